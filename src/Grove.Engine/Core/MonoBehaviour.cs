@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Grove.Engine;
+
+/// <summary>
+/// A scripted component. Lifecycle: Awake when its object first becomes active, OnEnable / OnDisable
+/// as it becomes active-and-enabled or stops being so, Start before its first Update, Update and
+/// LateUpdate once per frame while active and enabled, OnDestroy when destroyed.
+/// Deactivating the object stops every routine it hosts; disabling the component does not.
+/// </summary>
+public abstract class MonoBehaviour : Behaviour
+{
+    internal bool awoken;
+    internal bool started;
+    internal int updateSlot = -1;
+    internal int lateSlot = -1;
+    internal bool startQueued;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationFocus(bool focus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A press began on this object's collider.</summary>
+    protected internal virtual void OnMouseDown() { }
+
+    /// <summary>The press that began on this object ended, wherever the pointer is now.</summary>
+    protected internal virtual void OnMouseUp() { }
+
+    internal override void EngineActivate()
+    {
+        if (!awoken)
+        {
+            awoken = true;
+            SafeCall(Awake);
+            if (IsDestroyed || !gameObject.activeInHierarchy) return;
+        }
+        base.EngineActivate();
+    }
+
+    internal override void EngineEnable()
+    {
+        SafeCall(OnEnable);
+        if (IsDestroyed || !isActiveAndEnabled) return;
+        RunContext.Current.Scene.RegisterBehaviour(this);
+    }
+
+    internal override void EngineDisable()
+    {
+        RunContext.Current.Scene.UnregisterBehaviour(this);
+        SafeCall(OnDisable);
+    }
+
+    internal override void EngineDeactivate()
+    {
+        base.EngineDeactivate();
+        RunContext.Current.Routines.StopAllOn(this);
+    }
+
+    internal override void EngineDestroy()
+    {
+        RunContext.Current.Routines.StopAllOn(this);
+        if (awoken) SafeCall(OnDestroy);
+    }
+
+    internal void RunStart()
+    {
+        startQueued = false;
+        if (started) return;
+        started = true;
+        SafeCall(Start);
+    }
+
+    protected internal override void OnCloned()
+    {
+        awoken = started = startQueued = false;
+        updateSlot = lateSlot = -1;
+    }
+
+    internal static void SafeCall(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { RunContext.Current.ReportException(e); }
+    }
+
+    // Step-wise routines hosted by this behaviour.
+    public Coroutine StartCoroutine(IEnumerator routine) => RunContext.Current.Routines.Start(this, routine, null);
+    public Coroutine StartCoroutine(string methodName) => RunContext.Current.Routines.StartByName(this, methodName);
+    public void StopCoroutine(Coroutine? handle) => RunContext.Current.Routines.Stop(this, handle);
+    public void StopCoroutine(IEnumerator routine) => RunContext.Current.Routines.Stop(this, routine);
+    public void StopCoroutine(string methodName) => RunContext.Current.Routines.StopByName(this, methodName);
+    public void StopAllCoroutines() => RunContext.Current.Routines.StopAllOn(this);
+
+    private static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
+
+    internal static (bool update, bool late) Overrides(Type t)
+    {
+        lock (overrides)
+        {
+            if (overrides.TryGetValue(t, out var r)) return r;
+            const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            bool u = t.GetMethod(nameof(Update), f, Type.EmptyTypes)!.DeclaringType != typeof(MonoBehaviour);
+            bool l = t.GetMethod(nameof(LateUpdate), f, Type.EmptyTypes)!.DeclaringType != typeof(MonoBehaviour);
+            overrides[t] = r = (u, l);
+            return r;
+        }
+    }
+}

@@ -1,0 +1,123 @@
+namespace Grove.Engine;
+
+/// <summary>
+/// Everything one run of the game owns: the scene, the clock, input, routines, tweens, physics,
+/// UI, resources, the store, the log and the process-wide singletons. Static fronts
+/// (<see cref="Time"/>, <see cref="Log"/>, <c>Singleton&lt;T&gt;.Instance</c>) resolve through
+/// <see cref="Current"/>, which is per thread, so tests with their own context never share state.
+/// </summary>
+public sealed class RunContext
+{
+    [ThreadStatic] private static RunContext? current;
+
+    public static RunContext Current => current ?? throw new InvalidOperationException("No run context is current on this thread");
+    public static bool HasCurrent => current != null;
+
+    public Logger Log { get; } = new();
+    public TimeState Time { get; } = new();
+    public SceneGraph Scene { get; }
+    public InputState Input { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; } = new();
+    public PointerRouter Pointer { get; }
+    public UiSystem Ui { get; }
+    public ResourceStore Resources { get; }
+    public IKeyValueStore Store { get; set; }
+    public AppSettings App { get; } = new();
+
+    /// <summary>Width and height of the drawing surface in pixels.</summary>
+    public int ScreenWidth { get; set; } = 720;
+    public int ScreenHeight { get; set; } = 1280;
+
+    /// <summary>Set by the quit path; the window closes once it is true.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private readonly Dictionary<Type, object> singletons = new();
+    private bool hasFocus = true;
+
+    public RunContext(IKeyValueStore? store = null, string? assetRoot = null)
+    {
+        Scene = new SceneGraph(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Pointer = new PointerRouter(this);
+        Ui = new UiSystem(this);
+        Resources = new ResourceStore(this, assetRoot ?? ResourceStore.DefaultRoot());
+        Store = store ?? new MemoryStore();
+        MakeCurrent();
+    }
+
+    /// <summary>Makes this context the one the static fronts reach on this thread.</summary>
+    public RunContext MakeCurrent()
+    {
+        current = this;
+        return this;
+    }
+
+    /// <summary>The run's one instance of <typeparamref name="T"/>, made on first use.</summary>
+    public T Single<T>(Func<T> make) where T : class
+    {
+        if (singletons.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = make();
+        singletons[typeof(T)] = made;
+        return made;
+    }
+
+    public bool HasSingle<T>() => singletons.ContainsKey(typeof(T));
+
+    /// <summary>
+    /// One frame: routing of the pointer, Start and Update of behaviours, routine steps, tween steps,
+    /// LateUpdate, then objects destroyed during the frame go. The backend writes input before and draws after.
+    /// </summary>
+    public void Step(float unscaledDt)
+    {
+        MakeCurrent();
+        Time.Advance(unscaledDt);
+        Input.BeginFrame();
+        Pointer.Route();
+        Scene.RunUpdate();
+        Routines.Step();
+        Tweens.Step();
+        Scene.RunLateUpdate();
+        Scene.FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    /// <summary>Tells every active behaviour that the window gained or lost focus; repeated reports are dropped.</summary>
+    public void SetFocus(bool focus)
+    {
+        MakeCurrent();
+        if (focus == hasFocus) return;
+        hasFocus = focus;
+        Scene.Broadcast(b => b.OnApplicationFocus(focus));
+    }
+
+    public bool HasFocus => hasFocus;
+
+    /// <summary>The quit path: every active behaviour hears it once, then the store is flushed.</summary>
+    public void Quit()
+    {
+        MakeCurrent();
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Scene.Broadcast(b => b.OnApplicationQuit());
+        try { Store.Save(); }
+        catch (Exception e) { Log.Write(LogLevel.Error, $"Store flush at quit failed: {e.Message}"); }
+    }
+
+    /// <summary>An exception escaped a callback: log it and go on with the frame.</summary>
+    public void ReportException(Exception e) => Log.Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+}
+
+/// <summary>Process settings the start-up sets; the window honours them.</summary>
+public sealed class AppSettings
+{
+    /// <summary>Wait for the display between frames.</summary>
+    public bool vSync = true;
+    /// <summary>Frame-rate cap when vSync is off; 0 or less is uncapped.</summary>
+    public int targetFrameRate = 60;
+    /// <summary>Keep the screen (and the screen saver) from sleeping.</summary>
+    public bool neverSleep;
+    public string culture = "en-US";
+}

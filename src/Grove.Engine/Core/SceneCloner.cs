@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Grove.Engine;
+
+/// <summary>
+/// Deep copies of object trees. Each component is copied field by field; fields that point at
+/// objects or components inside the copied tree are redirected to their copies; then
+/// <see cref="Component.OnCloned"/> lets a component deep-copy what it owns.
+/// The copy is built outside the scene and attached in one step, so lifecycle calls see a complete tree.
+/// </summary>
+internal static class SceneCloner
+{
+    private static readonly MethodInfo memberwise =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly Dictionary<Type, FieldInfo[]> refFields = new();
+
+    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, bool suspend = false)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, map);
+        foreach (var obj in map.Values)
+            if (obj is Component c) Remap(c, map);
+        foreach (var obj in map.Values)
+            if (obj is Component c && c is not Transform) c.OnCloned();
+        foreach (var obj in map.Values)
+            if (obj is Transform t) t.OnCloned();
+
+        if (worldPositionStays)
+        {
+            copy.transform.localPosition = original.transform.position;
+            copy.transform.localRotation = original.transform.rotation;
+        }
+        if (!suspend) Attach(copy, parent, worldPositionStays);
+        return copy;
+    }
+
+    public static void Attach(GameObject copy, Transform? parent, bool worldPositionStays = false)
+    {
+        // The copy is a detached template until here; parenting (or rooting) brings it into the scene.
+        if (parent != null) copy.transform.SetParent(parent, worldPositionStays);
+        else
+        {
+            RunContext.Current.Scene.AddRoot(copy);
+            copy.RefreshActive();
+        }
+    }
+
+    private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
+    {
+        var go = GameObject.CreateTemplate(src.name);
+        go.tag = src.tag;
+        go.layer = src.layer;
+        if (!src.activeSelf) go.SetActive(false);
+        map[src] = go;
+
+        var tf = src.transform.CloneDetached();
+        go.SetTransformForClone(tf);
+        map[src.transform] = tf;
+
+        foreach (var c in src.ComponentList)
+        {
+            var cc = (Component)memberwise.Invoke(c, null)!;
+            cc.IsDestroyed = false;
+            map[c] = cc;
+            go.AttachComponent(cc);
+        }
+
+        for (int i = 0; i < src.transform.childCount; i++)
+        {
+            var child = CopyTree(src.transform.GetChild(i).gameObject, map);
+            child.transform.SetParentDetached(tf);
+        }
+        return go;
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v != null && map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (refFields)
+        {
+            if (refFields.TryGetValue(t, out var fs)) return fs;
+            var list = new List<FieldInfo>();
+            for (var k = t; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) && !f.IsInitOnly) list.Add(f);
+            refFields[t] = fs = list.ToArray();
+            return fs;
+        }
+    }
+}

@@ -1,0 +1,215 @@
+namespace Grove.Engine;
+
+/// <summary>
+/// The live scene of one run: root objects in order, the behaviours that take per-frame calls,
+/// the destroy queue, and the registered scenes that can be loaded by name.
+/// </summary>
+public sealed class SceneGraph
+{
+    private readonly RunContext ctx;
+    private readonly List<GameObject> roots = new();
+    private readonly BehaviourList updaters = new(late: false);
+    private readonly BehaviourList lateUpdaters = new(late: true);
+    private readonly List<MonoBehaviour> pendingStart = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly Dictionary<string, Action<RunContext>> sceneBuilders = new();
+
+    internal SceneGraph(RunContext ctx) { this.ctx = ctx; }
+
+    /// <summary>Name of the scene loaded last.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Number of behaviours that receive Update each frame.</summary>
+    public int UpdateCount => updaters.Count;
+
+    internal void AddRoot(GameObject go)
+    {
+        roots.Add(go);
+        go.SetInSceneRecursive(true);
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal void RegisterBehaviour(MonoBehaviour b)
+    {
+        var (u, l) = MonoBehaviour.Overrides(b.GetType());
+        if (!b.started && !b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
+        if (u) updaters.Add(b, ref b.updateSlot);
+        if (l) lateUpdaters.Add(b, ref b.lateSlot);
+    }
+
+    internal void UnregisterBehaviour(MonoBehaviour b)
+    {
+        updaters.Remove(ref b.updateSlot);
+        lateUpdaters.Remove(ref b.lateSlot);
+    }
+
+    /// <summary>Start of behaviours enabled since the last call, then Update of every active behaviour.</summary>
+    internal void RunUpdate()
+    {
+        RunPendingStarts();
+        updaters.ForEach(static b => b.Update());
+    }
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (!b.IsDestroyed && b.isActiveAndEnabled) b.RunStart();
+            else b.startQueued = false;
+        }
+        pendingStart.Clear();
+    }
+
+    internal void RunLateUpdate() => lateUpdaters.ForEach(static b => b.LateUpdate());
+
+    internal void Broadcast(Action<MonoBehaviour> call)
+    {
+        foreach (var b in FindObjectsOfType<MonoBehaviour>(false)) MonoBehaviour.SafeCall(() => call(b));
+    }
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
+    }
+
+    internal void FlushDestroyed()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        updaters.Compact();
+        lateUpdaters.Compact();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.transform.parent != null) go.transform.parent.RemoveChildForDestroy(go.transform);
+                else roots.Remove(go);
+                DestroyTree(go);
+                break;
+            case Transform t:
+                DestroyNow(t.gameObject);
+                break;
+            case Component c:
+                c.Owner?.RemoveComponent(c);
+                break;
+        }
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.ChildrenSnapshot()) DestroyTree(child.gameObject);
+        if (go.activeInHierarchyCached)
+        {
+            go.activeInHierarchyCached = false;
+            foreach (var c in go.ComponentList) c.EngineDeactivate();
+        }
+        foreach (var c in go.ComponentList) { c.EngineDestroy(); c.IsDestroyed = true; }
+        go.inScene = false;
+        go.IsDestroyed = true;
+        go.transform.IsDestroyed = true;
+    }
+
+    // ---- lookups ----
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var r in roots)
+        {
+            var hit = FindIn(r.transform, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        if (!t.gameObject.activeInHierarchy) return null;
+        if (t.gameObject.name == name) return t.gameObject;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var hit = FindIn(t.GetChild(i), name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots.ToArray()) r.CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    // ---- scene loading ----
+
+    /// <summary>Registers how a scene of that name is built.</summary>
+    public void Register(string sceneName, Action<RunContext> build) => sceneBuilders[sceneName] = build;
+
+    public bool HasScene(string sceneName) => sceneBuilders.ContainsKey(sceneName);
+
+    /// <summary>Replaces the current scene now: every root not marked persistent is destroyed, then the new scene is built.</summary>
+    public void Load(string sceneName)
+    {
+        if (!sceneBuilders.TryGetValue(sceneName, out var build))
+        {
+            Log.Error($"Scene '{sceneName}' is not registered");
+            return;
+        }
+        foreach (var r in roots.ToArray())
+            if (!r.persistent) DestroyNow(r);
+        ActiveSceneName = sceneName;
+        build(ctx);
+    }
+
+    /// <summary>Loads over a few frames; progress runs 0 → 0.9 while "reading", the swap happens at 1.</summary>
+    public AsyncOperation LoadAsync(string sceneName, int frames = 5)
+    {
+        var op = new AsyncOperation();
+        ctx.Routines.StartDetached(LoadRoutine(sceneName, Math.Max(1, frames), op));
+        return op;
+    }
+
+    private System.Collections.IEnumerator LoadRoutine(string sceneName, int frames, AsyncOperation op)
+    {
+        for (int i = 1; i <= frames; i++)
+        {
+            op.progress = 0.9f * i / frames;
+            yield return null;
+        }
+        Load(sceneName);
+        op.progress = 1f;
+        op.isDone = true;
+        op.completed?.Invoke(op);
+    }
+}
+
+/// <summary>A background scene load.</summary>
+public sealed class AsyncOperation
+{
+    public float progress;
+    public bool isDone;
+    public Action<AsyncOperation>? completed;
+}
+
+/// <summary>Static front of scene loading.</summary>
+public static class SceneManager
+{
+    public static void LoadScene(string name) => RunContext.Current.Scene.Load(name);
+    public static AsyncOperation LoadSceneAsync(string name) => RunContext.Current.Scene.LoadAsync(name);
+    public static string ActiveSceneName => RunContext.Current.Scene.ActiveSceneName;
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Grove.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the ordered children.
+/// World values are derived through a cached matrix (row-vector convention: v * Scale * Rotation * Translation).
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+    private Transform? parentTf;
+    private List<Transform> children = new();
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRot;
+    private bool dirty = true;
+
+    public Transform? parent
+    {
+        get => parentTf;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    internal Transform[] ChildrenSnapshot() => children.Count == 0 ? Array.Empty<Transform>() : children.ToArray();
+    public IEnumerable<Transform> Children => children;
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentTf != null) t = t.parentTf;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = value; MarkDirty(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+
+    public Vector3 localEulerAngles { get => Rot.ToEuler(localRot); set => localRotation = Rot.Euler(value); }
+    public Vector3 eulerAngles { get => Rot.ToEuler(rotation); set => rotation = Rot.Euler(value); }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Clean(); return worldMatrix; }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 position
+    {
+        get { Clean(); return worldMatrix.Translation; }
+        set => localPosition = parentTf == null ? value : parentTf.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get { Clean(); return worldRot; }
+        set => localRotation = parentTf == null ? value : Quaternion.Normalize(Quaternion.Inverse(parentTf.rotation) * value);
+    }
+
+    /// <summary>Product of the scales up the chain (exact without rotated non-uniform parents).</summary>
+    public Vector3 lossyScale => parentTf == null ? localScl : parentTf.lossyScale * localScl;
+
+    public Vector3 forward => Vector3.Transform(V3.forward, rotation);
+    public Vector3 right => Vector3.Transform(V3.right, rotation);
+    public Vector3 up => Vector3.Transform(V3.up, rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+
+    public void Translate(Vector3 d) => position += d;
+
+    public void Rotate(Vector3 eulers) => localRotation = localRot * Rot.Euler(eulers);
+
+    public void LookAt(Vector3 target) => rotation = Rot.LookRotation(target - position, V3.up);
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    private void MarkDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void Clean()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentTf == null)
+        {
+            worldMatrix = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            worldMatrix = local * parentTf.localToWorldMatrix;
+            worldRot = parentTf.rotation * localRot;
+        }
+        dirty = false;
+    }
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    /// <summary>Moves this object under <paramref name="newParent"/> (or to the scene root), last among its siblings.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == parentTf) return;
+        for (var t = newParent; t != null; t = t.parentTf)
+            if (t == this) throw new InvalidOperationException("cannot parent an object under its own child");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+
+        var go = gameObject;
+        var scene = RunContext.Current.Scene;
+        if (parentTf != null) parentTf.children.Remove(this);
+        else scene.RemoveRoot(go);
+
+        parentTf = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            go.SetInSceneRecursive(newParent.gameObject.inScene);
+        }
+        else
+        {
+            scene.AddRoot(go);
+        }
+        MarkDirty();
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        go.RefreshActive();
+    }
+
+    /// <summary>Links a detached copy under a detached parent, without scene bookkeeping.</summary>
+    internal void SetParentDetached(Transform p)
+    {
+        parentTf = p;
+        p.children.Add(this);
+        dirty = true;
+    }
+
+    internal void RemoveChildForDestroy(Transform c)
+    {
+        children.Remove(c);
+        c.parentTf = null;
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    public int GetSiblingIndex()
+    {
+        if (parentTf != null) return parentTf.children.IndexOf(this);
+        return RunContext.Current.Scene.RootIndex(gameObject);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentTf == null) { RunContext.Current.Scene.SetRootIndex(gameObject, index); return; }
+        var list = parentTf.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c"), or none.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            for (int i = 0; i < cur!.children.Count; i++)
+                if (cur.children[i].gameObject.name == part) { next = cur.children[i]; break; }
+            if (next == null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentTf) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Takes over the place, local values and children of <paramref name="old"/> (adding a RectTransform).</summary>
+    internal void ReplaceWith(Transform next)
+    {
+        next.localPos = localPos; next.localRot = localRot; next.localScl = localScl;
+        next.parentTf = parentTf;
+        if (parentTf != null) parentTf.children[parentTf.children.IndexOf(this)] = next;
+        foreach (var c in children) { c.parentTf = next; next.children.Add(c); }
+        children.Clear();
+        next.dirty = true;
+        next.OnReplacedTransform(this);
+    }
+
+    protected virtual void OnReplacedTransform(Transform old) { }
+
+    /// <summary>Copies local values, without parent or children, onto a fresh transform of the same type.</summary>
+    internal Transform CloneDetached()
+    {
+        var t = (Transform)MemberwiseClone();
+        t.parentTf = null;
+        t.children = new List<Transform>();
+        t.dirty = true;
+        return t;
+    }
+}

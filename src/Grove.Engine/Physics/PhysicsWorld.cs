@@ -1,0 +1,4 @@
+namespace Grove.Engine;
+
+// STUB — to be replaced by colliders and queries.
+public sealed class PhysicsWorld { }

@@ -1,0 +1,17 @@
+namespace Grove.Engine;
+
+/// <summary>The player's key-value store: integers, floats and texts under string keys.</summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes every change to lasting storage.</summary>
+    void Save();
+}

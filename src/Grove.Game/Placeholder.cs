@@ -1,0 +1,1 @@
+namespace Grove.Game; internal static class Placeholder { }
