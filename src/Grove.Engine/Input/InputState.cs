@@ -1,8 +1,141 @@
+using System.Numerics;
+
 namespace Grove.Engine;
 
-// STUB — to be replaced by the input state.
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    /// <summary>Engine screen pixels, (0,0) bottom-left.</summary>
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>Keys the game and the window use. Values are our own.</summary>
+public enum KeyCode
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow, Plus, Minus, Equals,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// This frame's input. The backend (window or test) writes the raw state before the frame with the
+/// Set/Add methods; <see cref="BeginFrame"/> turns it into "down this frame" / "up this frame" edges
+/// that stay valid for the whole frame.
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame() { }
+    private const int Buttons = 3;
+    private readonly bool[] heldRaw = new bool[Buttons];
+    private readonly bool[] held = new bool[Buttons];
+    private readonly bool[] down = new bool[Buttons];
+    private readonly bool[] up = new bool[Buttons];
+    private readonly bool[] pressedSinceLast = new bool[Buttons];
+    private readonly bool[] releasedSinceLast = new bool[Buttons];
+
+    private readonly HashSet<KeyCode> keysRaw = new();
+    private readonly HashSet<KeyCode> keysHeld = new();
+    private readonly HashSet<KeyCode> keysDown = new();
+    private readonly HashSet<KeyCode> keysUp = new();
+
+    private readonly List<Touch> touchesRaw = new();
+    private Touch[] touches = Array.Empty<Touch>();
+
+    private Vector2 pointerRaw;
+    private Vector2 wheelRaw;
+    private float pinchRaw;
+
+    /// <summary>Pointer position in engine screen pixels, (0,0) bottom-left.</summary>
+    public Vector2 mousePosition { get; private set; }
+    public Vector2 mouseScrollDelta { get; private set; }
+    /// <summary>Trackpad pinch this frame: positive spreads (zoom in), negative pinches.</summary>
+    public float pinchDelta { get; private set; }
+    public int touchCount => touches.Length;
+    public Touch GetTouch(int index) => touches[index];
+    public IReadOnlyList<Touch> Touches => touches;
+
+    // ---- backend side ----
+
+    public void SetPointer(Vector2 screenPos) => pointerRaw = screenPos;
+
+    /// <summary>Reports the button as held or not; a press and release between two frames still counts as both.</summary>
+    public void SetButton(int button, bool isHeld)
+    {
+        if (button < 0 || button >= Buttons) return;
+        if (isHeld && !heldRaw[button]) pressedSinceLast[button] = true;
+        if (!isHeld && heldRaw[button]) releasedSinceLast[button] = true;
+        heldRaw[button] = isHeld;
+    }
+
+    public void SetKey(KeyCode key, bool isHeld)
+    {
+        if (isHeld) keysRaw.Add(key); else keysRaw.Remove(key);
+    }
+
+    public void AddWheel(Vector2 delta) => wheelRaw += delta;
+    public void AddPinch(float delta) => pinchRaw += delta;
+
+    /// <summary>Replaces the touch points for the next frame.</summary>
+    public void SetTouches(IEnumerable<Touch> points)
+    {
+        touchesRaw.Clear();
+        touchesRaw.AddRange(points);
+    }
+
+    // ---- frame side ----
+
+    internal void BeginFrame()
+    {
+        mousePosition = pointerRaw;
+        mouseScrollDelta = wheelRaw;
+        pinchDelta = pinchRaw;
+        wheelRaw = Vector2.Zero;
+        pinchRaw = 0f;
+        for (int b = 0; b < Buttons; b++)
+        {
+            down[b] = pressedSinceLast[b] && !held[b];
+            up[b] = releasedSinceLast[b] && (held[b] || down[b]);
+            held[b] = heldRaw[b];
+            pressedSinceLast[b] = releasedSinceLast[b] = false;
+        }
+        keysDown.Clear(); keysUp.Clear();
+        foreach (var k in keysRaw) if (!keysHeld.Contains(k)) keysDown.Add(k);
+        foreach (var k in keysHeld) if (!keysRaw.Contains(k)) keysUp.Add(k);
+        keysHeld.Clear();
+        keysHeld.UnionWith(keysRaw);
+        touches = touchesRaw.ToArray();
+    }
+
     internal void EndFrame() { }
+
+    // ---- reading ----
+
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < Buttons && down[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < Buttons && up[button];
+    public bool GetMouseButton(int button) => button is >= 0 and < Buttons && (held[button] || down[button]);
+    public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
+    public bool GetKeyUp(KeyCode k) => keysUp.Contains(k);
+    public bool GetKey(KeyCode k) => keysHeld.Contains(k);
+}
+
+/// <summary>Static front of the current run's input.</summary>
+public static class Input
+{
+    private static InputState S => RunContext.Current.Input;
+    public static Vector2 mousePosition => S.mousePosition;
+    public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
+    public static float pinchDelta => S.pinchDelta;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
 }
