@@ -51,17 +51,17 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
             // A press that starts on the interface belongs to the interface: it neither pans nor carries.
             if (IsPointerOverUI())
             {
-                Send.SendMsg(SendType.PlayerClick);
+                Send.SendMsg(SendType.PlayerClick, Send.Empty);
                 return;
             }
             inDrag = true;
             panSuspended = false;
             DragAt = GetMousePointInPlane();
-            Send.SendMsg(SendType.PlayerClick);
+            Send.SendMsg(SendType.PlayerClick, Send.Empty);
             var lattice = GetMousePointNow();
             if (lattice != null)
             {
-                CtrlWorld = lattice.fieldInfo.world;
+                CtrlWorld = lattice.fieldInfo.worldEnum;
                 CtrlInfoClickDown = lattice.fieldInfo;
             }
             // A tap shorter than a frame ends in the frame it began.

@@ -14,7 +14,8 @@ public enum SendType { PlayerClick = 25 }
 
 public sealed class Send : Singleton<Send>
 {
-    public static void SendMsg(SendType type, params object[] payload) { _ = type; _ = payload; }
+    public static readonly object[] Empty = Array.Empty<object>();
+    public static void SendMsg(SendType type, object[] payload) { _ = type; _ = payload; }
 }
 
 public sealed class CoDelegator

@@ -8,7 +8,7 @@ public enum WorldEnum { World_1 = 1, World_2 = 2, World_3 = 3, World_4 = 4, Worl
 
 public class FieldInfo
 {
-    public WorldEnum world;
+    public WorldEnum worldEnum;
     public void UnclockNext() { }
 }
 
