@@ -18,7 +18,9 @@ public sealed class DesktopCameraInput
 
     public void Apply(CameraMgr mgr, Camera cam, float dt)
     {
-        float notches = Input.mouseScrollDelta.Y + Input.pinchDelta;
+        // Fingers on a touch screen already pinch through their distance; the gesture would count twice.
+        float pinch = Input.touchCount >= 2 ? 0f : Input.pinchDelta;
+        float notches = Input.mouseScrollDelta.Y + pinch;
         if (notches != 0f && float.IsFinite(notches)) mgr.SetTargetSize(mgr.OrSize - SizePerNotch * notches);
 
         Vector2 dir = KeyDirection();
