@@ -3,8 +3,10 @@ namespace Grove.Engine;
 /// <summary>What a layer of an animator plays, as of its last evaluation.</summary>
 public readonly struct AnimatorStateInfo
 {
+    private readonly string? ownName;
+
     /// <summary>Name of the state (empty when the layer plays nothing).</summary>
-    public string name { get; }
+    public string name => ownName ?? "";
 
     /// <summary>Duration of one play of the state in seconds at the current speeds (the table length when a speed is 0).</summary>
     public float length { get; }
@@ -19,7 +21,7 @@ public readonly struct AnimatorStateInfo
 
     internal AnimatorStateInfo(string name, float length, float normalizedTime, bool loop, float speed)
     {
-        this.name = name;
+        ownName = name;
         this.length = length;
         this.normalizedTime = normalizedTime;
         this.loop = loop;
@@ -27,11 +29,12 @@ public readonly struct AnimatorStateInfo
     }
 
     /// <summary>True for the state's own name, also when given with a layer prefix ("Base Layer.Walking").</summary>
-    public bool IsName(string stateName)
+    public bool IsName(string? stateName)
     {
-        if (string.IsNullOrEmpty(name) || stateName == null) return false;
-        if (stateName == name) return true;
-        return stateName.Length > name.Length && stateName[stateName.Length - name.Length - 1] == '.' && stateName.EndsWith(name, StringComparison.Ordinal);
+        string own = name;
+        if (own.Length == 0 || string.IsNullOrEmpty(stateName)) return false;
+        if (stateName == own) return true;
+        return stateName.Length > own.Length && stateName[stateName.Length - own.Length - 1] == '.' && stateName.EndsWith(own, StringComparison.Ordinal);
     }
 
     public override string ToString() => $"{name} @ {normalizedTime:0.###}";

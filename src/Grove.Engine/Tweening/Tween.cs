@@ -17,9 +17,12 @@ public abstract class Tween
 
     internal float duration;
     internal float delay;
-    internal float delayElapsed;
+    // Time sums are kept in double and compared with a small slack, so that frame steps adding up to a
+    // duration (sixty steps of 1/60 s to one second) end it on that frame despite float rounding.
+    internal const double TimeSlack = 1e-6;
+    internal double delayElapsed;
     internal bool delayDone = true;
-    internal float position;
+    internal double position;
     internal int completedLoops;
     internal int loops = 1;
     internal LoopType loopType;
@@ -47,7 +50,7 @@ public abstract class Tween
     public float Duration => duration;
 
     /// <summary>Seconds played in the current loop.</summary>
-    public float Elapsed => position;
+    public float Elapsed => (float)position;
 
     public int CompletedLoops => completedLoops;
 
@@ -128,15 +131,15 @@ public abstract class Tween
     /// <summary>One step of the tween pass.</summary>
     internal void Update(float scaledDt, float unscaledDt)
     {
-        if (!playing || complete) return;
         if (targetObject != null && targetObject.IsDestroyed) { manager?.Killed(this, false); return; }
+        if (!playing || complete) return;
         float d = (unscaled ? unscaledDt : scaledDt) * (manager?.TimeScale ?? 1f);
         if (MathF.Abs(d) < 1e-6f) return;
         if (!delayDone)
         {
             delayElapsed += d;
-            if (delayElapsed < delay) return;
-            d = delayElapsed - delay;
+            if (delayElapsed + TimeSlack < delay) return;
+            d = (float)Math.Max(0.0, delayElapsed - delay);
             delayElapsed = delay;
             delayDone = true;
         }
@@ -156,15 +159,15 @@ public abstract class Tween
         }
         else
         {
-            float pos = position + d;
-            if (pos < duration)
+            double pos = position + d;
+            if (pos + TimeSlack < duration)
             {
                 position = pos;
                 finishedLoops = 0;
             }
             else
             {
-                int k = (int)MathF.Min(pos / duration, int.MaxValue / 2);
+                int k = (int)Math.Min(Math.Floor((pos + TimeSlack) / duration), int.MaxValue / 2);
                 if (k < 1) k = 1;
                 if (loops >= 0 && completedLoops + k >= loops)
                 {
@@ -177,12 +180,12 @@ public abstract class Tween
                 {
                     finishedLoops = k;
                     completedLoops += k;
-                    position = MathF.Max(0f, pos - k * duration);
+                    position = Math.Max(0.0, pos - (double)k * duration);
                 }
             }
         }
 
-        if (!SafeApply(position, complete)) return;
+        if (!SafeApply((float)position, complete)) return;
         manager?.Invoke(onUpdate);
         for (int i = 0; i < finishedLoops && active && onStepComplete != null; i++) manager?.Invoke(onStepComplete);
         if (!complete || !active) return;
@@ -196,7 +199,7 @@ public abstract class Tween
         position = duration;
         complete = true;
         playing = false;
-        if (!SafeApply(position, true)) return;
+        if (!SafeApply((float)position, true)) return;
         manager?.Invoke(onUpdate);
         if (active) manager?.Invoke(onComplete);
     }

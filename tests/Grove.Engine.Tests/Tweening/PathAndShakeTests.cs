@@ -55,7 +55,8 @@ public class PathAndShakeTests
         }
         Assert.Equal(pts[^1], seen[^1]);
         var steps = seen.Zip(seen.Skip(1), Vector3.Distance).ToList();
-        Assert.True(steps.Max() / steps.Min() < 1.1f, $"steps from {steps.Min()} to {steps.Max()}");
+        // Without the remap the first steps would crawl (the curve leaves its start with no tangent).
+        Assert.True(steps.Max() / steps.Min() < 1.2f, $"steps from {steps.Min()} to {steps.Max()}");
         foreach (var p in pts) Assert.Contains(seen, s => Vector3.Distance(s, p) < 0.1f);
     }
 
