@@ -7,8 +7,9 @@ namespace Grove.Engine;
 /// Sprites by atlas and name. An atlas is the file "sprites/&lt;atlas&gt;.json":
 /// { "image": "sprites/ui.png", "sprites": { "coin": { "rect": [x, y, w, h] },
 ///   "star": { "image": "sprites/star.png" }, "area1": { "shape": "round", "tint": "#88CC55", "size": [w, h] } } }.
-/// A sprite with an image is cut from it (the whole image when it has no rect); one without an image
-/// is drawn as a plain shape in its tint. Atlases and sprites made by code come before files.
+/// A sprite with a rect is cut from its own image or else the atlas image; one with its own image and no
+/// rect is that whole image; one with neither is drawn as a plain shape in its tint, "size" pixels large.
+/// Sprites made by code (registered, or by an atlas provider) come before the files.
 /// </summary>
 internal sealed class SpriteAtlases
 {
@@ -80,7 +81,9 @@ internal sealed class SpriteAtlases
         foreach (var p in f.EnumerateObject())
             if (p.Name is not ("image" or "rect" or "size" or "shape" or "tint")) ctx.Error(p.Name, "unknown sprite key (expected image, rect, size, shape, tint)");
         var s = new Sprite { atlas = atlas, name = name };
-        s.texture = ctx.TryGet<string>(f, "image", out var own) ? store.CheckFilePath(own, ctx, "image") : sheet;
+        bool hasRect = ReadContext.Has(f, "rect");
+        s.texture = ctx.TryGet<string>(f, "image", out var own) ? store.CheckFilePath(own, ctx, "image") : hasRect ? sheet : null;
+        if (hasRect && s.texture == null && !ReadContext.Has(f, "image")) ctx.Error("rect", "the atlas has no \"image\" to cut this rect from");
         s.tint = ctx.Get(f, "tint", Color.white);
         var shape = ctx.Get(f, "shape", "rect");
         if (Array.IndexOf(shapes, shape) < 0) ctx.Error("shape", $"\"{shape}\" is not one of {string.Join(", ", shapes)}");
