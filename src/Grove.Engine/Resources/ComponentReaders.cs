@@ -12,7 +12,8 @@ public delegate void ComponentReader(GameObject go, JsonElement fields, ReadCont
 /// its own reader or a registered component type, which is read field by field by reflection.
 /// Every public concrete component type of the engine is registered under its class name; the
 /// engine's own readers (<see cref="EngineReaders"/>) and the game's come on top. A later
-/// registration under the same name replaces the earlier one.
+/// Register or RegisterType under the same name replaces the earlier one; types found by
+/// RegisterAssembly do not displace a reader of the same name.
 /// </summary>
 public sealed class ComponentReaders
 {
@@ -37,12 +38,14 @@ public sealed class ComponentReaders
     public void RegisterType(Type type, string? typeName = null)
     {
         if (!IsReadable(type) || type.ContainsGenericParameters) throw new ArgumentException($"{type.Name} is not a concrete component type with a public parameterless constructor");
-        types[typeName ?? type.Name] = type;
+        var name = typeName ?? type.Name;
+        types[name] = type;
+        readers.Remove(name);
     }
 
     public void RegisterType<T>(string? typeName = null) where T : Component, new() => RegisterType(typeof(T), typeName);
 
-    /// <summary>Registers every public concrete component type of an assembly under its class name.</summary>
+    /// <summary>Registers every public concrete component type of an assembly under its class name (readers of the same name stay first).</summary>
     public void RegisterAssembly(Assembly assembly)
     {
         foreach (var t in exported.GetOrAdd(assembly, static a => a.GetExportedTypes().Where(t => IsReadable(t) && !t.ContainsGenericParameters).ToArray()))

@@ -35,6 +35,12 @@ public class ComponentReaderTests
         public float speed;
     }
 
+    /// <summary>A transform of another kind, as a UI rectangle is: naming it replaces the node's transform.</summary>
+    public sealed class Box : Transform
+    {
+        public Vector2 extent { get; set; }
+    }
+
     private static TempAssets Assets() => new TempAssets()
         .Write("materials/m.json", """{ "Red": { "color": "#FF0000" } }""")
         .Write("sprites/UI.json", """{ "sprites": { "star": { "shape": "circle", "size": [8, 8] } } }""")
@@ -124,5 +130,25 @@ public class ComponentReaderTests
         TemplateReaders.Register("Light", (go, f, ctx) => go.AddComponent<Light>().intensity = 9f);
         a.Write("Prefab/L.json", """{ "components": [ { "component": "Light", "intensity": 1 } ] }""");
         Assert.Equal(9f, a.Store.LoadTemplate("Prefab/L")!.GetComponent<Light>()!.intensity);
+    }
+
+    [Fact]
+    public void A_transform_of_another_kind_takes_the_place_of_the_node_transform_keeping_its_values()
+    {
+        using var a = Assets();
+        TemplateReaders.RegisterType<Box>();
+        a.Write("Prefab/W.json", """
+            { "name": "Win", "position": [5, 6, 0],
+              "components": [ { "component": "Box", "extent": [100, 40] } ],
+              "children": [ { "name": "Label", "components": [ { "component": "Box", "extent": [10, 4] } ] } ] }
+            """);
+
+        var win = EngineObject.Instantiate(a.Store.LoadTemplate("Prefab/W")!);
+
+        var box = Assert.IsType<Box>(win.transform);
+        Assert.Equal((new Vector3(5, 6, 0), new Vector2(100, 40)), (box.localPosition, box.extent));
+        var label = Assert.IsType<Box>(win.transform.Find("Label"));
+        Assert.Same(box, label.parent);
+        Assert.Empty(a.Errors);
     }
 }
