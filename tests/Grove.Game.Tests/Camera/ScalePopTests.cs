@@ -74,4 +74,37 @@ public class ScalePopTests
 
         Assert.Equal(Vector3.One * 2f, node.transform.localScale);
     }
+
+    [Fact]
+    public void a_new_pop_on_a_node_mid_pop_restarts_from_its_own_start_without_stacking()
+    {
+        var ctx = new RunContext();
+        ctx.Step(1f / 60f);
+        var pot = new GameObject("pot");
+        var zoom = ZoomMgr.Instance;
+        zoom.Zoom(pot.transform, 0.4f, 0f, 1.3f, 1f);
+        for (int i = 0; i < 10; i++) ctx.Step(1f / 60f);
+        Assert.InRange(pot.transform.localScale.X, 0.5f, 1.0f);
+
+        zoom.Zoom(pot.transform, 0.4f, 1f, 1.2f, 1f);
+        var seen = new List<float> { pot.transform.localScale.X };
+        for (int i = 0; i < 40; i++) { ctx.Step(1f / 60f); seen.Add(pot.transform.localScale.X); }
+
+        Assert.All(seen, s => Assert.InRange(s, 1f, 1.2f));
+        Assert.Contains(1.2f, seen);
+        Assert.Equal(1f, seen[^1]);
+        Assert.Single(zoom.ZoomCoroutines);
+    }
+
+    [Fact]
+    public void a_house_pops_per_axis_back_to_its_own_scale()
+    {
+        var ctx = new RunContext();
+        ctx.Step(1f / 60f);
+        var model = new GameObject("house");
+        Vector3 rest = new(2f, 3f, 2f);
+        ZoomMgr.Instance.Zoom(model.transform, 0.4f, Vector3.Zero, rest * 1.5f, rest);
+        for (int i = 0; i < 30; i++) ctx.Step(1f / 60f);
+        Assert.Equal(rest, model.transform.localScale);
+    }
 }

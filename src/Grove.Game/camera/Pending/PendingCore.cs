@@ -21,7 +21,7 @@ public sealed class Send : Singleton<Send>
 public sealed class CoDelegator
 {
     public static Coroutine Coroutine(IEnumerator routine) => RunContext.Current.Routines.StartDetached(routine);
-    public static void StopCoroutineEx(Coroutine handle) { _ = handle; }
+    public static void StopCoroutineEx(Coroutine? handle) => RunContext.Current.Routines.Stop(handle);
 }
 
 public sealed class ObjectPool : Singleton<ObjectPool>
