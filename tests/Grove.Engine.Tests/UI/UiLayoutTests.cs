@@ -149,6 +149,54 @@ public class UiLayoutTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_camera_canvas_fills_its_cameras_view(bool ortho)
+    {
+        var ctx = new RunContext { ScreenWidth = 600, ScreenHeight = 900 };
+        var camGo = new GameObject("UICamera");
+        camGo.transform.position = new Vector3(0, 5, -30);
+        camGo.transform.rotation = Rot.Euler(10, 20, 0);
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographic = ortho;
+        var canvas = UiKit.Overlay("hud");
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        canvas.planeDistance = 50;
+        var full = UiKit.Element<Image>("full", canvas.transform, Vector2.Zero, Vector2.Zero);
+        full.rectTransform.anchorMin = Vector2.Zero;
+        full.rectTransform.anchorMax = Vector2.One;
+        var dot = UiKit.Element<Image>("dot", canvas.transform, new Vector2(20, 30), new Vector2(10, 10), anchor: Vector2.Zero, pivot: Vector2.Zero);
+
+        ctx.Ui.Layout();
+        UiKit.Near(new Rect(0, 0, 600, 900), full.rectTransform.GetScreenRect(), 0.05f);
+        var sf = canvas.scaleFactor;
+        UiKit.Near(new Rect(20 * sf, 30 * sf, 10 * sf, 10 * sf), dot.rectTransform.GetScreenRect(), 0.05f);
+        Assert.True(ctx.Ui.Raycast(new Vector2(20 * sf + 2, 30 * sf + 2), out var top));
+        Assert.Same(dot, top.graphic);
+        Assert.Equal(50f, Vector3.Dot(top.worldPosition - cam.transform.position, cam.transform.forward), 2);
+    }
+
+    [Fact]
+    public void A_copied_element_takes_its_anchors_into_its_new_parent()
+    {
+        var ctx = new RunContext();
+        var template = GameObject.CreateTemplate("badge");
+        var rt = template.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.One;
+        rt.sizeDelta = new Vector2(40, 40);
+        rt.anchoredPosition = new Vector2(-10, -10);
+        var canvas = UiKit.Overlay("hud");
+        var panel = UiKit.Element<Image>("panel", canvas.transform, Vector2.Zero, new Vector2(200, 100));
+        var copy = EngineObject.Instantiate(template, panel.transform);
+        ctx.Ui.Layout();
+        // The panel spans (260, 590)-(460, 690); the badge sits in its top-right corner.
+        UiKit.Near(new Rect(460 - 50, 690 - 50, 40, 40), ((RectTransform)copy.transform).GetScreenRect());
+        panel.rectTransform.sizeDelta = new Vector2(300, 100);
+        UiKit.Near(new Rect(510 - 50, 690 - 50, 40, 40), ((RectTransform)copy.transform).GetScreenRect());
+    }
+
+    [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(0.3f, 0.3f)]
     [InlineData(1.5f, 1f)]
