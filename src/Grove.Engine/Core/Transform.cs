@@ -157,6 +157,7 @@ public class Transform : Component
         parentTf = p;
         p.children.Add(this);
         dirty = true;
+        OnParentChanged();
     }
 
     internal void RemoveChildForDestroy(Transform c)

@@ -10,6 +10,9 @@ public abstract class Collider : Behaviour
 {
     internal int worldSlot = -1;
 
+    /// <summary>Kept for content; queries find triggers like any other collider.</summary>
+    public bool isTrigger;
+
     /// <summary>World-space axis-aligned box round the shape.</summary>
     public abstract Bounds bounds { get; }
 

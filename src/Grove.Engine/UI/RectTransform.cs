@@ -135,7 +135,7 @@ public sealed class RectTransform : Transform
         anchored = new Vector2(lp.X, lp.Y) - AnchorReference();
     }
 
-    protected override void OnParentChanged() => SyncLocal();
+    protected override void OnParentChanged() => Relayout();
 
     /// <summary>The layout no longer drives this rectangle (its canvas became nested or world-space).</summary>
     internal void ReleaseDrive()
