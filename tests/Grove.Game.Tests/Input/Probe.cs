@@ -6,6 +6,8 @@ namespace Grove.Game.Tests.Input;
 public sealed class Probe : Interaction
 {
     public readonly List<string> Calls = new();
+    public Lattice? landedOn;
+    public PotProxy? fedTo;
     /// <summary>Refuse to be carried, as coins, trees and fruit do.</summary>
     public bool letGo;
 
@@ -20,7 +22,7 @@ public sealed class Probe : Interaction
     }
 
     public override bool ClickKeep() => false;
-    public override void ClickUp_OnLattice(Lattice lattice) => Calls.Add("lattice");
-    public override void ClickUp_OnPot(PotProxy pot) => Calls.Add("pot");
+    public override void ClickUp_OnLattice(Lattice lattice) { Calls.Add("lattice"); landedOn = lattice; }
+    public override void ClickUp_OnPot(PotProxy pot) { Calls.Add("pot"); fedTo = pot; }
     public override void NoEffectClickUp() { Calls.Add("none"); BackOri(); }
 }

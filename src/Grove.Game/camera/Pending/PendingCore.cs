@@ -54,7 +54,12 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         return oriPos + k * direction;
     }
 
-    public static GameObject? RayCLick(Camera camera, Vector3 globlePos) { _ = camera; _ = globlePos; return null; }
+    public static GameObject? RayCLick(Camera camera, Vector3 globlePos)
+    {
+        Vector3 f = camera.transform.forward;
+        Vector3 origin = globlePos - f * ((globlePos.Y - camera.transform.position.Y) / f.Y);
+        return Physics.Raycast(origin, f, out var hit) ? hit.collider.gameObject : null;
+    }
 }
 
 public struct Vector3Int

@@ -44,4 +44,11 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     public FieldInfo? GetWaitUnlockFieldInfo() => null;
 }
 
-public abstract class PotProxy : Interaction { }
+public class PotProxy : Interaction
+{
+    public override void ClickDown() { }
+    public override bool ClickKeep() => false;
+    public override void ClickUp_OnLattice(Lattice lattice) { }
+    public override void ClickUp_OnPot(PotProxy pot) { }
+    public override void NoEffectClickUp() { }
+}
