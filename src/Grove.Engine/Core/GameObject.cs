@@ -25,7 +25,9 @@ public sealed class GameObject : EngineObject
         this.name = name;
         tf = new Transform();
         tf.Attach(this);
-        if (scene != null) scene.AddRoot(this);
+        if (scene == null) return;
+        scene.AddRoot(this);
+        RefreshActive();
     }
 
     /// <summary>Creates a root object that stays outside the scene (a template).</summary>

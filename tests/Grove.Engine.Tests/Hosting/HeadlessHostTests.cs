@@ -1,0 +1,71 @@
+using System.Numerics;
+using Grove.Engine;
+using Grove.Engine.Tests.Storage;
+
+namespace Grove.Engine.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void running_seconds_steps_whole_fixed_frames_and_time_adds_up_exactly()
+    {
+        var host = new HeadlessHost(new HostOptions { FixedStep = 0.25f });
+        Assert.Equal(6, host.RunSeconds(1.5f));
+        Assert.Equal((6, 1.5f, 0.25f), (host.Context.Time.frameCount, host.Context.Time.time, host.Context.Time.deltaTime));
+
+        var sixty = new HeadlessHost();
+        Assert.Equal(90, sixty.RunSeconds(1.5f));
+        Assert.Equal(1.5f, sixty.Context.Time.time, 4);
+    }
+
+    [Fact]
+    public void a_tap_is_a_button_down_on_one_frame_and_up_on_the_next()
+    {
+        InputRecorder rec = null!;
+        var host = new HeadlessHost(ctx => rec = InputRecorder.AddTo(ctx));
+        host.Step();
+        host.Tap(new Vector2(100, 200));
+        host.Step();
+        Assert.Equal(new[] { "", "down held", "up", "" }, rec.Frames);
+        Assert.Equal(new Vector2(100, 200), host.Context.Input.mousePosition);
+    }
+
+    [Fact]
+    public void a_pinch_is_two_touches_that_begin_move_and_end()
+    {
+        InputRecorder rec = null!;
+        var host = new HeadlessHost(ctx => rec = InputRecorder.AddTo(ctx));
+        host.Pinch(new Vector2(360, 640), startDistance: 200, endDistance: 100, frames: 2);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "0:Began@260 1:Began@460",
+            "0:Moved@285 1:Moved@435",
+            "0:Moved@310 1:Moved@410",
+            "0:Ended@310 1:Ended@410",
+            "",
+        }, rec.Frames);
+    }
+
+    [Fact]
+    public void a_restart_over_the_same_store_keeps_the_saved_keys_and_builds_the_scene_again()
+    {
+        using var dir = new TempFolder();
+        int builds = 0;
+        var host = new HeadlessHost(new HostOptions { StorePath = dir.File("prefs.json"), Scene = _ => builds++ });
+        host.Store.SetString("Gold", "300");
+        host.Quit();
+        host.Store.SetInt("HasInit", 1); // written after the last flush
+
+        var again = host.Restart();
+        Assert.NotSame(host.Context, again.Context);
+        Assert.Equal(2, builds);
+        Assert.Equal("300", again.Store.GetString("Gold"));
+        Assert.False(again.Store.HasKey("HasInit"));
+
+        var memory = new MemoryStore();
+        var first = new HeadlessHost(null, memory);
+        first.Store.SetInt("HasInit", 1);
+        Assert.Equal(1, first.Restart().Store.GetInt("HasInit"));
+    }
+}
