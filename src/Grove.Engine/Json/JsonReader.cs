@@ -136,6 +136,8 @@ internal sealed class JsonReader
         return text.AsSpan(start, pos - start);
     }
 
+    public float ReadSingle() => float.Parse(ReadNumberSpan(out _), NumberStyles.Float, CultureInfo.InvariantCulture);
+
     public double ReadDouble() => double.Parse(ReadNumberSpan(out _), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>

@@ -18,7 +18,7 @@ public static class JsonUtility
         if (info is not IRecordInfo) return "{}";
         var w = new JsonWriter(prettyPrint);
         info.WriteBoxed(w, obj, 0);
-        return w.ToString();
+        return w.Finish();
     }
 
     /// <summary>

@@ -15,13 +15,26 @@ internal sealed class JsonWriter
     private bool first = true;
     private bool afterName;
 
+    // One builder per thread is kept between documents, so saving the same records again reuses its buffer.
+    [ThreadStatic] private static StringBuilder? spare;
+    private const int SpareLimit = 1 << 20;
+
     public JsonWriter(bool pretty, int capacity = 256)
     {
         this.pretty = pretty;
-        sb = new StringBuilder(capacity);
+        sb = spare ?? new StringBuilder(capacity);
+        spare = null;
     }
 
     public override string ToString() => sb.ToString();
+
+    /// <summary>The text written; the writer must not be used afterwards.</summary>
+    public string Finish()
+    {
+        string text = sb.ToString();
+        if (sb.Capacity <= SpareLimit) { sb.Clear(); spare = sb; }
+        return text;
+    }
 
     public void BeginObject() { Prefix(); sb.Append('{'); depth++; first = true; }
     public void EndObject() => Close('}');
@@ -53,8 +66,7 @@ internal sealed class JsonWriter
         Prefix();
         if (!float.IsFinite(v)) { AppendQuoted(NonFinite(v)); return; }
         Span<char> buf = stackalloc char[32];
-        v.TryFormat(buf, out int n, "R", CultureInfo.InvariantCulture);
-        sb.Append(buf[..n]);
+        sb.Append(buf[..FloatText.Format(v, buf)]);
     }
 
     public void Double(double v)
@@ -73,7 +85,7 @@ internal sealed class JsonWriter
     {
         var w = new JsonWriter(false, name.Length + 2);
         w.AppendQuoted(name);
-        return w.ToString();
+        return w.Finish();
     }
 
     // ---- internals ----

@@ -26,7 +26,9 @@ internal sealed class FloatInfo : JsonTypeInfo<float>
 {
     public override void Write(JsonWriter w, float value, int depth) => w.Float(value);
 
-    public override float Read(JsonReader r, float existing) => (float)DoubleInfo.ReadNumber(r, existing);
+    // Parsed as a float directly: going through double could round twice.
+    public override float Read(JsonReader r, float existing) =>
+        r.Peek() == JsonKind.Number ? r.ReadSingle() : (float)DoubleInfo.ReadNumber(r, existing);
 }
 
 internal sealed class DoubleInfo : JsonTypeInfo<double>

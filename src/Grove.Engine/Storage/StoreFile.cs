@@ -34,7 +34,7 @@ internal static class StoreFile
         }
         w.EndObject();
         w.EndObject();
-        return Strict.GetBytes(w.ToString());
+        return Strict.GetBytes(w.Finish());
     }
 
     /// <summary>The entries of a store file; any fault throws (a <see cref="FormatException"/> for bad content).</summary>
