@@ -120,6 +120,17 @@ public class JsonUtilityTests
         Assert.Equal("{}", JsonUtility.ToJson(42));
     }
 
+    public class ListWrapper<T> { public List<T> target = new(); }
+
+    [Fact]
+    public void a_wrapped_list_of_enums_is_an_object_with_an_array_of_numbers()
+    {
+        var w = new ListWrapper<World> { target = { World.World_1, World.World_3 } };
+        Assert.Equal("{\"target\":[1,3]}", JsonUtility.ToJson(w));
+        Assert.Equal(w.target, JsonUtility.FromJson<ListWrapper<World>>("{\"target\":[1,3]}").target);
+        Assert.Empty(JsonUtility.FromJson<ListWrapper<World>>("{\"target\":[]}").target);
+    }
+
     public class Texts { public string a = ""; public List<string> list = new(); }
 
     [Fact]
