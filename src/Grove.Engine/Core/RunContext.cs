@@ -84,11 +84,13 @@ public sealed class RunContext
         Input.EndFrame();
     }
 
-    /// <summary>Tells every active behaviour that the window gained or lost focus; repeated reports are dropped.</summary>
+    /// <summary>
+    /// Tells every active behaviour that the window gained or lost focus. Every report is delivered,
+    /// a repeated one too; the window reports only changes.
+    /// </summary>
     public void SetFocus(bool focus)
     {
         MakeCurrent();
-        if (focus == hasFocus) return;
         hasFocus = focus;
         Scene.Broadcast(b => b.OnApplicationFocus(focus));
     }

@@ -81,9 +81,32 @@ internal static class SceneCloner
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
-            if (v != null && map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+            if (v == null) continue;
+            if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+            else if (v is IList list && v is not string) f.SetValue(c, CopyList(list, map));
         }
     }
+
+    /// <summary>Lists and arrays are owned by their component: the copy gets its own, with inner references redirected.</summary>
+    private static IList CopyList(IList src, Dictionary<object, object> map)
+    {
+        IList dst;
+        if (src is Array arr)
+        {
+            dst = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+            for (int i = 0; i < arr.Length; i++) dst[i] = Redirect(arr.GetValue(i), map);
+            return dst;
+        }
+        dst = (IList)Activator.CreateInstance(src.GetType())!;
+        foreach (var item in src) dst.Add(Redirect(item, map));
+        return dst;
+    }
+
+    private static object? Redirect(object? item, Dictionary<object, object> map) =>
+        item != null && map.TryGetValue(item, out var m) ? m : item;
+
+    private static bool IsOwnedList(Type t) =>
+        t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 
     private static FieldInfo[] FieldsOf(Type t)
     {
@@ -93,7 +116,7 @@ internal static class SceneCloner
             var list = new List<FieldInfo>();
             for (var k = t; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) && !f.IsInitOnly) list.Add(f);
+                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || IsOwnedList(f.FieldType)) list.Add(f);
             refFields[t] = fs = list.ToArray();
             return fs;
         }

@@ -28,6 +28,7 @@ public sealed class SceneGraph
     {
         roots.Add(go);
         go.SetInSceneRecursive(true);
+        go.RefreshActive();
     }
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);

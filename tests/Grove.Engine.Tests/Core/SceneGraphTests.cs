@@ -1,0 +1,216 @@
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Engine.Tests.Core;
+
+public class SceneGraphTests
+{
+    private sealed class Recorder : MonoBehaviour
+    {
+        public readonly List<string> calls = new();
+        public static List<string>? shared;
+        private void Note(string s) { calls.Add(s); shared?.Add($"{gameObject.name}.{s}"); }
+        protected override void Awake() => Note("Awake");
+        protected override void OnEnable() => Note("OnEnable");
+        protected override void Start() => Note("Start");
+        protected internal override void Update() => Note("Update");
+        protected override void OnDisable() => Note("OnDisable");
+        protected override void OnDestroy() => Note("OnDestroy");
+    }
+
+    private sealed class Holder : MonoBehaviour
+    {
+        public GameObject? child;
+        public Recorder? rec;
+    }
+
+    [Fact]
+    public void Lifecycle_runs_awake_enable_start_update_then_disable_destroy()
+    {
+        var ctx = new RunContext();
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.calls);
+        ctx.Step(1 / 60f);
+        ctx.Step(1 / 60f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update" }, r.calls);
+        EngineObject.Destroy(go);
+        Assert.False(r.IsDestroyed);
+        ctx.Step(1 / 60f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "Update", "OnDisable", "OnDestroy" }, r.calls);
+        Assert.True(go.IsDestroyed);
+        Assert.Empty(ctx.Scene.Roots);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_awake_waits_for_activation()
+    {
+        var ctx = new RunContext();
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        var r = child.AddComponent<Recorder>();
+        Assert.Empty(r.calls);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.calls);
+        parent.SetActive(false);
+        Assert.Equal("OnDisable", r.calls[^1]);
+        ctx.Step(0.1f);
+        Assert.DoesNotContain("Update", r.calls);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_update_and_enabling_it_again_resumes()
+    {
+        var ctx = new RunContext();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.enabled = false;
+        ctx.Step(0.1f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable" }, r.calls);
+        r.enabled = true;
+        ctx.Step(0.1f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update" }, r.calls);
+    }
+
+    [Fact]
+    public void Update_order_is_registration_order_and_survives_removal_during_the_pass()
+    {
+        var ctx = new RunContext();
+        Recorder.shared = new List<string>();
+        try
+        {
+            var a = new GameObject("a").AddComponent<Recorder>();
+            var b = new GameObject("b").AddComponent<Recorder>();
+            var c = new GameObject("c").AddComponent<Recorder>();
+            ctx.Step(0.1f);
+            b.enabled = false;
+            Recorder.shared.Clear();
+            ctx.Step(0.1f);
+            Assert.Equal(new[] { "a.Update", "c.Update" }, Recorder.shared);
+            Recorder.shared.Clear();
+            b.enabled = true;
+            ctx.Step(0.1f);
+            Assert.Equal(new[] { "b.OnEnable", "a.Update", "c.Update", "b.Update" }, Recorder.shared);
+        }
+        finally { Recorder.shared = null; }
+    }
+
+    [Fact]
+    public void SetParent_keeps_or_drops_world_placement()
+    {
+        _ = new RunContext();
+        var p = new GameObject("p");
+        p.transform.position = new Vector3(10, 0, 0);
+        p.transform.rotation = Rot.Euler(0, 90, 0);
+        p.transform.localScale = new Vector3(2, 2, 2);
+
+        var keep = new GameObject("keep");
+        keep.transform.position = new Vector3(1, 2, 3);
+        keep.transform.SetParent(p.transform, true);
+        AssertNear(new Vector3(1, 2, 3), keep.transform.position);
+
+        var drop = new GameObject("drop");
+        drop.transform.position = new Vector3(0, 0, 1);
+        drop.transform.SetParent(p.transform, false);
+        // local (0,0,1) scaled by 2 and turned right by 90 degrees lands at +X.
+        AssertNear(new Vector3(12, 0, 0), drop.transform.position);
+        AssertNear(new Vector3(3, -1, 7), p.transform.InverseTransformPoint(p.transform.TransformPoint(new Vector3(3, -1, 7))));
+    }
+
+    [Fact]
+    public void Children_are_found_by_slash_path_and_keep_sibling_order()
+    {
+        _ = new RunContext();
+        var root = new GameObject("root");
+        var a = new GameObject("a"); a.transform.SetParent(root.transform);
+        var b = new GameObject("b"); b.transform.SetParent(root.transform);
+        var deep = new GameObject("deep"); deep.transform.SetParent(b.transform);
+        Assert.Same(deep.transform, root.transform.Find("b/deep"));
+        Assert.Null(root.transform.Find("a/deep"));
+        Assert.Equal(1, b.transform.GetSiblingIndex());
+        a.transform.SetAsLastSibling();
+        Assert.Same(b.transform, root.transform.GetChild(0));
+        Assert.Same(a.transform, root.transform.GetChild(1));
+    }
+
+    [Fact]
+    public void Instantiate_copies_the_tree_and_redirects_inner_references()
+    {
+        _ = new RunContext();
+        var template = GameObject.CreateTemplate("T");
+        var inner = GameObject.CreateTemplate("inner");
+        inner.transform.SetParent(template.transform, false);
+        inner.transform.localPosition = new Vector3(0, 1, 0);
+        var holder = template.AddComponent<Holder>();
+        holder.child = inner;
+        var rec = inner.AddComponent<Recorder>();
+        holder.rec = rec;
+        Assert.Empty(rec.calls);
+
+        var host = new GameObject("host");
+        host.transform.position = new Vector3(5, 0, 0);
+        var copy = EngineObject.Instantiate(template, host.transform);
+
+        var copyHolder = copy.GetComponent<Holder>()!;
+        Assert.NotSame(holder, copyHolder);
+        Assert.Same(copy.transform.Find("inner")!.gameObject, copyHolder.child);
+        Assert.Same(copyHolder.child!.GetComponent<Recorder>(), copyHolder.rec);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, copyHolder.rec!.calls);
+        Assert.Empty(rec.calls);
+        AssertNear(new Vector3(5, 1, 0), copyHolder.child.transform.position);
+        Assert.True(template.IsTemplate);
+        Assert.False(template.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Instantiate_at_a_position_under_a_parent_places_the_copy_in_world_space()
+    {
+        _ = new RunContext();
+        var template = GameObject.CreateTemplate("T");
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(100, 0, 0);
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity, parent.transform);
+        AssertNear(new Vector3(1, 2, 3), copy.transform.position);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.True(copy.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Scene_load_keeps_persistent_roots_only()
+    {
+        var ctx = new RunContext();
+        var keep = new GameObject("keep");
+        EngineObject.DontDestroyOnLoad(keep);
+        var gone = new GameObject("gone");
+        ctx.Scene.Register("Next", c => _ = new GameObject("fresh"));
+        SceneManager.LoadScene("Next");
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(new[] { "keep", "fresh" }, ctx.Scene.Roots.Select(r => r.name));
+        Assert.Equal("Next", SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(45, 0, 0)]
+    [InlineData(0, 270, 0)]
+    [InlineData(-30, 10, 350)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = Rot.Euler(x, y, z);
+        var back = Rot.Euler(Rot.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{Rot.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void Yaw_turns_forward_to_the_right()
+    {
+        AssertNear(new Vector3(1, 0, 0), Vector3.Transform(V3.forward, Rot.Euler(0, 90, 0)));
+        AssertNear(new Vector3(60, 180, 180), Rot.ToEuler(Rot.Euler(120, 0, 0)), 0.01f);
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+}
