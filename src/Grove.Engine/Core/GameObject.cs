@@ -25,9 +25,7 @@ public sealed class GameObject : EngineObject
         this.name = name;
         tf = new Transform();
         tf.Attach(this);
-        if (scene == null) return;
-        scene.AddRoot(this);
-        RefreshActive();
+        if (scene != null) scene.AddRoot(this);
     }
 
     /// <summary>Creates a root object that stays outside the scene (a template).</summary>
