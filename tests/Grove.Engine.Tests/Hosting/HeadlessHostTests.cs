@@ -68,4 +68,37 @@ public class HeadlessHostTests
         first.Store.SetInt("HasInit", 1);
         Assert.Equal(1, first.Restart().Store.GetInt("HasInit"));
     }
+
+    private sealed class Pressed : MonoBehaviour
+    {
+        public int downs, ups;
+        protected internal override void OnMouseDown() => downs++;
+        protected internal override void OnMouseUp() => ups++;
+    }
+
+    [Fact]
+    public void a_tap_at_a_world_point_presses_the_object_the_main_camera_sees_there()
+    {
+        Pressed left = null!, right = null!;
+        var host = new HeadlessHost(ctx =>
+        {
+            var cam = new GameObject("cam") { tag = "MainCamera" };
+            cam.transform.position = new Vector3(0, 10, 0);
+            cam.transform.rotation = Rot.Euler(90, 0, 0);
+            cam.AddComponent<Camera>().orthographicSize = 8;
+            left = Box(new Vector3(-3, 0, 0));
+            right = Box(new Vector3(3, 0, 0));
+        });
+        host.TapAt(new Vector3(3, 0, 1));
+        Assert.Equal((0, 0, 1, 1), (left.downs, left.ups, right.downs, right.ups));
+        Assert.True(host.ScreenPointOf(new Vector3(3, 0, 0)).X > 360);
+    }
+
+    private static Pressed Box(Vector3 at)
+    {
+        var go = new GameObject("box");
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().size = new Vector3(2, 1, 2);
+        return go.AddComponent<Pressed>();
+    }
 }

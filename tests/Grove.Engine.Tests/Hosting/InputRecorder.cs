@@ -1,4 +1,5 @@
 using Grove.Engine;
+using EngineInput = Grove.Engine.Input;
 
 namespace Grove.Engine.Tests.Hosting;
 
@@ -10,12 +11,12 @@ public sealed class InputRecorder : MonoBehaviour
     protected internal override void Update()
     {
         var parts = new List<string>();
-        if (Input.GetMouseButtonDown(0)) parts.Add("down");
-        if (Input.GetMouseButton(0)) parts.Add("held");
-        if (Input.GetMouseButtonUp(0)) parts.Add("up");
-        for (int i = 0; i < Input.touchCount; i++)
+        if (EngineInput.GetMouseButtonDown(0)) parts.Add("down");
+        if (EngineInput.GetMouseButton(0)) parts.Add("held");
+        if (EngineInput.GetMouseButtonUp(0)) parts.Add("up");
+        for (int i = 0; i < EngineInput.touchCount; i++)
         {
-            var t = Input.GetTouch(i);
+            var t = EngineInput.GetTouch(i);
             parts.Add($"{t.fingerId}:{t.phase}@{t.position.X:0}");
         }
         Frames.Add(string.Join(" ", parts));
