@@ -94,7 +94,7 @@ public class CameraPanTests
     {
         var rig = Board();
         Vector3 start = rig.Cam.transform.position;
-        rig.Ctx.Input.SetKey(Engine.KeyCode.RightArrow, true);
+        rig.Host.KeyDown(Engine.KeyCode.RightArrow);
         rig.Frames(20);
         Assert.NotEqual(start, rig.Cam.transform.position);
         Assert.Equal(start.Y, rig.Cam.transform.position.Y, 3);
@@ -109,12 +109,12 @@ public class CameraPanTests
         var rig = Board();
         TestMgr.Instance.DeveloperMode = true;
         Vector3 start = rig.Cam.transform.position;
-        rig.Ctx.Input.SetKey(Engine.KeyCode.A, true);
+        rig.Host.KeyDown(Engine.KeyCode.A);
         rig.Frames(20);
         Assert.Equal(start, rig.Cam.transform.position);
 
-        rig.Ctx.Input.SetKey(Engine.KeyCode.A, false);
-        rig.Ctx.Input.SetKey(Engine.KeyCode.LeftArrow, true);
+        rig.Host.KeyUp(Engine.KeyCode.A);
+        rig.Host.KeyDown(Engine.KeyCode.LeftArrow);
         rig.Frames(20);
         Assert.NotEqual(start, rig.Cam.transform.position);
     }

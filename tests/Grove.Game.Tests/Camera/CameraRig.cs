@@ -5,20 +5,22 @@ using Grove.Game;
 namespace Grove.Game.Tests.Camera;
 
 /// <summary>
-/// A board camera over a small field of lattices, with the frame driven by hand:
-/// input for the frame, then the input and camera managers in their frame order.
+/// A board camera over a small field of lattices in a headless host. A driver object ticks the
+/// developer keys, the input manager and the camera manager in the frame order of the start-up object,
+/// after the engine has routed this frame's press and release.
 /// </summary>
 internal sealed class CameraRig
 {
     public const float Dt = 1f / 60f;
+    public readonly HeadlessHost Host;
     public readonly RunContext Ctx;
     public readonly Engine.Camera Cam;
 
     public CameraRig(float pitch = 50f, float yaw = 45f, float size = 20f)
     {
-        Ctx = new RunContext();
-        Ctx.ScreenWidth = 720;
-        Ctx.ScreenHeight = 1280;
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280, FixedStep = Dt });
+        Ctx = Host.Context;
+        new GameObject("driver").AddComponent<FrameDriver>();
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         Cam = go.AddComponent<Engine.Camera>();
         Cam.orthographic = true;
@@ -52,23 +54,26 @@ internal sealed class CameraRig
 
     public void InitCamera() => CameraMgr.Instance.Init();
 
-    public void Frame()
-    {
-        Ctx.Step(Dt);
-        PlayerInputMgr.Instance.Update();
-        CameraMgr.Instance.Update();
-    }
+    public void Frame() => Host.Step();
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 
     public Vector2 ScreenCentre => new(Ctx.ScreenWidth / 2f, Ctx.ScreenHeight / 2f);
 
-    public void Press(Vector2 p) { Ctx.Input.SetPointer(p); Ctx.Input.SetButton(0, true); Frame(); }
-    public void MoveTo(Vector2 p, int frames = 1) { Ctx.Input.SetPointer(p); Frames(frames); }
-    public void Release() { Ctx.Input.SetButton(0, false); Frame(); }
+    public void Press(Vector2 p) { Host.PointerDown(p); Frame(); }
+    public void MoveTo(Vector2 p, int frames = 1) { Host.PointerMove(p); Frames(frames); }
+    public void Release() { Host.PointerUp(Ctx.Input.mousePosition); Frame(); }
 
-    public void Touches(params (Vector2 pos, TouchPhase phase)[] points)
+    public void Touches(params (Vector2 pos, TouchPhase phase)[] points) =>
+        Host.SetTouches(points.Select((p, i) => new Touch { fingerId = i, position = p.pos, phase = p.phase }).ToArray());
+
+    private sealed class FrameDriver : MonoBehaviour
     {
-        Ctx.Input.SetTouches(points.Select((p, i) => new Touch { fingerId = i, position = p.pos, phase = p.phase }));
+        protected override void Update()
+        {
+            TestMgr.Instance.Update();
+            PlayerInputMgr.Instance.Update();
+            CameraMgr.Instance.Update();
+        }
     }
 }

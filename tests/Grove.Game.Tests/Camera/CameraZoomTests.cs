@@ -53,6 +53,21 @@ public class CameraZoomTests
         Assert.Equal(30f, CameraMgr.Instance.OrSize);
     }
 
+    [Theory]
+    [InlineData(100f, 400f, 10f)]
+    [InlineData(400f, 100f, 30f)]
+    [InlineData(300f, 303f, 10f)]
+    public void a_two_finger_pinch_never_leaves_the_limits(float from, float to, float limit)
+    {
+        var rig = Board();
+        var cam = CameraMgr.Instance;
+        rig.Host.Pinch(rig.ScreenCentre, from, to, 12);
+        rig.Frames(60);
+        Assert.Equal(limit, cam.OrSize);
+        Assert.Equal(limit, rig.Cam.orthographicSize, 2);
+        Assert.False(cam.isDragging);
+    }
+
     [Fact]
     public void a_new_pinch_does_not_jump_by_where_the_last_one_ended()
     {
@@ -80,7 +95,7 @@ public class CameraZoomTests
     public void each_wheel_notch_moves_the_zoom_target_two_units_inside_the_limits(float notches, float target)
     {
         var rig = Board();
-        rig.Ctx.Input.AddWheel(new Vector2(0, notches));
+        rig.Host.Wheel(notches);
         rig.Frame();
         Assert.Equal(target, CameraMgr.Instance.OrSize, 3);
         rig.Frames(90);
@@ -91,7 +106,7 @@ public class CameraZoomTests
     public void a_trackpad_pinch_counts_like_the_wheel()
     {
         var rig = Board();
-        rig.Ctx.Input.AddPinch(1.5f);
+        rig.Host.TrackpadPinch(1.5f);
         rig.Frame();
         Assert.Equal(17f, CameraMgr.Instance.OrSize, 3);
     }
@@ -107,7 +122,7 @@ public class CameraZoomTests
         var cam = CameraMgr.Instance;
         Assert.True(cam.CanMove());
 
-        rig.Ctx.Input.AddWheel(new Vector2(0, 20));
+        rig.Host.Wheel(20);
         rig.Frames(120);
 
         Assert.True(cam.CanMove());

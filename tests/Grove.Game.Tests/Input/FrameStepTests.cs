@@ -20,9 +20,8 @@ public class FrameStepTests
     {
         var rig = Board();
         var input = PlayerInputMgr.Instance;
-        rig.Ctx.Input.SetPointer(rig.ScreenCentre);
-        rig.Ctx.Input.SetButton(0, true);
-        rig.Ctx.Input.SetButton(0, false);
+        rig.Host.PointerDown(rig.ScreenCentre);
+        rig.Host.PointerUp(rig.ScreenCentre);
         rig.Frame();
         Assert.False(input.inDrag);
 
