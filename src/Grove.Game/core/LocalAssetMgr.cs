@@ -22,17 +22,24 @@ public sealed partial class LocalAssetMgr : Singleton<LocalAssetMgr>
 
     public void Clear() { }
 
-    public GameObject? Load_Prefab(string name) => LoadAs<GameObject>(basic_prefab + name, "Failed Load_UIPrefab from ");
-    public GameObject? Load_UI(string name) => LoadAs<GameObject>(basic_ui + "Win_" + name, "Failed UIPrb_Local from ");
-    public GameObject? Load_UIPrefab(string name) => LoadAs<GameObject>(basic_ui + basic_prefab + name, "Failed Load_UIPrefab from ");
-    public object? Load_Music(string name) => LoadAs<object>(basic_music + name, "Failed Load_Music from ");
-    public GameObject? Load_Avatar(string name) => LoadAs<GameObject>(basic_atlas + "Avatar/" + name, "Failed Load_UIPrefab from ");
-    public GameObject? Load_Anim(string name) => LoadAs<GameObject>(basic_atlas + "Anim/" + name, "Failed Load_Anim from ");
+    public GameObject? Load_Prefab(string name) => Template(basic_prefab + name, "Failed Load_UIPrefab from ");
+    public GameObject? Load_UI(string name) => Template(basic_ui + "Win_" + name, "Failed UIPrb_Local from ");
+    public GameObject? Load_UIPrefab(string name) => Template(basic_ui + basic_prefab + name, "Failed Load_UIPrefab from ");
+    public GameObject? Load_Avatar(string name) => Template(basic_atlas + "Avatar/" + name, "Failed Load_UIPrefab from ");
+    public GameObject? Load_Anim(string name) => Template(basic_atlas + "Anim/" + name, "Failed Load_Anim from ");
+
+    public AudioClip? Load_Music(string name)
+    {
+        string path = basic_music + name;
+        var clip = AssetSource.LoadAudioClip(path);
+        if (clip == null) Log.Error("Failed Load_Music from " + path);
+        return clip;
+    }
 
     public Sprite? Load_UISprite(string pack, string name)
     {
         string path = string.Format("Atlas/{0}/{1}", pack, name);
-        var s = AssetSource.Load(path) as Sprite;
+        var s = AssetSource.LoadSprite(pack, name);
         if (s == null) Log.Error("Load_UISprite: sprite = " + path + ", failed!");
         return s;
     }
@@ -41,7 +48,7 @@ public sealed partial class LocalAssetMgr : Singleton<LocalAssetMgr>
     public T? Load_Asset<T>(string path, string name) where T : class
     {
         string full = path + "/" + name;
-        var o = AssetSource.Load(full);
+        var o = AssetSource.Load(path, name);
         if (o == null)
         {
             Log.Error("Failed Load_Asset from " + full);
@@ -65,9 +72,9 @@ public sealed partial class LocalAssetMgr : Singleton<LocalAssetMgr>
         SceneManager.LoadScene(name);
     }
 
-    private static T? LoadAs<T>(string path, string failText) where T : class
+    private static GameObject? Template(string path, string failText)
     {
-        var o = AssetSource.Load(path) as T;
+        var o = AssetSource.LoadTemplate(path);
         if (o == null) Log.Error(failText + path);
         return o;
     }

@@ -82,7 +82,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     }
 
     /// <summary>Returns an object to the list of its name and deactivates it; optionally moves it under "Pool".</summary>
-    public GameObject Recycle(GameObject o, bool isResetParent)
+    public GameObject Recycle(GameObject o, bool isResetParent = true)
     {
         if (!poolDic.TryGetValue(o.name, out var list))
         {

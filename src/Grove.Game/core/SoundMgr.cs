@@ -14,5 +14,8 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
         if (musicBg != null) return;
         musicBg = new GameObject(MusicNodeName);
         musicBg.transform.SetParent(transform, false);
+        var source = musicBg.AddComponent<AudioSource>();
+        source.loop = true;
+        source.playOnAwake = false;
     }
 }

@@ -20,6 +20,8 @@ public sealed partial class ToolMgr
         return p - camera.transform.position;
     }
 
+    public static Vector3 GetCameraDir(Camera camera, Vector2 ScenePos) => GetCameraDir(camera, new Vector3(ScenePos, 0f));
+
     /// <summary>The point at height <paramref name="y"/> on the view line through a screen point.</summary>
     public static Vector3 CameraRayGetPos(Vector3 ScenePos, float y, Camera camera)
     {

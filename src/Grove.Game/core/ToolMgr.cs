@@ -11,15 +11,10 @@ public sealed partial class ToolMgr : Singleton<ToolMgr>
     /// <summary>Calls <paramref name="callBack"/> after <paramref name="delayTime"/> seconds of game time, in a later routine pass.</summary>
     public Coroutine DelayCallBack(Action? callBack, float delayTime) => CoDelegator.Coroutine(CoDelayCallBack(callBack, delayTime));
 
-    /// <summary>Waits <paramref name="delayTime"/> seconds of scaled time (at least one frame), then calls <paramref name="callBack"/>.</summary>
+    /// <summary>Waits <paramref name="delayTime"/> seconds of scaled time, then calls <paramref name="callBack"/> if it is set.</summary>
     public IEnumerator CoDelayCallBack(Action? callBack, float delayTime)
     {
-        float waited = 0f;
-        do
-        {
-            yield return null;
-            waited += Time.deltaTime;
-        } while (waited < delayTime);
+        yield return new WaitForSeconds(delayTime);
         callBack?.Invoke();
     }
 

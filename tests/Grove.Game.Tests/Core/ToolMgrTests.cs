@@ -136,4 +136,30 @@ public class ToolMgrTests
         Assert.Equal(Color.clear, tools.HexToColor("nope"));
         Assert.Contains("Hex nope To Color Failed!", run.Errors);
     }
+
+    [Fact]
+    public void A_delayed_call_runs_in_a_later_routine_pass_after_its_game_time()
+    {
+        var run = new TestRun().Boot().Frames(1);
+        int zero = 0, half = 0;
+        ToolMgr.Instance.DelayCallBack(() => zero++, 0f);
+        ToolMgr.Instance.DelayCallBack(() => half++, 0.5f);
+        Assert.Equal(0, zero);
+
+        run.Frames(1);
+        Assert.Equal(1, zero);
+        Assert.Equal(0, half);
+
+        run.Frames(30);
+        Assert.Equal(1, half);
+        Assert.Equal(1, zero);
+    }
+
+    [Fact]
+    public void Playing_an_animation_without_an_animator_logs_and_takes_no_time()
+    {
+        var run = new TestRun();
+        Assert.Equal(0f, ToolMgr.PlayAnimation(null, "Walk"));
+        Assert.Contains("没有Animatro", run.Errors);
+    }
 }
