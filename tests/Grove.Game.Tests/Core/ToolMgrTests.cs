@@ -162,4 +162,20 @@ public class ToolMgrTests
         Assert.Equal(0f, ToolMgr.PlayAnimation(null, "Walk"));
         Assert.Contains("没有Animatro", run.Errors);
     }
+
+    [Fact]
+    public void A_click_ray_from_an_orthographic_camera_finds_the_object_under_a_world_point()
+    {
+        var run = new TestRun();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 10, -10);
+        cam.transform.rotation = Rot.Euler(45, 0, 0);
+        var box = new GameObject("Pot");
+        box.AddComponent<BoxCollider>();
+        box.transform.position = new Vector3(3, 0, 2);
+
+        Assert.Same(box, ToolMgr.RayCLick(cam, new Vector3(3, 0.2f, 2)));
+        Assert.Contains("击中物体: Pot", run.Log.Messages(LogLevel.Info));
+        Assert.Null(ToolMgr.RayCLick(cam, new Vector3(-6, 0, 2)));
+    }
 }
