@@ -40,7 +40,7 @@ public static class LocalSave
         if (string.IsNullOrEmpty(text)) return new List<T>();
         try
         {
-            var wrapper = SaveJson.FromJson<Serialization<T>>(text);
+            var wrapper = JsonUtility.FromJson<Serialization<T>>(text);
             return wrapper?.ToList() ?? new List<T>();
         }
         catch (Exception e)
@@ -52,7 +52,7 @@ public static class LocalSave
         }
     }
 
-    public static void SetList<T>(string key, List<T> list) => Store.SetString(key, SaveJson.ToJson(new Serialization<T>(list)));
+    public static void SetList<T>(string key, List<T> list) => Store.SetString(key, JsonUtility.ToJson(new Serialization<T>(list)));
 
     /// <summary>Flushes the whole store to disk now.</summary>
     public static void SaveAll() => Store.Save();

@@ -63,6 +63,14 @@ public class LocalSaveTests
     }
 
     [Fact]
+    public void A_wrapper_whose_target_is_not_an_array_reads_as_an_empty_list()
+    {
+        var run = new TestRun();
+        run.Store.SetString("HasGuide", "{\"target\":\"x\"}");
+        Assert.Empty(LocalSave.GetList<GuideType>("HasGuide"));
+    }
+
+    [Fact]
     public void An_absent_or_empty_list_reads_as_a_new_empty_list()
     {
         var run = new TestRun();
@@ -77,7 +85,6 @@ public class LocalSaveTests
 
     [Theory]
     [InlineData("not json")]
-    [InlineData("{\"target\":\"x\"}")]
     [InlineData("{\"target\":[1,")]
     [InlineData("[1,2]")]
     public void A_list_that_does_not_parse_is_moved_to_the_bad_key_with_an_error_and_reads_empty(string stored)
