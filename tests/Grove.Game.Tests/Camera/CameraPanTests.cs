@@ -2,7 +2,7 @@ using System.Numerics;
 using Grove.Engine;
 using Grove.Game;
 
-namespace Grove.Game.Tests.Camera;
+namespace Grove.Game.Tests.CameraTests;
 
 public class CameraPanTests
 {
@@ -94,7 +94,7 @@ public class CameraPanTests
     {
         var rig = Board();
         Vector3 start = rig.Cam.transform.position;
-        rig.Host.KeyDown(Engine.KeyCode.RightArrow);
+        rig.Host.KeyDown(KeyCode.RightArrow);
         rig.Frames(20);
         Assert.NotEqual(start, rig.Cam.transform.position);
         Assert.Equal(start.Y, rig.Cam.transform.position.Y, 3);
@@ -109,12 +109,12 @@ public class CameraPanTests
         var rig = Board();
         TestMgr.Instance.DeveloperMode = true;
         Vector3 start = rig.Cam.transform.position;
-        rig.Host.KeyDown(Engine.KeyCode.A);
+        rig.Host.KeyDown(KeyCode.A);
         rig.Frames(20);
         Assert.Equal(start, rig.Cam.transform.position);
 
-        rig.Host.KeyUp(Engine.KeyCode.A);
-        rig.Host.KeyDown(Engine.KeyCode.LeftArrow);
+        rig.Host.KeyUp(KeyCode.A);
+        rig.Host.KeyDown(KeyCode.LeftArrow);
         rig.Frames(20);
         Assert.NotEqual(start, rig.Cam.transform.position);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grove.Engine;
 using Grove.Game;
 
-namespace Grove.Game.Tests.Camera;
+namespace Grove.Game.Tests.CameraTests;
 
 /// <summary>
 /// A board camera over a small field of lattices in a headless host. A driver object ticks the
@@ -14,7 +14,7 @@ internal sealed class CameraRig
     public const float Dt = 1f / 60f;
     public readonly HeadlessHost Host;
     public readonly RunContext Ctx;
-    public readonly Engine.Camera Cam;
+    public readonly Camera Cam;
 
     public CameraRig(float pitch = 50f, float yaw = 45f, float size = 20f)
     {
@@ -22,7 +22,7 @@ internal sealed class CameraRig
         Ctx = Host.Context;
         new GameObject("driver").AddComponent<FrameDriver>();
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        Cam = go.AddComponent<Engine.Camera>();
+        Cam = go.AddComponent<Camera>();
         Cam.orthographic = true;
         Cam.orthographicSize = size;
         go.transform.rotation = Rot.Euler(pitch, yaw, 0f);

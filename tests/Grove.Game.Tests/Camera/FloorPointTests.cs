@@ -2,7 +2,7 @@ using System.Numerics;
 using Grove.Engine;
 using Grove.Game;
 
-namespace Grove.Game.Tests.Camera;
+namespace Grove.Game.Tests.CameraTests;
 
 public class FloorPointTests
 {
@@ -46,7 +46,7 @@ public class FloorPointTests
         var stack = rig.AddLattice(1, 1, 3);
         var input = PlayerInputMgr.Instance;
         // A carried object floats 10 units towards the camera above the stack's top face.
-        var carried = new Engine.GameObject("pot");
+        var carried = new GameObject("pot");
         carried.transform.position = CameraRig.LatticeTop(1, 1, 3) - 10f * rig.Forward;
         input.DragObj = carried;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grove.Engine;
 using Grove.Game;
 
-namespace Grove.Game.Tests.Camera;
+namespace Grove.Game.Tests.CameraTests;
 
 public class SelfRunningTests
 {

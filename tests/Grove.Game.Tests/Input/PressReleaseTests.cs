@@ -1,9 +1,9 @@
 using System.Numerics;
 using Grove.Engine;
 using Grove.Game;
-using Grove.Game.Tests.Camera;
+using Grove.Game.Tests.CameraTests;
 
-namespace Grove.Game.Tests.Input;
+namespace Grove.Game.Tests.InputTests;
 
 public class PressReleaseTests
 {

@@ -1,6 +1,6 @@
 using Grove.Game;
 
-namespace Grove.Game.Tests.Input;
+namespace Grove.Game.Tests.InputTests;
 
 /// <summary>A touchable board object that records which reactions ran, in order.</summary>
 public sealed class Probe : Interaction

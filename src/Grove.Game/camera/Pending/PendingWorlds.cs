@@ -4,7 +4,6 @@ using System.Numerics;
 
 namespace Grove.Game;
 
-public enum WorldEnum { World_1 = 1, World_2 = 2, World_3 = 3, World_4 = 4, World_5 = 5 }
 
 public class FieldInfo
 {
@@ -39,9 +38,9 @@ public static class FieldRule
     }
 }
 
-public sealed class FieldsMgr : Singleton<FieldsMgr>
+public static class PendingFieldsMgrExtensions
 {
-    public FieldInfo? GetWaitUnlockFieldInfo() => null;
+    public static FieldInfo? GetWaitUnlockFieldInfo(this FieldsMgr mgr) { _ = mgr; return null; }
 }
 
 public class PotProxy : Interaction
