@@ -150,10 +150,13 @@ public static class PrimitiveMeshes
             float t = (float)ring / rings;
             float theta = theta0 + (theta1 - theta0) * t;
             float y = yTop + (yBottom - yTop) * t;
+            // Exact poles, so the slivers that collapse onto them can be recognised and skipped.
+            float st = MathF.Sin(theta), ct = MathF.Cos(theta);
+            if (MathF.Abs(st) < 1e-5f) { st = 0f; ct = MathF.Sign(ct); }
             for (int s = 0; s <= segments; s++)
             {
                 float phi = 2 * MathF.PI * s / segments;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                var n = new Vector3(st * MathF.Cos(phi), ct, st * MathF.Sin(phi));
                 m.AddVertex(n * radius + V3.up * y, n, new Vector2((float)s / segments, v0 + (v1 - v0) * t), NoEdge);
             }
         }
