@@ -69,4 +69,15 @@ public class FilesAndTextTests
         g.Require("\n\t\uD800 broken");
         Assert.False(g.Changed);
     }
+
+    [Theory]
+    [InlineData("/home/p/screenshot000.png", true)]
+    [InlineData("screenrec012.gif", true)]
+    [InlineData("/save/screenshots/grove-20260101-101010.png", false)]
+    [InlineData("screenshot1.png", false)]
+    [InlineData("my-screenshot000.png", false)]
+    public void Only_raylibs_own_capture_files_are_discarded(string path, bool discarded)
+    {
+        Assert.Equal(discarded, RaylibFileWrites.IsRaylibCapture(path));
+    }
 }

@@ -87,6 +87,7 @@ public sealed class GameWindow
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibFileWrites.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -22,7 +22,7 @@ public static class Screenshot
             {
                 if (image.Width <= 0 || image.Height <= 0) return "the screen could not be read";
                 // raylib's exporter decides the format by the extension and reports failure as false.
-                return Raylib.ExportImage(image, full) ? null : $"could not write {full}";
+                return RaylibFileWrites.Own(() => (bool)Raylib.ExportImage(image, full)) ? null : $"could not write {full}";
             }
             finally
             {
