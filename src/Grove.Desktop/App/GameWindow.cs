@@ -49,15 +49,16 @@ public sealed class GameWindow
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
-        var fonts = new FontLibrary(FontLocator.Find(), warn);
-        var ui = new UiRenderer(fonts);
+        var fonts = new FontLibrary(FontLocator.Find(bold: false), warn);
+        var boldFonts = new FontLibrary(FontLocator.Find(bold: true), warn);
+        var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
         int exit = 0;
         try
         {
             UpdateScreenSize();
             ctx.MakeCurrent();
             boot(ctx);
-            exit = Loop(renderer, fonts, ui);
+            exit = Loop(renderer, boldFonts, ui);
         }
         catch (Exception e)
         {
@@ -70,6 +71,7 @@ public sealed class GameWindow
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
             ctx.Quit();
             ui.Dispose();
+            boldFonts.Dispose();
             fonts.Dispose();
             renderer.Dispose();
             textures.Dispose();
@@ -174,10 +176,10 @@ public sealed class GameWindow
 
             sw.Restart();
             Raylib.BeginDrawing();
-            scan.Run(ctx.Scene);
+            scan.Run(ctx);
             renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
             var space = ScreenSpace.Current();
-            ui.Draw(ctx, scan, space);
+            ui.Draw(ctx, space);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             if (wantShot) SaveScreenshot(paths.NextScreenshotFile(DateTime.Now));
@@ -196,6 +198,7 @@ public sealed class GameWindow
             double drawMs = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             fonts.ApplyPending(warn);
+            ui.ApplyPending();
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();
             if (last) return 0;

@@ -81,6 +81,7 @@ public static class DemoScene
         var glass = Mat("Glass", new Color(0.7f, 0.9f, 1f, 0.45f));
         glass.transparent = true;
         Shape(board, "Glass", PrimitiveShape.Sphere, new Vector3(3f, 0.55f, 0f), new Vector3(1.1f), glass);
+        DemoUi.Build(ctx, new Vector3(0f, 3.7f, 0f));
         Shape(board, "Capsule", PrimitiveShape.Capsule, new Vector3(-3f, 0.75f, 0f), new Vector3(1f, 1.5f, 1f), Mat("Purple", new Color(0.6f, 0.4f, 0.85f)));
     }
 

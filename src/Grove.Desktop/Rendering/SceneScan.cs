@@ -3,9 +3,9 @@ using Grove.Engine;
 namespace Grove.Desktop.Rendering;
 
 /// <summary>
-/// One walk over the active scene per frame: the enabled mesh renderers in hierarchy order, the main
-/// camera (the first enabled camera tagged "MainCamera", else the first enabled camera) and the first
-/// enabled light. Reused from frame to frame without allocating.
+/// One walk over the active scene per frame: the enabled mesh renderers in hierarchy order and the
+/// first enabled light; and the camera to draw from (the engine's main camera, else the first enabled
+/// camera). Reused from frame to frame without allocating.
 /// </summary>
 public sealed class SceneScan
 {
@@ -15,17 +15,16 @@ public sealed class SceneScan
     /// <summary>Active objects visited.</summary>
     public int ObjectCount { get; private set; }
 
-    private Camera? anyCamera;
-
-    public void Run(SceneGraph scene)
+    public void Run(RunContext ctx)
     {
+        ctx.MakeCurrent();
         Renderers.Clear();
-        Camera = anyCamera = null;
         Light = null;
         ObjectCount = 0;
-        var roots = scene.Roots;
+        var roots = ctx.Scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform);
-        Camera ??= anyCamera;
+        var cameras = Camera.allCameras;
+        Camera = Camera.main ?? (cameras.Count > 0 ? cameras[0] : null);
     }
 
     private void Visit(Transform t)
@@ -40,10 +39,6 @@ public sealed class SceneScan
             {
                 case MeshRenderer mr when mr.enabled:
                     Renderers.Add(mr);
-                    break;
-                case Camera cam when cam.enabled:
-                    if (Camera == null && go.tag == "MainCamera") Camera = cam;
-                    anyCamera ??= cam;
                     break;
                 case Light light when light.enabled:
                     Light ??= light;

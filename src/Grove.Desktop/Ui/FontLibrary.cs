@@ -78,6 +78,14 @@ public sealed unsafe class FontLibrary : IDisposable
         Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), tint);
     }
 
+    /// <summary>Draws text with its top-left corner at a raylib screen position, turned clockwise by <paramref name="degrees"/> about that corner.</summary>
+    public void DrawRotated(string text, Vector2 topLeft, float size, float degrees, Raylib_cs.Color tint)
+    {
+        glyphs.Require(text);
+        if (MathF.Abs(degrees) < 0.01f) Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), tint);
+        else Raylib.DrawTextPro(font, text, topLeft, Vector2.Zero, degrees, size, Spacing(size), tint);
+    }
+
     public void Dispose()
     {
         if (ownsFont) Raylib.UnloadFont(font);

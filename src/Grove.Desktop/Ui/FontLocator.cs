@@ -5,7 +5,20 @@ namespace Grove.Desktop.Ui;
 /// <summary>Finds a TrueType font on this system: fontconfig first, then the usual places per platform.</summary>
 public static class FontLocator
 {
-    private static readonly string[] KnownFiles =
+    private static readonly string[] KnownRegular =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    };
+
+    private static readonly string[] KnownBold =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -18,12 +31,12 @@ public static class FontLocator
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
-    /// <summary>A readable .ttf/.otf path, or null when none is found (the caller falls back to raylib's font).</summary>
-    public static string? Find(string pattern = "DejaVu Sans:bold")
+    /// <summary>A readable .ttf/.otf path of a plain sans-serif face, bold or regular, or null when none is found (the caller falls back to raylib's font).</summary>
+    public static string? Find(bool bold)
     {
-        var fromFc = FromFontconfig(pattern);
+        var fromFc = FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
         if (fromFc != null) return fromFc;
-        return KnownFiles.FirstOrDefault(File.Exists);
+        return (bold ? KnownBold : KnownRegular).FirstOrDefault(File.Exists) ?? (bold ? null : KnownBold.FirstOrDefault(File.Exists));
     }
 
     private static string? FromFontconfig(string pattern)
