@@ -36,6 +36,32 @@ public class CameraViewTests
     }
 
     [Theory]
+    [InlineData(true, 45f, 30f)]
+    [InlineData(true, 10f, -120f)]
+    [InlineData(false, 35f, 60f)]
+    public void The_renderer_projects_exactly_like_the_engine_camera(bool orthographic, float pitch, float yaw)
+    {
+        // Picking, UI hit tests and panels use the engine camera; the picture must agree with them.
+        var ctx = new RunContext { ScreenWidth = W, ScreenHeight = H };
+        var go = new GameObject("cam");
+        go.transform.SetPositionAndRotation(new Vector3(2, 15, -12), Rot.Euler(pitch, yaw, 0));
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 7f;
+        cam.fieldOfView = 50f;
+        var view = CameraView.Of(cam, W, H);
+        foreach (var p in new[] { Vector3.Zero, new Vector3(3, 1, 4), new Vector3(-5, 2, 9) })
+        {
+            var want = cam.WorldToScreenPoint(p);
+            var got = view.WorldToScreen(p, W, H);
+            Assert.True(Vector3.Distance(want, got) < 0.05f, $"engine {want}, renderer {got}");
+            var a = Vector4.Transform(new Vector4(p, 1), cam.worldToClipMatrix);
+            var b = Vector4.Transform(new Vector4(p, 1), view.ViewProjection);
+            Assert.True(MathF.Abs(a.Z / a.W - b.Z / b.W) < 1e-3f, "depth differs from the engine's clip space");
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void What_is_right_of_the_camera_shows_on_the_right_and_up_shows_up(bool orthographic)

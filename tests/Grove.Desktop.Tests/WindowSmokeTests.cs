@@ -17,7 +17,7 @@ public class WindowSmokeTests
     public WindowSmokeTests(ITestOutputHelper output) { this.output = output; }
 
     [SkippableFact]
-    public void The_demo_renders_a_lit_board_under_the_sky_and_exits_cleanly()
+    public void The_demo_renders_a_lit_board_and_its_HUD_and_quits_through_the_run()
     {
         var dir = Directory.CreateTempSubdirectory("grove-smoke-");
         try
@@ -27,6 +27,8 @@ public class WindowSmokeTests
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), "no screenshot was written\n" + run.Output);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "save", "grove.log")), "no log file in the save folder");
+            // The quit path flushes the store, so the store file exists once the window has closed.
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "save", "grove-store.json")), "the store was not flushed at quit");
 
             var img = PngPixels.Read(shot);
             Assert.Equal((Width, Height), (img.Width, img.Height));
@@ -35,9 +37,17 @@ public class WindowSmokeTests
             output.WriteLine($"grass {img.Count(mid, IsGrass)} red {img.Count(mid, IsRed)} orange {img.Count(mid, IsOrange)} " +
                 $"purple {img.Count(mid, IsPurple)} gold {img.Count(mid, IsGold)} red shades {img.DistinctShades(mid, IsRed)}");
 
-            // The sky fills the top of the frame.
+            // The sky between the HUD and the board.
             var sky = Rgb(DemoScene.Sky);
-            Assert.True(img.Fraction(0, 0, Width, Height / 10, c => Near(c, sky, 12)) > 0.95, "the top band is not the sky colour");
+            Assert.True(img.Fraction(0, 110, Width, 200, c => Near(c, sky, 12)) > 0.95, "the band under the HUD is not the sky colour");
+
+            // The HUD: the dark top bar, and the green Build button with its white label near the bottom.
+            var bar = Rgb(Blend(DemoUi.BarColor, DemoScene.Sky));
+            Assert.True(img.Count((0, 0, Width, Height / 10), c => Near(c, bar, 14)) > 15000, "no top bar");
+            var bottom = (x0: 0, y0: Height * 8 / 10, x1: Width, y1: Height);
+            var green = Rgb(DemoUi.ButtonColor);
+            Assert.True(img.Count(bottom, c => Near(c, green, 14)) > 8000, "no Build button");
+            Assert.True(img.Count(bottom, c => c.R > 235 && c.G > 235 && c.B > 235) > 300, "no label on the button");
 
             // The board in the middle: grass, and blocks in their colours, lit (more than one shade each).
             var middle = (x0: 0, y0: Height * 3 / 10, x1: Width, y1: Height * 8 / 10);
@@ -67,6 +77,9 @@ public class WindowSmokeTests
     private static (byte r, byte g, byte b) Rgb(Grove.Engine.Color c) =>
         ((byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255));
 
+    private static Grove.Engine.Color Blend(Grove.Engine.Color top, Grove.Engine.Color under) =>
+        Grove.Engine.Color.Lerp(under, top.WithAlpha(1f), top.a);
+
     private static bool Near(Color c, (byte r, byte g, byte b) want, int tol) =>
         Math.Abs(c.R - want.r) <= tol && Math.Abs(c.G - want.g) <= tol && Math.Abs(c.B - want.b) <= tol;
 
@@ -89,8 +102,9 @@ public class WindowSmokeTests
             "no display and no xvfb-run: install xvfb (apt-get install xvfb xauth) to run the window smoke test");
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!hasDisplay && xvfbRun != null)
+        if (xvfbRun != null)
         {
+            // A virtual screen of our own (24-bit, big enough for the window) even when a display exists.
             psi.FileName = xvfbRun;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) psi.ArgumentList.Add(a);
         }

@@ -41,10 +41,12 @@ public static class DesktopApp
 
         NativeHeap.KeepFreedMemory();
         using var fileLog = OpenLog(paths);
-        var ctx = new RunContext(OpenStore(paths));
+        var ctx = new RunContext();
         ctx.Log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
         if (fileLog != null) ctx.Log.AddSink(fileLog);
         ctx.Log.Write(LogLevel.Info, $"Grove starting; save folder {paths.Root}");
+        // The player's store lives in the save folder; a damaged file is set aside by the store, never lost.
+        ctx.Store = new FileStore(paths.StoreFile, ctx.Log);
         return new GameWindow(ctx, options, paths, boot).Run();
     }
 
@@ -63,6 +65,4 @@ public static class DesktopApp
             return null;
         }
     }
-
-    private static IKeyValueStore OpenStore(SavePaths paths) => new MemoryStore();
 }
