@@ -90,6 +90,7 @@ public sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibFileWrites.Install();
+        RaylibLog.Install(ctx.Log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -153,11 +154,12 @@ public sealed class GameWindow
         while (true)
         {
             if (stopSignal || Raylib.WindowShouldClose() || ctx.QuitRequested) return 0;
+            feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-            if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Q)) return 0;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
-            bool wantShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
+            if (feeder.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
+            bool wantShot = feeder.WasPressed(KeyboardKey.F12);
 
             bool focus = Raylib.IsWindowFocused();
             if (focus != lastFocus)

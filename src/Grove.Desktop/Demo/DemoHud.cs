@@ -12,7 +12,11 @@ public sealed class DemoHud : MonoBehaviour
     public CanvasGroup? tip;
     public int coins = 12345;
 
-    public void AddCoins() => coins += 100;
+    public void AddCoins()
+    {
+        coins += 100;
+        Log.Info($"Build pressed: {coins} coins");
+    }
 
     protected override void Update()
     {

@@ -9,12 +9,37 @@ namespace Grove.Desktop.Input;
 /// pixels (render size, y up), the three mouse buttons (left = button 0, the primary touch), touch
 /// points with their phases where the platform reports any, the wheel, pinch gestures, and keys.
 /// The engine's routing decides who gets a press; this only reports.
+/// <para>Raylib samples button states once per frame: a mouse click whose press and release both fall
+/// between two frames (a synthetic click, some touchpad taps) is not seen. Keys do not have that gap,
+/// thanks to raylib's queue of pressed keys.</para>
 /// </summary>
 public sealed class InputFeeder
 {
     private readonly Dictionary<int, Vector2> lastTouches = new();
     private readonly Dictionary<int, Vector2> nowTouches = new();
     private readonly List<Touch> touchList = new();
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
+
+    /// <summary>
+    /// Reads raylib's queue of key presses of the last poll. A key pressed and let go between two frames
+    /// never shows as held, but it is in the queue; such a key counts as held for this one frame.
+    /// Call once per frame before <see cref="Feed"/> and <see cref="WasPressed"/>.
+    /// </summary>
+    public void CollectKeyPresses()
+    {
+        pressedKeys.Clear();
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int k = Raylib.GetKeyPressed();
+            if (k == 0) break;
+            pressedKeys.Add((KeyboardKey)k);
+        }
+    }
+
+    /// <summary>The key went down since the last frame (however briefly).</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || pressedKeys.Contains(key);
+
+    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
 
     public void Feed(InputState input, int renderWidth, int renderHeight)
     {
@@ -50,8 +75,8 @@ public sealed class InputFeeder
             input.AddPinch(gesture == Gesture.PinchOut ? amount : -amount);
         }
 
-        foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, Raylib.IsKeyDown(key));
-        input.SetKey(KeyCode.Plus, KeyMap.PlusHeld(k => Raylib.IsKeyDown(k)));
+        foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, Held(key));
+        input.SetKey(KeyCode.Plus, KeyMap.PlusHeld(Held));
     }
 
     /// <summary>Raylib's top-left screen position to engine pixels with (0,0) at the bottom-left.</summary>
