@@ -45,7 +45,16 @@ public sealed class GameWindow
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch (InvalidOperationException e)
+        {
+            ctx.Log.Write(LogLevel.Error, e.Message);
+            ctx.Quit();
+            return 1;
+        }
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
@@ -88,6 +97,9 @@ public sealed class GameWindow
 
     private void OpenWindow()
     {
+        // Raylib crashes instead of failing when it finds no display, so look first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !HasDisplay())
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run it on a desktop, or under xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibFileWrites.Install();
         RaylibLog.Install(ctx.Log);
@@ -96,15 +108,19 @@ public sealed class GameWindow
         Raylib.SetConfigFlags(flags);
         int w = options.Width ?? DesktopOptions.DefaultWidth, h = options.Height ?? DesktopOptions.DefaultHeight;
         Raylib.InitWindow(w, h, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         if (options.Width == null) FitOnMonitor(w, h);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         ApplySync();
-        lastFocus = Raylib.IsWindowFocused();
+        lastFocus = ctx.HasFocus;
     }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Shrinks the default window on small monitors, keeping the portrait shape.</summary>
     private static void FitOnMonitor(int w, int h)
