@@ -65,7 +65,7 @@ public unsafe class RenderBenchmark
 
     private void DrawOurs()
     {
-        scan.Run(ctx.Scene);
+        scan.Run(ctx);
         renderer.Draw(scan, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
