@@ -88,9 +88,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Begin(view.ViewProjection, dir, color, ambient);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
+        bool mirroredCull = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
+            if (batch.Mirrored != mirroredCull)
+            {
+                // A negative scale turns the winding over once more.
+                mirroredCull = batch.Mirrored;
+                Rlgl.SetCullFace(mirroredCull ? 1 : 0);
+            }
             if (b == 0) shader.SetEdgeStrength(batch.Transparent ? TransparentEdge : OpaqueEdge);
             if (batch.Transparent && (b == 0 || !batches[b - 1].Transparent))
             {
@@ -131,6 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = r.sharedMaterial;
             ref var it = ref items[n++];
             it.World = world;
+            it.Mirrored = Determinant3(world) < 0f;
             it.Depth = view.Depth(centre);
             it.Mesh = MeshIndex(r.shape, LodFor(r.shape, world, view.PixelsPerUnit(it.Depth, height)));
             if (mat == null)
@@ -166,11 +174,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!it.Transparent)
             {
                 opaque++;
-                key = ((long)it.Mesh << 56) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
+                key = (it.Mirrored ? 1L << 61 : 0L) | ((long)it.Mesh << 56) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
             }
             else
             {
-                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | ((long)it.Mesh << 16) | (it.Texture & 0xFFFF);
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 21 : 0L) | ((long)it.Mesh << 16) | (it.Texture & 0xFFFF);
             }
             keys[i] = key;
             order[i] = i;
@@ -190,11 +198,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref var a = ref items[order[i - 1]];
                 ref var b = ref items[order[i]];
-                split = a.Mesh != b.Mesh || a.Texture != b.Texture;
+                split = a.Mesh != b.Mesh || a.Texture != b.Texture || a.Mirrored != b.Mirrored;
             }
             if (!split) continue;
             ref var first = ref items[order[start]];
-            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque));
+            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque, first.Mirrored));
             start = i;
         }
     }
@@ -283,8 +291,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Mesh;
         public uint Texture;
         public float Lit, Edge, Depth;
-        public bool Transparent;
+        public bool Transparent, Mirrored;
     }
 
-    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent);
+    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored);
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 }
