@@ -16,25 +16,17 @@ namespace Grove.Desktop.Ui;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private readonly FontLibrary regular;
-    private readonly FontLibrary bold;
     private readonly TextureCache textures;
-    private readonly Func<string> assetRoot;
-    private readonly Action<string> warn;
-    private readonly Dictionary<string, FontLibrary?> assetFonts = new(StringComparer.Ordinal);
+    private readonly UiTextPainter texts;
     private readonly UiShapes shapes = new();
     private readonly Vector3[] corners = new Vector3[4];
     private readonly List<Vector2> fan = new();
-    private readonly List<TextLayout.Line> lines = new();
     private readonly UiMesh mesh = new();
 
     public UiRenderer(FontLibrary regular, FontLibrary bold, TextureCache textures, Func<string> assetRoot, Action<string> warn)
     {
-        this.regular = regular;
-        this.bold = bold;
         this.textures = textures;
-        this.assetRoot = assetRoot;
-        this.warn = warn;
+        texts = new UiTextPainter(regular, bold, assetRoot, warn);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -71,12 +63,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Called between frames: fonts take in the characters texts used.</summary>
-    public void ApplyPending()
-    {
-        regular.ApplyPending(warn);
-        bold.ApplyPending(warn);
-        foreach (var f in assetFonts.Values) f?.ApplyPending(warn);
-    }
+    public void ApplyPending() => texts.ApplyPending();
 
     private bool DrawGraphic(Graphic g, in ScreenSpace space)
     {
@@ -87,7 +74,9 @@ public sealed class UiRenderer : IDisposable
         switch (g)
         {
             case Text text:
-                return DrawText(text, rt, color, space);
+                if (text.text.Length == 0) return false;
+                var quad = Project(rt, rt.rect, space);
+                return Visible(text, quad, space) && texts.Draw(text, rt, quad, color);
             case Image image when !g.HasCustomMesh:
                 return DrawImage(image, rt, color, space);
             default:
@@ -216,76 +205,9 @@ public sealed class UiRenderer : IDisposable
 
     // ---- text ----
 
-    private bool DrawText(Text text, RectTransform rt, EngineColor color, in ScreenSpace space)
-    {
-        if (text.text.Length == 0) return false;
-        var quad = Project(rt, rt.rect, space);
-        if (!Visible(text, quad, space)) return false;
-        var font = FontFor(text);
-        float unit = quad.Height / MathF.Max(rt.rect.height, 1e-4f);
-        if (!(unit > 0f) || !float.IsFinite(unit)) unit = text.GetScreenFontSize() / MathF.Max(text.fontSize, 1);
-        var box = new Vector2(quad.Width, quad.Height);
-        bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
-        Func<string, float, float> measure = (s, size) => font.Measure(s, size).X;
-        int units = text.resizeTextForBestFit
-            ? TextLayout.BestFit(text.text, text.resizeTextMinSize, text.resizeTextMaxSize, unit, box, wrap, text.lineSpacing, measure, lines)
-            : text.fontSize;
-        float size = units * unit;
-        if (size < 1f) return false;
-        TextLayout.Lines(text.text, size, box.X, wrap, measure, lines);
-
-        float lineStep = size * text.lineSpacing;
-        float height = TextLayout.Height(lines.Count, size, text.lineSpacing);
-        var align = TextLayout.Align(text.alignment);
-        var top = quad.At(0f, 1f);
-        float angle = quad.AngleDegrees;
-        var across = quad.IsAxisAligned ? Vector2.UnitX : Vector2.Normalize(quad.BottomRight - quad.BottomLeft);
-        var down = new Vector2(-across.Y, across.X);
-        float y = (box.Y - height) * align.Y;
-        var tint = UiPainter.ToRaylib(color);
-        var outlineTint = UiPainter.ToRaylib(text.outlineColor.WithAlpha(text.outlineColor.a * color.a));
-        float outline = text.outline ? MathF.Max(text.outlineWidth * unit, 0.5f) : 0f;
-        foreach (var line in lines)
-        {
-            float x = (box.X - line.Width) * align.X;
-            var at = top + across * x + down * y;
-            if (outline > 0f)
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                    font.DrawRotated(line.Text, at + o, size, angle, outlineTint);
-                }
-            font.DrawRotated(line.Text, at, size, angle, tint);
-            y += lineStep;
-        }
-        return true;
-    }
-
-    private FontLibrary FontFor(Text text)
-    {
-        if (text.font == null) return text.bold ? bold : regular;
-        if (!assetFonts.TryGetValue(text.font, out var f))
-        {
-            var full = TextureCache.ResolveInside(assetRoot(), text.font);
-            if (full == null || !File.Exists(full))
-            {
-                warn($"Font '{text.font}' not found in the assets; using the system font");
-                f = null;
-            }
-            else
-            {
-                f = new FontLibrary(full, warn);
-            }
-            assetFonts[text.font] = f;
-        }
-        return f ?? (text.bold ? bold : regular);
-    }
-
     public void Dispose()
     {
-        foreach (var f in assetFonts.Values) f?.Dispose();
-        assetFonts.Clear();
+        texts.Dispose();
         shapes.Dispose();
     }
 }
