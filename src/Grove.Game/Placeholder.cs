@@ -1,1 +1,0 @@
-namespace Grove.Game; internal static class Placeholder { }
