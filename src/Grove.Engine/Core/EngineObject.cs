@@ -43,7 +43,7 @@ public abstract class EngineObject
         var go = SceneCloner.Clone(original, parent, false, suspend: true);
         go.transform.position = position;
         go.transform.rotation = rotation;
-        SceneCloner.Attach(go, parent);
+        SceneCloner.Attach(go, parent, worldPositionStays: true);
         return go;
     }
 

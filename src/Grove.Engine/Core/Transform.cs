@@ -38,7 +38,7 @@ public class Transform : Component
         }
     }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
+    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); OnLocalPositionSet(); } }
     public Quaternion localRotation { get => localRot; set { localRot = value; MarkDirty(); } }
     public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
 
@@ -140,6 +140,7 @@ public class Transform : Component
             scene.AddRoot(go);
         }
         MarkDirty();
+        OnParentChanged();
         if (worldPositionStays)
         {
             position = wp;
@@ -156,6 +157,7 @@ public class Transform : Component
         parentTf = p;
         p.children.Add(this);
         dirty = true;
+        OnParentChanged();
     }
 
     internal void RemoveChildForDestroy(Transform c)
@@ -218,6 +220,12 @@ public class Transform : Component
     }
 
     protected virtual void OnReplacedTransform(Transform old) { }
+
+    /// <summary>Someone assigned the local (or world) position.</summary>
+    protected virtual void OnLocalPositionSet() { }
+
+    /// <summary>The parent changed; runs before a kept world placement is restored.</summary>
+    protected virtual void OnParentChanged() { }
 
     /// <summary>Copies local values, without parent or children, onto a fresh transform of the same type.</summary>
     internal Transform CloneDetached()

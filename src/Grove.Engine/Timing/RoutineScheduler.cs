@@ -1,20 +1,296 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Grove.Engine;
 
-// STUB — to be replaced by the routine scheduler.
-public sealed class Coroutine { }
-
+/// <summary>
+/// Runs step-wise routines (iterator methods). A routine runs at once up to its first yield, then is
+/// resumed in the routine pass of later frames (after every Update, before tweens and LateUpdate):
+/// <list type="bullet">
+/// <item><c>null</c> or any plain value: the next frame.</item>
+/// <item><see cref="WaitForSeconds"/> / <see cref="WaitForSecondsRealtime"/>: time counts from the end of
+/// the frame of the yield; the routine resumes on the first frame at which that much scaled (unscaled) time has passed.</item>
+/// <item><see cref="CustomYieldInstruction"/> (<see cref="WaitUntil"/>, <see cref="WaitWhile"/>): checked each pass from the next frame.</item>
+/// <item>an <see cref="IEnumerator"/>: runs inline as part of this routine; the caller continues when it ends.</item>
+/// <item>a <see cref="Coroutine"/>: waits until that routine finishes (the caller resumes the moment it ends).</item>
+/// <item>an <see cref="AsyncOperation"/>: waits until it is done.</item>
+/// </list>
+/// Routines hosted by a behaviour stop when its object leaves the active hierarchy or is destroyed.
+/// </summary>
 public sealed class RoutineScheduler
 {
+    // A small slack so that frame times summing to exactly the wait (in decimal) do not miss by a rounding step.
+    private const double TimeSlack = 1e-6;
+
     private readonly RunContext ctx;
+    private readonly List<Coroutine> routines = new();
+    private readonly Dictionary<MonoBehaviour, int> perHost = new(ReferenceEqualityComparer.Instance);
+    private bool inPass;
+
     internal RoutineScheduler(RunContext ctx) { this.ctx = ctx; }
-    public Coroutine Start(MonoBehaviour host, IEnumerator routine, string? name) => throw new NotImplementedException();
-    public Coroutine StartByName(MonoBehaviour host, string methodName) => throw new NotImplementedException();
-    public Coroutine StartDetached(IEnumerator routine) => throw new NotImplementedException();
-    public void Stop(MonoBehaviour host, Coroutine? handle) { }
-    public void Stop(MonoBehaviour host, IEnumerator routine) { }
-    public void StopByName(MonoBehaviour host, string methodName) { }
-    public void StopAllOn(MonoBehaviour host) { }
-    internal void Step() { _ = ctx; }
+
+    /// <summary>Number of routines still running.</summary>
+    public int Count { get; private set; }
+
+    public Coroutine Start(MonoBehaviour host, IEnumerator routine, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(routine);
+        if (host.IsDestroyed || !host.IsAttached || !host.gameObject.activeInHierarchy)
+        {
+            string obj = host.IsAttached ? host.gameObject.name : "(none)";
+            ctx.Log.Write(LogLevel.Error, $"Coroutine couldn't be started because the game object '{obj}' is inactive!");
+            return new Coroutine(host, null, name);
+        }
+        return Launch(new Coroutine(host, routine, name));
+    }
+
+    /// <summary>Starts the parameterless routine method of that name on the host; it can later be stopped by the name.</summary>
+    public Coroutine StartByName(MonoBehaviour host, string methodName)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+        MethodInfo? method = null;
+        for (var t = host.GetType(); t != null && method == null; t = t.BaseType)
+            method = t.GetMethod(methodName, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        if (method == null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            ctx.Log.Write(LogLevel.Error, $"Coroutine '{methodName}' couldn't be started: {host.GetType().Name} has no such routine method");
+            return new Coroutine(host, null, methodName);
+        }
+        IEnumerator? routine;
+        try { routine = (IEnumerator?)method.Invoke(host, null); }
+        catch (TargetInvocationException e) { ctx.ReportException(e.InnerException ?? e); return new Coroutine(host, null, methodName); }
+        if (routine == null) return new Coroutine(host, null, methodName);
+        return Start(host, routine, methodName);
+    }
+
+    /// <summary>Starts a routine that belongs to no behaviour; only its handle (or the enumerator) stops it.</summary>
+    public Coroutine StartDetached(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return Launch(new Coroutine(null, routine, null));
+    }
+
+    /// <summary>Stops the routine of that handle if this host runs it; a null or finished handle is ignored.</summary>
+    public void Stop(MonoBehaviour host, Coroutine? handle)
+    {
+        if (handle == null || handle.done || handle.host != host) return;
+        Finish(handle, natural: false);
+    }
+
+    /// <summary>Stops the routine of that handle, whoever hosts it (detached routines included).</summary>
+    public void Stop(Coroutine? handle)
+    {
+        if (handle == null || handle.done) return;
+        Finish(handle, natural: false);
+    }
+
+    /// <summary>Stops the routine started on this host with that enumerator.</summary>
+    public void Stop(MonoBehaviour host, IEnumerator? routine)
+    {
+        if (routine == null) return;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var co = routines[i];
+            if (!co.done && co.host == host && ReferenceEquals(co.root, routine)) { Finish(co, natural: false); return; }
+        }
+    }
+
+    /// <summary>Stops a detached routine (or any) started with that enumerator.</summary>
+    public void StopDetached(IEnumerator? routine)
+    {
+        if (routine == null) return;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var co = routines[i];
+            if (!co.done && ReferenceEquals(co.root, routine)) { Finish(co, natural: false); return; }
+        }
+    }
+
+    /// <summary>Stops the first (oldest) routine started on this host by that method name.</summary>
+    public void StopByName(MonoBehaviour host, string methodName)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var co = routines[i];
+            if (!co.done && co.host == host && co.name == methodName) { Finish(co, natural: false); return; }
+        }
+    }
+
+    public void StopAllOn(MonoBehaviour host)
+    {
+        if (!perHost.ContainsKey(host)) return;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var co = routines[i];
+            if (!co.done && co.host == host) Finish(co, natural: false);
+        }
+    }
+
+    /// <summary>Number of running routines hosted by that behaviour.</summary>
+    public int CountOn(MonoBehaviour host) => perHost.TryGetValue(host, out int n) ? n : 0;
+
+    private Coroutine Launch(Coroutine co)
+    {
+        routines.Add(co);
+        Count++;
+        if (co.host != null) perHost[co.host] = CountOn(co.host) + 1;
+        Advance(co);
+        if (!inPass && co.done) Compact();
+        return co;
+    }
+
+    /// <summary>The routine pass of one frame. Routines started during the pass are first resumed next frame.</summary>
+    internal void Step()
+    {
+        int frame = ctx.Time.frameCount;
+        int n = routines.Count;
+        inPass = true;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var co = routines[i];
+                if (co.done || co.running) continue;
+                if (Ready(co, frame)) Advance(co);
+            }
+        }
+        finally { inPass = false; }
+        Compact();
+    }
+
+    private bool Ready(Coroutine co, int frame)
+    {
+        if (frame <= co.waitFrame) return false;
+        switch (co.wait)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.ScaledSeconds:
+                co.waitElapsed += ctx.Time.deltaTime;
+                return co.waitElapsed + TimeSlack >= co.waitSeconds;
+            case WaitKind.RealSeconds:
+                co.waitElapsed += ctx.Time.unscaledDeltaTime;
+                return co.waitElapsed + TimeSlack >= co.waitSeconds;
+            case WaitKind.Custom:
+                try { return !co.waitCustom!.keepWaiting; }
+                catch (Exception e) { ctx.ReportException(e); Finish(co, natural: true); return false; }
+            case WaitKind.Child: return co.waitChild!.done;
+            case WaitKind.Operation: return co.waitOperation!.isDone;
+            default: return true;
+        }
+    }
+
+    /// <summary>Runs the routine until it yields a wait that is not already over, or ends.</summary>
+    private void Advance(Coroutine co)
+    {
+        co.running = true;
+        co.waitCustom = null;
+        co.waitChild = null;
+        co.waitOperation = null;
+        try
+        {
+            while (true)
+            {
+                var top = co.stack[^1];
+                bool more;
+                try { more = top.MoveNext(); }
+                catch (Exception e)
+                {
+                    ctx.ReportException(e);
+                    co.running = false;
+                    Finish(co, natural: true);
+                    return;
+                }
+                if (co.done) return;
+                if (!more)
+                {
+                    co.stack.RemoveAt(co.stack.Count - 1);
+                    if (co.stack.Count == 0)
+                    {
+                        co.running = false;
+                        Finish(co, natural: true);
+                        return;
+                    }
+                    continue;
+                }
+                if (Arm(co, top.Current)) return;
+            }
+        }
+        finally { co.running = false; }
+    }
+
+    /// <summary>Sets up the wait for a yielded value; false when the routine should go on at once.</summary>
+    private bool Arm(Coroutine co, object? yielded)
+    {
+        co.waitFrame = ctx.Time.frameCount;
+        co.waitElapsed = 0;
+        switch (yielded)
+        {
+            case WaitForSeconds w:
+                co.wait = WaitKind.ScaledSeconds;
+                co.waitSeconds = float.IsNaN(w.seconds) ? 0 : w.seconds;
+                return true;
+            case WaitForSecondsRealtime r:
+                co.wait = WaitKind.RealSeconds;
+                co.waitSeconds = float.IsNaN(r.seconds) ? 0 : r.seconds;
+                return true;
+            case CustomYieldInstruction c:
+                co.wait = WaitKind.Custom;
+                co.waitCustom = c;
+                return true;
+            case Coroutine child:
+                if (child.done || child == co) return false;
+                co.wait = WaitKind.Child;
+                co.waitChild = child;
+                (child.waiters ??= new List<Coroutine>(1)).Add(co);
+                return true;
+            case AsyncOperation op:
+                if (op.isDone) return false;
+                co.wait = WaitKind.Operation;
+                co.waitOperation = op;
+                return true;
+            case IEnumerator nested:
+                co.stack.Add(nested);
+                return false;
+            default:
+                co.wait = WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private void Finish(Coroutine co, bool natural)
+    {
+        if (co.done) return;
+        co.done = true;
+        co.stack.Clear();
+        co.waitCustom = null;
+        co.waitChild = null;
+        co.waitOperation = null;
+        Count--;
+        if (co.host != null && perHost.TryGetValue(co.host, out int n))
+        {
+            if (n <= 1) perHost.Remove(co.host); else perHost[co.host] = n - 1;
+        }
+        var waiters = co.waiters;
+        co.waiters = null;
+        if (waiters == null) return;
+        // A routine that ends on its own wakes whoever waits for it at once; a stopped one lets them
+        // resume in the next routine pass.
+        if (!natural) return;
+        foreach (var w in waiters)
+            if (!w.done && !w.running && w.wait == WaitKind.Child && w.waitChild == co) Advance(w);
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < routines.Count; r++)
+        {
+            var co = routines[r];
+            if (co.done) continue;
+            routines[w++] = co;
+        }
+        if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);
+    }
 }

@@ -166,6 +166,19 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void Instantiate_at_a_position_under_a_parent_places_the_copy_in_world_space()
+    {
+        _ = new RunContext();
+        var template = GameObject.CreateTemplate("T");
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(100, 0, 0);
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity, parent.transform);
+        AssertNear(new Vector3(1, 2, 3), copy.transform.position);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.True(copy.activeInHierarchy);
+    }
+
+    [Fact]
     public void Scene_load_keeps_persistent_roots_only()
     {
         var ctx = new RunContext();

@@ -1,0 +1,297 @@
+using System.Numerics;
+
+namespace Grove.Engine;
+
+/// <summary>
+/// Plays named states from a table, one current state per layer, and applies their procedural motion
+/// to a target (the child named <see cref="targetChild"/>, or this object) every LateUpdate.
+/// Play and CrossFade take effect at the next evaluation; <c>Update(0)</c> evaluates at once.
+/// The motion is an offset from the target's rest pose: the pose the target has apart from the offset
+/// the animator itself applied last, so other code may move, turn or scale the same target.
+/// Leaving the active hierarchy resets every layer to its default state.
+/// </summary>
+public class Animator : MonoBehaviour
+{
+    /// <summary>The state table. The layer count is the highest layer used plus one.</summary>
+    public List<AnimatorState> states = new();
+
+    /// <summary>Path of the child the motion moves ("model", "body/mesh"); empty for this object itself.</summary>
+    public string targetChild = "";
+
+    /// <summary>State layer 0 starts in; empty for the first state of layer 0 in the table (other layers start in their first state).</summary>
+    public string defaultState = "";
+
+    /// <summary>Playback speed of the whole animator (1 = normal).</summary>
+    public float speed = 1f;
+
+    private AnimatorLayer[] layers = Array.Empty<AnimatorLayer>();
+    private Transform? target;
+    private bool targetResolved;
+
+    // Per channel: the rest pose, the offset written last and the value written.
+    private bool posOn, rotOn, sclOn;
+    private Vector3 restPosition, lastPosOffset, lastPosWritten;
+    private Quaternion restRotation = Quaternion.Identity, lastRotOffset = Quaternion.Identity, lastRotWritten;
+    private Vector3 restScale = Vector3.One, lastSclFactor = Vector3.One, lastSclWritten;
+
+    public int layerCount
+    {
+        get { EnsureLayers(); return layers.Length; }
+    }
+
+    /// <summary>The transform the motion moves, or null when the named child is missing.</summary>
+    public Transform? Target
+    {
+        get { ResolveTarget(); return target; }
+    }
+
+    public bool HasState(string stateName, int layer = -1) => FindState(stateName, layer) != null;
+
+    /// <summary>The state of that name (a layer prefix such as "Base Layer." is accepted); layer -1 searches every layer.</summary>
+    public AnimatorState? FindState(string stateName, int layer = -1)
+    {
+        if (string.IsNullOrEmpty(stateName)) return null;
+        var s = Lookup(stateName, layer);
+        if (s != null) return s;
+        int dot = stateName.LastIndexOf('.');
+        return dot >= 0 && dot < stateName.Length - 1 ? Lookup(stateName[(dot + 1)..], layer) : null;
+    }
+
+    private AnimatorState? Lookup(string stateName, int layer)
+    {
+        foreach (var s in states)
+            if (s != null && s.name == stateName && (layer < 0 || s.layer == layer)) return s;
+        return null;
+    }
+
+    /// <summary>
+    /// Plays a state from <paramref name="normalizedTime"/> (a fraction of its length). Without a time, a state
+    /// already playing on its layer goes on undisturbed and any other state starts from its beginning.
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+        Request(stateName, layer, normalizedTime, fadeSeconds: 0f, normalizedFade: 0f, "Play");
+
+    /// <summary>Blends into a state over a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
+        Request(stateName, layer, normalizedTimeOffset, fadeSeconds: 0f, normalizedFade: normalizedTransitionDuration, "CrossFade");
+
+    /// <summary>Blends into a state over a time in seconds, starting at a time in seconds into it.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f)
+    {
+        var s = FindState(stateName, layer);
+        float offset = s == null ? 0f : fixedTimeOffset / MathF.Max(s.length, 1e-4f);
+        Request(stateName, layer, offset, fadeSeconds: MathF.Max(0f, fixedTransitionDuration), normalizedFade: 0f, "CrossFadeInFixedTime");
+    }
+
+    private void Request(string stateName, int layer, float normalizedTime, float fadeSeconds, float normalizedFade, string what)
+    {
+        var s = FindState(stateName, layer);
+        if (s == null)
+        {
+            Log.Warning($"Animator.{what}: state '{stateName}' could not be found on {(IsAttached ? gameObject.name : "a detached animator")}");
+            return;
+        }
+        EnsureLayers();
+        var l = layers[s.layer];
+        var playing = l.hasRequest ? l.requestState : l.current;
+        if (playing == s && float.IsNegativeInfinity(normalizedTime)) return;
+
+        if (normalizedFade > 0f)
+        {
+            var source = l.current ?? s;
+            fadeSeconds = normalizedFade * source.length;
+        }
+        l.hasRequest = true;
+        l.requestState = s;
+        l.requestNormalized = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
+        l.requestFade = fadeSeconds;
+    }
+
+    /// <summary>Takes pending requests, advances every layer by <paramref name="deltaTime"/> × speed, and applies the pose.</summary>
+    public void Update(float deltaTime)
+    {
+        EnsureLayers();
+        float step = deltaTime * speed;
+        for (int i = 0; i < layers.Length; i++) Advance(layers[i], i, step);
+        ApplyPose();
+    }
+
+    protected internal override void LateUpdate() => Update(Time.deltaTime);
+
+    protected override void OnDisable()
+    {
+        foreach (var l in layers) l.Reset();
+    }
+
+    private void Advance(AnimatorLayer l, int index, float step)
+    {
+        if (l.hasRequest)
+        {
+            var s = l.requestState!;
+            if (l.requestFade > 0f && l.current != null)
+            {
+                l.previous = l.current;
+                l.previousTime = l.time;
+                l.fadeDuration = l.requestFade;
+                l.fadeElapsed = 0f;
+            }
+            else l.previous = null;
+            l.current = s;
+            l.time = l.requestNormalized * s.length;
+            l.hasRequest = false;
+            l.requestState = null;
+        }
+        else if (l.current == null)
+        {
+            l.current = DefaultOf(index);
+            l.time = 0f;
+        }
+        if (l.current == null) return;
+
+        l.time += step * l.current.speed;
+        if (l.previous != null)
+        {
+            l.previousTime += step * l.previous.speed;
+            l.fadeElapsed += MathF.Abs(step);
+            if (l.fadeElapsed >= l.fadeDuration) l.previous = null;
+        }
+    }
+
+    private AnimatorState? DefaultOf(int layer)
+    {
+        if (layer == 0 && !string.IsNullOrEmpty(defaultState))
+        {
+            var d = Lookup(defaultState, 0);
+            if (d != null) return d;
+        }
+        foreach (var s in states)
+            if (s != null && s.layer == layer) return s;
+        return null;
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        EnsureLayers();
+        if (layer < 0 || layer >= layers.Length || layers[layer].current == null) return default;
+        var l = layers[layer];
+        var s = l.current!;
+        float sp = speed * s.speed;
+        float len = sp != 0f ? s.length / MathF.Abs(sp) : s.length;
+        return new AnimatorStateInfo(s.name, len, AnimatorLayer.Normalized(s, l.time), s.loop, sp);
+    }
+
+    /// <summary>True while the layer blends from a previous state.</summary>
+    public bool IsInTransition(int layer)
+    {
+        EnsureLayers();
+        return layer >= 0 && layer < layers.Length && layers[layer].previous != null;
+    }
+
+    /// <summary>Finds the target again and takes its present pose as the rest pose.</summary>
+    public void Rebind()
+    {
+        targetResolved = false;
+        target = null;
+        posOn = rotOn = sclOn = false;
+    }
+
+    private void EnsureLayers()
+    {
+        int needed = 1;
+        foreach (var s in states)
+            if (s != null && s.layer + 1 > needed) needed = s.layer + 1;
+        if (layers.Length >= needed) return;
+        int old = layers.Length;
+        Array.Resize(ref layers, needed);
+        for (int i = old; i < needed; i++) layers[i] = new AnimatorLayer();
+    }
+
+    private void ResolveTarget()
+    {
+        if (targetResolved && (target == null || !target.IsDestroyed)) return;
+        targetResolved = true;
+        posOn = rotOn = sclOn = false;
+        if (!IsAttached) { target = null; return; }
+        target = string.IsNullOrEmpty(targetChild) ? transform : transform.Find(targetChild);
+        if (target == null) Log.Warning($"Animator on '{gameObject.name}': child '{targetChild}' not found; nothing will move");
+    }
+
+    private void ApplyPose()
+    {
+        ResolveTarget();
+        if (target == null) return;
+        var pose = AnimatorPose.Rest;
+        foreach (var l in layers)
+        {
+            if (l.current == null) continue;
+            var p = AnimatorPose.Of(l.current, AnimatorLayer.Normalized(l.current, l.time));
+            if (l.previous != null && l.fadeDuration > 0f)
+            {
+                var from = AnimatorPose.Of(l.previous, AnimatorLayer.Normalized(l.previous, l.previousTime));
+                p = AnimatorPose.Blend(from, p, Math.Clamp(l.fadeElapsed / l.fadeDuration, 0f, 1f));
+            }
+            pose = pose.Then(p);
+        }
+        WritePosition(pose.position);
+        WriteRotation(pose.rotation);
+        WriteScale(pose.scale);
+    }
+
+    // Each channel is written only while some state moves it (and once more to put it back at rest).
+    // While the target still holds what was written last, the stored rest pose is reused exactly;
+    // if other code changed it since, the rest pose is recovered by taking the last offset off again.
+
+    private void WritePosition(Vector3 offset)
+    {
+        if (!posOn && offset == Vector3.Zero) return;
+        var t = target!;
+        Vector3 cur = t.localPosition;
+        if (!posOn) restPosition = cur;
+        else if (cur != lastPosWritten) restPosition = cur - lastPosOffset;
+        Vector3 next = offset == Vector3.Zero ? restPosition : restPosition + offset;
+        t.localPosition = next;
+        lastPosWritten = next;
+        lastPosOffset = offset;
+        posOn = offset != Vector3.Zero;
+    }
+
+    private void WriteRotation(Quaternion offset)
+    {
+        if (!rotOn && offset == Quaternion.Identity) return;
+        var t = target!;
+        Quaternion cur = t.localRotation;
+        if (!rotOn) restRotation = cur;
+        else if (cur != lastRotWritten) restRotation = Quaternion.Normalize(cur * Quaternion.Inverse(lastRotOffset));
+        Quaternion next = offset == Quaternion.Identity ? restRotation : Quaternion.Normalize(restRotation * offset);
+        t.localRotation = next;
+        lastRotWritten = next;
+        lastRotOffset = offset;
+        rotOn = offset != Quaternion.Identity;
+    }
+
+    private void WriteScale(Vector3 factor)
+    {
+        if (!sclOn && factor == Vector3.One) return;
+        var t = target!;
+        Vector3 cur = t.localScale;
+        if (!sclOn) restScale = cur;
+        else if (cur != lastSclWritten) restScale = cur / lastSclFactor;
+        Vector3 next = factor == Vector3.One ? restScale : restScale * factor;
+        t.localScale = next;
+        lastSclWritten = next;
+        lastSclFactor = factor;
+        sclOn = factor != Vector3.One;
+    }
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        var copy = new List<AnimatorState>(states.Count);
+        foreach (var s in states) if (s != null) copy.Add(s.Clone());
+        states = copy;
+        layers = Array.Empty<AnimatorLayer>();
+        target = null;
+        targetResolved = false;
+        posOn = rotOn = sclOn = false;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Grove.Engine;
+
+/// <summary>A sphere round a local centre; the radius grows with the largest axis of the object's world scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    public Vector3 WorldCenter => transform.TransformPoint(center);
+
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Vector3.Abs(transform.lossyScale);
+            return MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+
+    public override Bounds bounds => new(WorldCenter, new Vector3(2f * WorldRadius));
+
+    internal override bool IntersectRay(Ray ray, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        var c = WorldCenter;
+        float r = WorldRadius;
+        var m = ray.origin - c;
+        float cc = Vector3.Dot(m, m) - r * r;
+        if (cc <= 0f) return false; // the origin is inside
+        float b = Vector3.Dot(m, ray.direction);
+        if (b > 0f) return false; // outside and pointing away
+        float disc = b * b - cc;
+        if (disc < 0f) return false;
+        distance = -b - MathF.Sqrt(disc);
+        if (distance < 0f) distance = 0f;
+        normal = V3.Normalize(ray.GetPoint(distance) - c);
+        return true;
+    }
+
+    public override Vector3 ClosestPoint(Vector3 p)
+    {
+        var c = WorldCenter;
+        float r = WorldRadius;
+        var d = p - c;
+        float len = d.Length();
+        return len <= r ? p : c + d / len * r;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Grove.Engine;
+
+/// <summary>
+/// Geometry of a path through waypoints, with a length table so that a fraction of the path maps to
+/// a fraction of its length (constant speed). Linear paths are exact; Catmull-Rom paths are sampled
+/// <c>resolution</c> times per waypoint.
+/// </summary>
+internal sealed class TweenPath
+{
+    private readonly Vector3[] wps;
+    private readonly PathType type;
+    private readonly float[] times;      // linear: fraction of the length at each waypoint
+    private readonly float[] sampleT;    // curve: path parameter of each sample
+    private readonly float[] sampleLen;  // curve: length up to each sample
+    private readonly Vector3 c0, c1;     // curve: end control points
+
+    public float Length { get; }
+
+    public Vector3 End => wps[^1];
+
+    public TweenPath(Vector3[] points, PathType type, int resolution)
+    {
+        wps = points;
+        this.type = type;
+        int n = wps.Length;
+        if (type == PathType.Linear || n < 2)
+        {
+            this.type = PathType.Linear;
+            times = new float[n];
+            float total = 0f;
+            for (int i = 1; i < n; i++) total += Vector3.Distance(wps[i - 1], wps[i]);
+            Length = total;
+            float run = 0f;
+            for (int i = 1; i < n; i++)
+            {
+                run += Vector3.Distance(wps[i - 1], wps[i]);
+                times[i] = total > 0f ? run / total : 1f;
+            }
+            sampleT = sampleLen = Array.Empty<float>();
+            return;
+        }
+
+        times = Array.Empty<float>();
+        c0 = wps[1];
+        c1 = wps[n - 1] + (wps[n - 1] - wps[n - 2]);
+        int samples = Math.Max(1, n * Math.Max(1, resolution));
+        sampleT = new float[samples + 1];
+        sampleLen = new float[samples + 1];
+        Vector3 prev = wps[0];
+        float len = 0f;
+        for (int k = 1; k <= samples; k++)
+        {
+            float t = (float)k / samples;
+            Vector3 p = CurvePoint(t);
+            len += Vector3.Distance(prev, p);
+            prev = p;
+            sampleT[k] = t;
+            sampleLen[k] = len;
+        }
+        Length = len;
+    }
+
+    /// <summary>The point at fraction <paramref name="p"/> of the path's length (clamped to [0, 1]).</summary>
+    public Vector3 PointAt(float p)
+    {
+        if (!(p > 0f)) return wps[0];
+        if (p >= 1f) return wps[^1];
+        return type == PathType.Linear ? LinearPoint(p) : CurvePoint(ConstantSpeed(p));
+    }
+
+    private Vector3 LinearPoint(float p)
+    {
+        int n = wps.Length;
+        for (int i = 1; i < n; i++)
+        {
+            if (times[i] < p) continue;
+            Vector3 from = wps[i - 1], to = wps[i];
+            float seg = Vector3.Distance(from, to);
+            float along = Length * (p - times[i - 1]);
+            if (seg <= 0f || along >= seg) return to;
+            return from + (to - from) * (along / seg);
+        }
+        return wps[^1];
+    }
+
+    /// <summary>Maps a fraction of the length to the curve parameter through the sample table.</summary>
+    private float ConstantSpeed(float p)
+    {
+        float target = Length * p;
+        for (int k = 1; k < sampleLen.Length; k++)
+        {
+            if (sampleLen[k] <= target) continue;
+            float span = sampleLen[k] - sampleLen[k - 1];
+            float f = span > 0f ? (target - sampleLen[k - 1]) / span : 0f;
+            return Math.Clamp(sampleT[k - 1] + f * (sampleT[k] - sampleT[k - 1]), 0f, 1f);
+        }
+        return 1f;
+    }
+
+    /// <summary>Uniform Catmull-Rom through the waypoints at parameter <paramref name="t"/> in [0, 1].</summary>
+    private Vector3 CurvePoint(float t)
+    {
+        int n = wps.Length;
+        int sections = n - 1;
+        int i = Math.Min((int)MathF.Floor(t * sections), sections - 1);
+        if (i < 0) i = 0;
+        float u = t * sections - i;
+        Vector3 a = i == 0 ? c0 : wps[i - 1];
+        Vector3 b = wps[i];
+        Vector3 c = wps[i + 1];
+        Vector3 d = i + 2 > n - 1 ? c1 : wps[i + 2];
+        return 0.5f * ((-a + 3f * b - 3f * c + d) * (u * u * u)
+                     + (2f * a - 5f * b + 4f * c - d) * (u * u)
+                     + (c - a) * u
+                     + 2f * b);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Grove.Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    private static Animator Worker(out Transform model)
+    {
+        var go = new GameObject("worker");
+        model = new GameObject("model").transform;
+        model.SetParent(go.transform, false);
+        model.localPosition = new Vector3(0, 0.5f, 0);
+        var anim = go.AddComponent<Animator>();
+        anim.targetChild = "model";
+        anim.states.Add(new AnimatorState("Idle", 2f, loop: true));
+        anim.states.Add(new AnimatorState("Walking", 0.5f, loop: true, AnimatorMotion.Bob, amplitude: 0.1f));
+        anim.states.Add(new AnimatorState("jump", 1f, loop: false, AnimatorMotion.Jump, amplitude: 1f));
+        return anim;
+    }
+
+    [Fact]
+    public void Normalized_time_counts_completed_loops_and_a_one_shot_keeps_counting_past_its_end()
+    {
+        _ = new RunContext();
+        var anim = Worker(out _);
+        anim.Play("Walking");
+        for (int i = 0; i < 5; i++) anim.Update(0.25f);
+        var info = anim.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Walking"));
+        Assert.True(info.IsName("Base Layer.Walking"));
+        Assert.Equal(2.5f, info.normalizedTime, 5);
+        Assert.Equal(2, (int)info.normalizedTime);
+        Assert.True(info.loop);
+
+        anim.Play("jump");
+        anim.Update(1.5f);
+        Assert.Equal(1.5f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+    }
+
+    [Fact]
+    public void Play_takes_effect_at_the_next_evaluation_and_Update_zero_applies_it_at_once()
+    {
+        _ = new RunContext();
+        var anim = Worker(out var model);
+        anim.Update(0f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        anim.speed = 2f;
+        anim.Play("jump", -1, 0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        anim.Update(0f);
+        var info = anim.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("jump"));
+        Assert.Equal(0.5f, info.normalizedTime, 5);
+        Assert.Equal(0.5f, info.length, 5); // one second at double speed
+        Assert.Equal(1.5f, model.localPosition.Y, 5); // top of the hop over the rest height
+    }
+
+    [Fact]
+    public void Playing_the_current_state_again_goes_on_unless_a_time_is_given()
+    {
+        _ = new RunContext();
+        var anim = Worker(out _);
+        anim.Play("Walking");
+        anim.Update(0.2f);
+        anim.Play("Walking");
+        anim.Update(0.1f);
+        Assert.Equal(0.6f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+        anim.Play("Walking", 0, 0f);
+        anim.Update(0f);
+        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    [Fact]
+    public void A_missing_state_is_a_warning_and_changes_nothing()
+    {
+        var ctx = new RunContext();
+        var sink = new CaptureLogSink();
+        ctx.Log.AddSink(sink);
+        var anim = Worker(out _);
+        anim.Play("Walking");
+        anim.Update(0.1f);
+        anim.Play("Dance");
+        anim.CrossFade("Dance", 0.2f);
+        anim.Update(0.1f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Walking"));
+        Assert.Equal(0.4f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+        Assert.Equal(2, sink.Messages(LogLevel.Warning).Count(m => m.Contains("Dance")));
+        Assert.False(anim.HasState("Dance"));
+        Assert.True(anim.HasState("jump"));
+    }
+
+    [Fact]
+    public void The_motion_is_an_offset_from_the_rest_pose_that_other_movement_does_not_disturb()
+    {
+        _ = new RunContext();
+        var anim = Worker(out var model);
+        anim.Play("Walking");
+        anim.Update(0.125f); // a quarter cycle: top of the bob
+        Assert.Equal(0.6f, model.localPosition.Y, 5);
+
+        model.localPosition += new Vector3(3, 0, 0); // someone else moves the model
+        anim.Update(0.25f); // three quarters: bottom
+        Assert.Equal(new Vector3(3, 0.4f, 0).X, model.localPosition.X, 5);
+        Assert.Equal(0.4f, model.localPosition.Y, 5);
+
+        anim.Play("Idle");
+        anim.Update(0f);
+        Assert.Equal(new Vector3(3, 0.5f, 0), model.localPosition);
+    }
+
+    [Fact]
+    public void The_animator_runs_in_LateUpdate_with_the_frame_time_and_a_cross_fade_blends_into_the_next_state()
+    {
+        var ctx = new RunContext();
+        var anim = Worker(out _);
+        anim.Play("Walking");
+        ctx.Step(0.1f);
+        Assert.Equal(0.2f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+        anim.CrossFade("jump", 0.5f); // half of the walk's length: 0.25 s
+        ctx.Step(0.1f);
+        Assert.True(anim.IsInTransition(0));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("jump"));
+        ctx.Step(0.2f);
+        Assert.False(anim.IsInTransition(0));
+    }
+
+    [Fact]
+    public void A_copy_owns_its_state_table()
+    {
+        _ = new RunContext();
+        var anim = Worker(out _);
+        var copy = EngineObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
+        copy.states[1].amplitude = 5f;
+        copy.states.Add(new AnimatorState("extra", 1f));
+        Assert.Equal(0.1f, anim.states[1].amplitude);
+        Assert.Equal(3, anim.states.Count);
+        Assert.Equal("model", copy.Target!.name);
+        Assert.NotSame(anim.Target, copy.Target);
+    }
+}
