@@ -37,6 +37,40 @@ public sealed class WorldContent
             return File.Exists(full) ? File.ReadAllText(full) : null;
         }, materials, potTemplate);
 
+    /// <summary>Resource path prefix of the world templates ("Prefab/Ground/Part_1" ... "Prefab/Ground/Part_5").</summary>
+    public const string TemplatePrefix = "Prefab/Ground/Part_";
+
+    /// <summary>The content of a run, read through its resource store.</summary>
+    public static WorldContent FromStore(ResourceStore store) =>
+        new(store.LoadText, store.LoadMaterial, () => store.LoadTemplate("Prefab/Pot"));
+
+    /// <summary>
+    /// Makes the store build the world templates from the maps when they are first asked for. A broken map is
+    /// logged with its file, line and column, and that template is then missing.
+    /// </summary>
+    public static WorldContent Register(ResourceStore store)
+    {
+        var content = FromStore(store);
+        content.ProvideTo(store);
+        return content;
+    }
+
+    /// <summary>Makes the store ask this content for the world templates.</summary>
+    public void ProvideTo(ResourceStore store) => store.RegisterTemplateProvider(TemplatePrefix, Provide);
+
+    private GameObject? Provide(string path)
+    {
+        var suffix = path[TemplatePrefix.Length..];
+        if (!int.TryParse(suffix, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int world)
+            || world < 1 || world > 5) return null;
+        try { return Template(world); }
+        catch (WorldMapException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
     public PropLibrary Props => props ??= PropLibrary.Parse(Read(PropsFile), PropsFile);
 
     public WorldMap Map(int world)

@@ -104,6 +104,41 @@ public class PackagedWorldsTests
     }
 
     [Fact]
+    public void The_store_builds_the_world_templates_and_placeholders_are_pots()
+    {
+        var ctx = new RunContext();
+        var log = new CaptureLogSink();
+        ctx.Log.AddSink(log);
+        WorldContent.Register(ctx.Resources);
+        var t = ctx.Resources.LoadTemplate("Prefab/Ground/Part_2");
+        Assert.NotNull(t);
+        Assert.True(t!.IsTemplate);
+        Assert.Same(t, ctx.Resources.LoadTemplate("Prefab/Ground/Part_2"));
+        Assert.Null(ctx.Resources.LoadTemplate("Prefab/Ground/Part_6"));
+        var pot = t.transform.Find("Pots")!.GetChild(0);
+        Assert.Equal(5, pot.Find("Pots")!.childCount);
+        Assert.NotNull(pot.Find("coins"));
+        Assert.NotNull(pot.gameObject.GetComponent<BoxCollider>());
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_broken_map_is_reported_with_its_place_and_gives_no_template()
+    {
+        var ctx = new RunContext();
+        var log = new CaptureLogSink();
+        ctx.Log.AddSink(log);
+        var content = new WorldContent(p => p == WorldContent.PropsFile ? WorldTestKit.SmallProps : p == "worlds/world3.txt" ? "world 3\norigin 0 zero\n" : null,
+            n => new Material(n));
+        var e = Assert.Throws<WorldMapException>(() => content.Template(3));
+        Assert.Equal("worlds/world3.txt:2:10: expected a whole number, found \"zero\"", e.Message);
+
+        content.ProvideTo(ctx.Resources);
+        Assert.Null(ctx.Resources.LoadTemplate("Prefab/Ground/Part_3"));
+        Assert.Equal(new[] { e.Message }, log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_first_tree_and_pot_of_world_one_stand_on_open_floors()
     {
         _ = new RunContext();

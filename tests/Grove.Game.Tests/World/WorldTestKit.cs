@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Grove.Engine;
 using Grove.Game;
 
@@ -9,29 +8,8 @@ internal static class WorldTestKit
 {
     public static string AssetRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Every material named in the packaged material files.</summary>
-    public static Dictionary<string, Material> PackagedMaterials()
-    {
-        var result = new Dictionary<string, Material>(StringComparer.Ordinal);
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        foreach (var file in Directory.GetFiles(Path.Combine(AssetRoot, "materials"), "*.json").OrderBy(f => f, StringComparer.Ordinal))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
-            foreach (var m in doc.RootElement.EnumerateObject())
-            {
-                var mat = new Material(m.Name);
-                if (m.Value.TryGetProperty("color", out var c) && Color.TryParseHtml(c.GetString()!, out var col)) mat.color = col;
-                result.TryAdd(m.Name, mat);
-            }
-        }
-        return result;
-    }
-
-    public static WorldContent PackagedContent()
-    {
-        var mats = PackagedMaterials();
-        return WorldContent.FromFolder(AssetRoot, n => mats.GetValueOrDefault(n));
-    }
+    /// <summary>The packaged world content read through the current run's resource store.</summary>
+    public static WorldContent PackagedContent() => WorldContent.FromStore(RunContext.Current.Resources);
 
     /// <summary>A small world map built from a things grid and a floors grid; the order runs row by row from the bottom.</summary>
     public static string SmallMap(int world, string floors, string things, string? order = null, (int x, int y)? origin = null)
