@@ -1,0 +1,60 @@
+namespace Grove.Engine;
+
+/// <summary>
+/// JSON of plain records: the public instance fields of supported types (numbers, bools, texts, enums as
+/// integers, vectors, colours, nested records, lists and arrays of these). Properties are never written.
+/// Unknown members are ignored when reading and missing members keep the values the record had.
+/// </summary>
+public static class JsonUtility
+{
+    /// <summary>
+    /// The record as JSON, compact unless <paramref name="prettyPrint"/>. Only records can stand at the top:
+    /// a list, array or plain value gives "{}", and null gives "".
+    /// </summary>
+    public static string ToJson(object? obj, bool prettyPrint = false)
+    {
+        if (obj == null) return "";
+        var info = JsonTypes.Get(obj.GetType());
+        if (info is not IRecordInfo) return "{}";
+        var w = new JsonWriter(prettyPrint);
+        info.WriteBoxed(w, obj, 0);
+        return w.Finish();
+    }
+
+    /// <summary>
+    /// A new <typeparamref name="T"/> made by its parameterless constructor (so field initialisers stand for
+    /// missing members), then filled from the text.
+    /// </summary>
+    /// <exception cref="JsonParseException">The text is not valid JSON or its top level is not an object.</exception>
+    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not a plain record.</exception>
+    public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    public static object FromJson(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var rec = JsonTypes.Record(type) ?? throw new ArgumentException($"{type.Name} is not a plain record type", nameof(type));
+        var r = Open(json);
+        var result = rec.ReadNew(r);
+        r.EndOfDocument();
+        return result;
+    }
+
+    /// <summary>Reads the text into an existing record; members the text does not name keep their values.</summary>
+    public static void FromJsonOverwrite(string json, object objectToOverwrite)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(objectToOverwrite);
+        var type = objectToOverwrite.GetType();
+        var rec = JsonTypes.Record(type) ?? throw new ArgumentException($"{type.Name} is not a plain record type", nameof(objectToOverwrite));
+        var r = Open(json);
+        rec.Overwrite(r, objectToOverwrite);
+        r.EndOfDocument();
+    }
+
+    private static JsonReader Open(string json)
+    {
+        var r = new JsonReader(json);
+        if (r.Peek() != JsonKind.Object) throw r.Fail("the top level must be an object");
+        return r;
+    }
+}

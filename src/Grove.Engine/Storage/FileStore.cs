@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Grove.Engine;
+
+/// <summary>
+/// The key-value store kept in one file. It is read once when made; changes live in memory until
+/// <see cref="Save"/>, which replaces the file atomically (a flushed temporary file renamed over it)
+/// and keeps the previous file as "&lt;name&gt;.bak".
+/// A file that cannot be read is moved aside to "&lt;name&gt;.corrupt-&lt;time&gt;" and never overwritten;
+/// the backup is tried next, else the store starts empty.
+/// </summary>
+public sealed class FileStore : IKeyValueStore
+{
+    private readonly MemoryStore values = new();
+    private readonly Logger? log;
+    // Unreadable files that could not be moved aside: saving must not write over them.
+    private readonly List<string> stuck = new();
+    private long savedRevision;
+
+    /// <param name="path">The store file; its folder is made on the first save.</param>
+    /// <param name="log">Where load and save problems are reported; by default the current run's log, else standard error.</param>
+    public FileStore(string path, Logger? log = null)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log ?? (RunContext.HasCurrent ? RunContext.Current.Log : null);
+        Load();
+    }
+
+    public string FilePath { get; }
+    public string BackupPath => FilePath + ".bak";
+    internal string TempPath => FilePath + ".tmp";
+
+    /// <summary>Called with the name of each save step once it is done ("temp-written"); tests throw from it to cut a save short.</summary>
+    internal Action<string>? StepHook { get; set; }
+
+    public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => values.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => values.GetString(key, defaultValue);
+    public void SetInt(string key, int value) => values.SetInt(key, value);
+    public void SetFloat(string key, float value) => values.SetFloat(key, value);
+    public void SetString(string key, string value) => values.SetString(key, value);
+    public bool HasKey(string key) => values.HasKey(key);
+    public void DeleteKey(string key) => values.DeleteKey(key);
+    public void DeleteAll() => values.DeleteAll();
+
+    /// <summary>Writes the store if anything changed since the last save (or the file is missing). Failures throw.</summary>
+    public void Save()
+    {
+        if (values.Revision == savedRevision && File.Exists(FilePath)) return;
+        for (int i = stuck.Count - 1; i >= 0; i--)
+        {
+            if (!MoveAside(stuck[i], "it still could not be read")) throw new IOException($"Refusing to save over the unreadable store file '{stuck[i]}'");
+            stuck.RemoveAt(i);
+        }
+        long revision = values.Revision;
+        var bytes = StoreFile.Encode(values.Entries);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        StepHook?.Invoke("temp-written");
+        if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+        else File.Move(TempPath, FilePath);
+        savedRevision = revision;
+    }
+
+    // ---- loading ----
+
+    private enum LoadResult { Missing, Loaded, Unreadable }
+
+    private void Load()
+    {
+        var main = TryLoad(FilePath);
+        if (main == LoadResult.Loaded) return;
+        if (TryLoad(BackupPath) == LoadResult.Loaded)
+        {
+            Warn(main == LoadResult.Missing
+                ? $"Store file '{FilePath}' is missing; using its backup '{BackupPath}'"
+                : $"Store file '{FilePath}' was unreadable; using its backup '{BackupPath}'");
+            savedRevision = -1; // the next save writes the main file again
+            return;
+        }
+        if (main == LoadResult.Unreadable) Warn($"Store file '{FilePath}' had no usable backup; starting with an empty store");
+    }
+
+    private LoadResult TryLoad(string path)
+    {
+        if (!File.Exists(path)) return LoadResult.Missing;
+        try
+        {
+            values.Load(StoreFile.Decode(File.ReadAllBytes(path)));
+            return LoadResult.Loaded;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            if (!MoveAside(path, e.Message)) stuck.Add(path);
+            return LoadResult.Unreadable;
+        }
+    }
+
+    private bool MoveAside(string path, string reason)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Error($"Store file '{path}' could not be read ({reason}); moved it aside to '{aside}'");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"Store file '{path}' could not be read ({reason}) and could not be moved aside to '{aside}' ({e.Message}); it will not be written over");
+            return false;
+        }
+    }
+
+    private void Warn(string message) => Write(LogLevel.Warning, message);
+    private void Error(string message) => Write(LogLevel.Error, message);
+
+    private void Write(LogLevel level, string message)
+    {
+        if (log != null) log.Write(level, message);
+        else Console.Error.WriteLine($"{ConsoleLogSink.Tag(level)} {message}");
+    }
+}

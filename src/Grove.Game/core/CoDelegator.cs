@@ -1,0 +1,22 @@
+using System.Collections;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>The host on which objects that are not scene components run their step-wise routines.</summary>
+public sealed class CoDelegator : SingletonMonoBehavior<CoDelegator>
+{
+    public static Coroutine Coroutine(IEnumerator routine) => Instance.StartCoroutine(routine);
+
+    public static void StopCoroutineEx(Coroutine? handle)
+    {
+        if (handle != null) Instance.StopCoroutine(handle);
+    }
+
+    public static void StopCoroutineEx(IEnumerator? routine)
+    {
+        if (routine != null) Instance.StopCoroutine(routine);
+    }
+
+    public static void StopCoroutineEx(string name) => Instance.StopCoroutine(name);
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// The game's one scene: the start-up object with <see cref="Launch"/>, the crash hook, the main camera
+/// and the light. The window and the headless host both start the game through it.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+    public const string LaunchObjectName = "Launch";
+    public const string CameraObjectName = "Main Camera";
+    public const string LightObjectName = "Directional Light";
+
+    /// <summary>Registers the scene under <see cref="Name"/> with the run's scene graph.</summary>
+    public static void Register(RunContext ctx) => ctx.Scene.Register(Name, Build);
+
+    /// <summary>Registers the scene and loads it: the game starts with the next frame.</summary>
+    public static void Boot(RunContext ctx)
+    {
+        ctx.MakeCurrent();
+        Register(ctx);
+        ctx.Scene.Load(Name);
+    }
+
+    /// <summary>Builds the scene's objects in the current scene of <paramref name="ctx"/>.</summary>
+    public static void Build(RunContext ctx)
+    {
+        ctx.MakeCurrent();
+
+        var cam = new GameObject(CameraObjectName) { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographic = true;
+        cam.transform.position = new Vector3(0f, 30f, -30f);
+        cam.transform.rotation = Rot.Euler(45f, 0f, 0f);
+
+        var light = new GameObject(LightObjectName);
+        light.transform.rotation = Rot.Euler(50f, -30f, 0f);
+
+        new GameObject("CrashCallBack").AddComponent<CrashCallBack>();
+
+        // Launch is made only once per run: a reloaded scene keeps the persistent one.
+        if (GameObject.FindObjectOfType<Launch>() == null)
+            new GameObject(LaunchObjectName).AddComponent<Launch>();
+    }
+}

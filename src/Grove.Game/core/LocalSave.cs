@@ -1,0 +1,63 @@
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// The typed front of the run's key-value store: integers, floats, texts, booleans as 1/0, keys given as
+/// objects (their text form) and lists as JSON. Writes are seen at once and reach disk at <see cref="SaveAll"/>.
+/// </summary>
+public static class LocalSave
+{
+    /// <summary>Suffix of the key under which a stored value that could not be read is kept.</summary>
+    public const string BadSuffix = "_bad";
+
+    private static IKeyValueStore Store => RunContext.Current.Store;
+
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public static int GetInt(object obj, int defaultValue) => Store.GetInt(KeyOf(obj), defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetInt(object obj, int value) => Store.SetInt(KeyOf(obj), value);
+
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    public static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>
+    /// The list stored under <paramref name="key"/>; empty when the key is absent or holds "".
+    /// Text that is not a stored list is moved to <paramref name="key"/> + "_bad" with an error line,
+    /// and an empty list is returned, so one bad value never stops its reader.
+    /// </summary>
+    public static List<T> GetList<T>(string key)
+    {
+        string text = Store.HasKey(key) ? Store.GetString(key, "") : "";
+        if (string.IsNullOrEmpty(text)) return new List<T>();
+        try
+        {
+            var wrapper = JsonUtility.FromJson<Serialization<T>>(text);
+            return wrapper?.ToList() ?? new List<T>();
+        }
+        catch (Exception e)
+        {
+            Store.SetString(key + BadSuffix, text);
+            Store.DeleteKey(key);
+            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({e.Message}); kept it under \"{key}{BadSuffix}\" and read an empty list");
+            return new List<T>();
+        }
+    }
+
+    public static void SetList<T>(string key, List<T> list) => Store.SetString(key, JsonUtility.ToJson(new Serialization<T>(list)));
+
+    /// <summary>Flushes the whole store to disk now.</summary>
+    public static void SaveAll() => Store.Save();
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    private static string KeyOf(object obj) => obj.ToString() ?? "";
+}

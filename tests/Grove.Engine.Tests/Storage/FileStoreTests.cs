@@ -1,0 +1,116 @@
+using Grove.Engine;
+
+namespace Grove.Engine.Tests.Storage;
+
+public class FileStoreTests
+{
+    private readonly Logger log = new();
+    private readonly CaptureLogSink captured = new();
+
+    public FileStoreTests() => log.AddSink(captured);
+
+    [Fact]
+    public void every_kind_of_value_and_any_unicode_key_survive_a_save_and_reload()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        const string key = "ключ 树 🌳 \"quoted\" \\ \n \ud800";
+        var s = new FileStore(path, log);
+        s.SetInt(key, int.MinValue);
+        s.SetFloat("f", 0.1f);
+        s.SetFloat("nan", float.NaN);
+        s.SetString("fieldDataSave_1", "{\"World\":1,\"x\":\"a\\\"b\"}\n\t");
+        s.Save();
+
+        var back = new FileStore(path, log);
+        Assert.Equal(int.MinValue, back.GetInt(key));
+        Assert.Equal(0.1f, back.GetFloat("f"));
+        Assert.True(float.IsNaN(back.GetFloat("nan")));
+        Assert.Equal(0, back.GetInt("f"));
+        Assert.Equal("{\"World\":1,\"x\":\"a\\\"b\"}\n\t", back.GetString("fieldDataSave_1"));
+        Assert.Empty(captured.Entries);
+    }
+
+    [Fact]
+    public void a_save_cut_short_before_the_rename_loses_nothing_saved_before_and_the_next_save_completes()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var s = new FileStore(path, log);
+        s.SetString("Gold", "100");
+        s.Save();
+
+        s.SetString("Gold", "250");
+        s.SetInt("HasInit", 1);
+        s.StepHook = step => throw new IOException("power cut after " + step);
+        Assert.Throws<IOException>(() => s.Save());
+        Assert.Contains("prefs.json.tmp", dir.Names());
+
+        var after = new FileStore(path, log);
+        Assert.Equal("100", after.GetString("Gold"));
+        Assert.False(after.HasKey("HasInit"));
+
+        s.StepHook = null;
+        s.Save();
+        Assert.Equal("250", new FileStore(path, log).GetString("Gold"));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, dir.Names());
+    }
+
+    [Fact]
+    public void a_save_with_no_change_writes_nothing()
+    {
+        using var dir = new TempFolder();
+        var s = new FileStore(dir.File("prefs.json"), log);
+        int writes = 0;
+        s.StepHook = _ => writes++;
+        s.SetInt("a", 1);
+        s.Save();
+        s.SetInt("a", 1);
+        s.Save();
+        Assert.Equal(1, writes);
+    }
+
+    [Fact]
+    public void an_unreadable_store_is_moved_aside_with_an_error_naming_both_files_and_never_written_over()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        const string garbage = "{\"version\":1,\"values\":{\"Gold\":{\"t\":\"s\",\"v\":\"12";
+        File.WriteAllText(path, garbage);
+
+        var s = new FileStore(path, log);
+        Assert.False(s.HasKey("Gold"));
+        string aside = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+        var error = Assert.Single(captured.Messages(LogLevel.Error));
+        Assert.Contains(path, error);
+        Assert.Contains(dir.File(aside), error);
+
+        s.SetString("Gold", "5");
+        s.Save();
+        Assert.Equal(garbage, File.ReadAllText(dir.File(aside)));
+        Assert.Equal("5", new FileStore(path, log).GetString("Gold"));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("corrupt")]
+    public void the_backup_stands_in_for_a_missing_or_unreadable_store(string fault)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var s = new FileStore(path, log);
+        s.SetString("Gold", "1");
+        s.Save();
+        s.SetString("Gold", "2");
+        s.Save(); // the backup now holds "1"
+        if (fault == "missing") File.Delete(path); else File.WriteAllBytes(path, new byte[] { 0xFF, 0xFE, 0x00 });
+
+        var back = new FileStore(path, log);
+        Assert.Equal("1", back.GetString("Gold"));
+        Assert.Contains("backup", Assert.Single(captured.Messages(LogLevel.Warning)));
+        Assert.Equal(fault == "corrupt" ? 1 : 0, captured.Messages(LogLevel.Error).Count());
+
+        back.Save();
+        Assert.Equal("1", new FileStore(path, log).GetString("Gold"));
+    }
+}
