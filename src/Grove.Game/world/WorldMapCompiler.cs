@@ -13,8 +13,12 @@ public sealed class WorldMapCompiler
     public const float FloorScale = 3f;
     /// <summary>Height of a floor object's origin: the top of a stack of k blocks lies at FloorBase + 1.43 k (2.0, 3.43, 4.86).</summary>
     public const float FloorBase = 2.0f - Lattice.hight;
-    /// <summary>Gap between neighbouring tiles, so that the grid stays readable.</summary>
-    public const float TileGap = 0.06f;
+    /// <summary>The blocks stand this much narrower than a lattice; the grass caps overhang them.</summary>
+    public const float BlockInset = 0.14f;
+    /// <summary>Gap between neighbouring caps, so that the grid stays readable.</summary>
+    public const float CapGap = 0.04f;
+    /// <summary>Thickness of the cap on a floor's top block, and how far it stands out above the top surface.</summary>
+    public const float CapThickness = 0.2f, CapRise = 0.02f;
     /// <summary>How far above the floor a fruit's centre lies.</summary>
     public const float FruitLift = 0.3f;
 
@@ -62,7 +66,8 @@ public sealed class WorldMapCompiler
         Vector3 Local(Vector3 world) => world - rootPos;
 
         var area = Group(root.transform, "area");
-        foreach (var (r, c) in map.FloorsInOrder()) BuildFloor(map, r, c, area, Local);
+        var floors = map.FloorsInOrder();
+        foreach (var (r, c) in floors) BuildFloor(map, r, c, area, Local);
 
         BuildHouse(map, Group(root.transform, "House"), Local);
 
@@ -77,6 +82,9 @@ public sealed class WorldMapCompiler
         var item = Group(root.transform, "Item");
         var barrier = Group(item, "Barrier");
         var decorate = Group(item, "Decorate");
+        // Each floor wears a cap in its world's top colours. It is a decoration of its lattice, so it shows and hides
+        // with the floor and takes the lock look with the things standing there, and it is no block of the stack.
+        foreach (var (r, c) in floors) BuildCap(map, r, c, decorate, Local);
         for (int r = 0; r < map.Rows; r++)
             for (int c = 0; c < map.Cols; c++)
             {
@@ -114,9 +122,8 @@ public sealed class WorldMapCompiler
         floor.transform.localPosition = local(new Vector3(ground.X, FloorBase, ground.Z));
         floor.transform.localScale = new Vector3(FloorScale);
 
-        float width = (FieldRule.LatticeLenght - TileGap) / FloorScale;
+        float width = (FieldRule.LatticeLenght - BlockInset) / FloorScale;
         float block = Lattice.hight / FloorScale;
-        var top = Material(map.TopMaterials[Mod(index.x + index.y, map.TopMaterials.Length)], map.TopAt);
         var side = Material(map.SideMaterial, map.SideAt);
         for (int i = 0; i < cell.Height; i++)
         {
@@ -126,8 +133,22 @@ public sealed class WorldMapCompiler
             var mr = b.AddComponent<MeshRenderer>();
             mr.shape = PrimitiveShape.Cube;
             mr.size = new Vector3(width, block, width);
-            mr.sharedMaterial = i == cell.Height - 1 ? top : side;
+            mr.sharedMaterial = side;
         }
+    }
+
+    private void BuildCap(WorldMap map, int r, int c, Transform decorate, Func<Vector3, Vector3> local)
+    {
+        var index = map.IndexOf(r, c);
+        var cap = GameObject.CreateTemplate($"cap_{map.Cells[r, c].Order}");
+        cap.transform.SetParent(decorate, false);
+        cap.transform.localPosition = local(TopOf(map, r, c));
+        var mr = cap.AddComponent<MeshRenderer>();
+        mr.shape = PrimitiveShape.Cube;
+        float width = FieldRule.LatticeLenght - CapGap;
+        mr.size = new Vector3(width, CapThickness, width);
+        mr.center = new Vector3(0, CapRise - CapThickness / 2f, 0);
+        mr.sharedMaterial = Material(map.TopMaterials[Mod(index.x + index.y, map.TopMaterials.Length)], map.TopAt);
     }
 
     private void BuildHouse(WorldMap map, Transform house, Func<Vector3, Vector3> local)

@@ -77,8 +77,10 @@ public class WorldGridTests
         Lattice L(int x, int y) => f.GetLattice(new Vector2Int(x, y))!;
         Assert.False(L(0, 0).isEmpty);                 // barrier
         Assert.True(L(2, 0).isEmpty);                  // decoration
-        Assert.Single(L(2, 0).decorates);
-        Assert.Same(L(2, 0).floor.transform, L(2, 0).decorates[0].transform.parent);
+        // Every floor wears its cap; the flower stands on its cap.
+        Assert.Equal(new[] { "cap_3", "flower_2_2" }, L(2, 0).decorates.Select(d => d.name).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.All(L(2, 0).decorates, d => Assert.Same(L(2, 0).floor.transform, d.transform.parent));
+        Assert.All(f.model.LockOrder, floor => Assert.Single(floor.transform.Children, t => t.name.StartsWith("cap_", StringComparison.Ordinal)));
         foreach (var (x, y) in new[] { (0, 1), (1, 1), (0, 2), (1, 2) }) Assert.False(L(x, y).isEmpty);
         Assert.True(L(2, 2).isEmpty);                  // door point
         Assert.True(L(1, 0).isEmpty);
