@@ -19,6 +19,8 @@ public sealed class WorldMapCompiler
     public const float CapGap = 0.04f;
     /// <summary>Thickness of the cap on a floor's top block, and how far it stands out above the top surface.</summary>
     public const float CapThickness = 0.2f, CapRise = 0.02f;
+    /// <summary>Height of the box that a press on a tree hits.</summary>
+    public const float TreeHeight = 3.6f;
     /// <summary>How far above the floor a fruit's centre lies.</summary>
     public const float FruitLift = 0.3f;
 
@@ -203,6 +205,10 @@ public sealed class WorldMapCompiler
         var tree = GameObject.CreateTemplate(name);
         tree.transform.SetParent(trees, false);
         tree.transform.localPosition = local(TopOf(map, r, c));
+        // Trees are pressed (a tap shakes one, a locked one shows its panel): a box round trunk and crown.
+        var hit = tree.AddComponent<BoxCollider>();
+        hit.center = new Vector3(0, TreeHeight / 2f, 0);
+        hit.size = new Vector3(1.9f, TreeHeight, 1.9f);
 
         var grown = GameObject.CreateTemplate("trees");
         grown.transform.SetParent(tree.transform, false);

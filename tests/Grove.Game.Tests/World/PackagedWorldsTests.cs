@@ -56,6 +56,7 @@ public class PackagedWorldsTests
         foreach (var tree in f.model.trees)
         {
             Assert.Equal(5, tree.transform.Find("trees")!.childCount);
+            Assert.NotNull(tree.GetComponent<BoxCollider>());
             Assert.NotNull(tree.transform.Find("smallTree"));
         }
         // Props and floors sit on the top face of their lattice.
