@@ -17,8 +17,8 @@ public sealed record PropDef(string Name, SourcePos At, IReadOnlyList<PropPart> 
 ///   sphere at 0.4 0.2 0.3 size 0.6 0.4 0.5 turn 0 30 0 mat world1_rock_dark as chip
 /// </code>
 /// Shapes: cube, sphere, cylinder, cone, capsule, plane. "at", "size" and "mat" are required; "turn" (Euler degrees)
-/// and "as" (the part's node name) are optional. An unturned first part is drawn by the prop's own node (so a house
-/// model carries its renderer itself); every other part is a child node.
+/// and "as" (a node name for the part) are optional. Parts without either are drawn by the prop's own node, which
+/// keeps scenes small; turned or named parts are child nodes.
 /// </summary>
 public sealed class PropLibrary
 {
@@ -115,7 +115,8 @@ public sealed class PropLibrary
 
     /// <summary>
     /// Builds a prop as a template node named <paramref name="nodeName"/>; <paramref name="material"/> resolves each
-    /// part's material and reports a missing one.
+    /// part's material and reports a missing one. Parts that are neither turned nor named are drawn by renderers of the
+    /// prop's own node, the first of them first (a house model's body); the others become child nodes.
     /// </summary>
     public static GameObject Build(PropDef def, string nodeName, Func<string, SourcePos, Material> material)
     {
@@ -123,10 +124,9 @@ public sealed class PropLibrary
         for (int i = 0; i < def.Parts.Count; i++)
         {
             var p = def.Parts[i];
-            GameObject node;
-            bool own = i == 0 && p.Turn == null;
-            if (own) node = root;
-            else
+            bool own = p.Turn == null && p.Name == null;
+            GameObject node = root;
+            if (!own)
             {
                 node = GameObject.CreateTemplate(p.Name ?? $"{def.Name}_{i}");
                 node.transform.SetParent(root.transform, false);
