@@ -1,7 +1,35 @@
+using System.Globalization;
+using System.Numerics;
+using Grove.Engine;
+
 namespace Grove.Game;
 
-/// <summary>The developer keys, checked first in every frame.</summary>
+/// <summary>
+/// Developer keys of a hardware keyboard, live only in developer mode (off by default, so that
+/// A and S pan the camera for players): Q held with A pressed opens the next floor for free,
+/// S logs where the middle of the screen and the screen origin lie in the world.
+/// </summary>
 public sealed class TestMgr : Singleton<TestMgr>
 {
-    public void Update() { }
+    /// <summary>When on, A and S are developer keys and no longer pan the camera.</summary>
+    public bool DeveloperMode;
+
+    public void Update()
+    {
+        if (!DeveloperMode) return;
+        if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.A))
+            FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.UnclockNext();
+        if (Input.GetKeyDown(KeyCode.S))
+        {
+            var cam = Camera.main;
+            if (cam == null) return;
+            Vector3 centre = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 0f));
+            Vector3 origin = cam.ScreenToWorldPoint(Vector3.Zero);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "ViewportToWorldPoint{0}:ScreenToWorldPoint{1}", Format(centre), Format(origin)));
+        }
+    }
+
+    /// <summary>Vector text as the log has always shown it: "(x, y, z)" with two decimals.</summary>
+    public static string Format(Vector3 v) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Grove.Engine;
+using Grove.Game;
+
+namespace Grove.Game.Tests.CameraTests;
+
+/// <summary>
+/// A board camera over a small field of lattices in a headless host. A driver object ticks the
+/// developer keys, the input manager and the camera manager in the frame order of the start-up object,
+/// after the engine has routed this frame's press and release.
+/// </summary>
+internal sealed class CameraRig
+{
+    public const float Dt = 1f / 60f;
+    public readonly HeadlessHost Host;
+    public readonly RunContext Ctx;
+    public readonly Camera Cam;
+
+    public CameraRig(float pitch = 50f, float yaw = 45f, float size = 20f)
+    {
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280, FixedStep = Dt });
+        Ctx = Host.Context;
+        new GameObject("driver").AddComponent<FrameDriver>();
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        Cam = go.AddComponent<Camera>();
+        Cam.orthographic = true;
+        Cam.orthographicSize = size;
+        go.transform.rotation = Rot.Euler(pitch, yaw, 0f);
+        LookAt(LatticeTop(0, 0, 1));
+    }
+
+    /// <summary>Puts the camera 60 units back along its view axis from <paramref name="point"/>.</summary>
+    public void LookAt(Vector3 point) => Cam.transform.position = point - Cam.transform.forward * 60f;
+
+    public Vector3 Forward => Cam.transform.forward;
+
+    /// <summary>Centre of a lattice's top face for a stack of <paramref name="height"/> blocks.</summary>
+    public static Vector3 LatticeTop(int x, int y, int height) =>
+        new(x * 2.25f + 0.70073003f, 2.0f + 1.43f * (height - 1), y * 2.25f - 5.4097161f);
+
+    public Lattice AddLattice(int x, int y, int height = 1, bool unlocked = true)
+    {
+        var l = new Lattice { isUnlock = unlocked, height = height };
+        FieldRule.AddLattice(new Vector2Int(x, y), l);
+        return l;
+    }
+
+    public void AddField(int from, int to, bool unlocked = true)
+    {
+        for (int x = from; x <= to; x++)
+            for (int y = from; y <= to; y++)
+                AddLattice(x, y, 1, unlocked);
+    }
+
+    public void InitCamera() => CameraMgr.Instance.Init();
+
+    public void Frame() => Host.Step();
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+
+    public Vector2 ScreenCentre => new(Ctx.ScreenWidth / 2f, Ctx.ScreenHeight / 2f);
+
+    public void Press(Vector2 p) { Host.PointerDown(p); Frame(); }
+    public void MoveTo(Vector2 p, int frames = 1) { Host.PointerMove(p); Frames(frames); }
+    public void Release() { Host.PointerUp(Ctx.Input.mousePosition); Frame(); }
+
+    public void Touches(params (Vector2 pos, TouchPhase phase)[] points) =>
+        Host.SetTouches(points.Select((p, i) => new Touch { fingerId = i, position = p.pos, phase = p.phase }).ToArray());
+
+    private sealed class FrameDriver : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            TestMgr.Instance.Update();
+            PlayerInputMgr.Instance.Update();
+            CameraMgr.Instance.Update();
+        }
+    }
+}
