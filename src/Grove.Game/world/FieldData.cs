@@ -1,3 +1,5 @@
+using Grove.Engine;
+
 namespace Grove.Game;
 
 /// <summary>
@@ -21,4 +23,83 @@ public sealed class FieldData
 
     /// <summary>An empty record, for the JSON reader.</summary>
     public FieldData() { }
+
+    /// <summary>The record of a world that was never saved: its initial open floors from the "init" table.</summary>
+    public FieldData(WorldEnum world)
+    {
+        World = world;
+        UnclockProcess = RefInit.GetRef(world)?.initUnlockNum ?? 0;
+    }
+
+    /// <summary>A snapshot of a world as it is now: what a save writes.</summary>
+    public FieldData(WorldEnum world, FieldInfo info)
+    {
+        World = world;
+        UnlockTree = GetUnlockTreeData(info);
+        UnlockPot = info.data.UnlockPot;
+        Pots = GetPotDAta(info);
+        Fruits = GetFruitInfo(info);
+        Coins = GetCoinInfo(info);
+        UnclockProcess = info.data.UnclockProcess;
+        HouseData = GetHouseData(info.house);
+    }
+
+    /// <summary>A record read back may name lists as null; those read as empty.</summary>
+    internal void FillMissing()
+    {
+        UnlockTree ??= new();
+        UnlockPot ??= new();
+        Pots ??= new();
+        Fruits ??= new();
+        Coins ??= new();
+        HouseData ??= new();
+        Pots.RemoveAll(p => p == null);
+        Fruits.RemoveAll(f => f == null);
+        Coins.RemoveAll(c => c == null);
+    }
+
+    public static List<int> GetUnlockTreeData(FieldInfo info)
+    {
+        var list = new List<int>();
+        for (int i = 0; i < info.AllTrees.Count; i++)
+            if (info.AllTrees[i].isUnlock) list.Add(i);
+        return list;
+    }
+
+    public static List<PotInfo> GetPotDAta(FieldInfo info)
+    {
+        var list = new List<PotInfo>();
+        foreach (var pot in info.pots.items)
+        {
+            if (pot.latticeAt == null) continue;
+            list.Add(new PotInfo { LV = pot.lv, pos = FieldRule.ToIndex(pot.latticeAt.GetPos()) });
+        }
+        return list;
+    }
+
+    public static List<FruitInfo> GetFruitInfo(FieldInfo info)
+    {
+        var list = new List<FruitInfo>();
+        foreach (var fruit in info.Fruits.items)
+        {
+            if (fruit.fruitLV == 0)
+            {
+                Log.Error("!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
+                continue;
+            }
+            list.Add(new FruitInfo { LV = fruit.fruitLV, pos = fruit.transform.position, localAngle = fruit.transform.localEulerAngles });
+        }
+        return list;
+    }
+
+    public static List<CoinInfo> GetCoinInfo(FieldInfo info)
+    {
+        var list = new List<CoinInfo>();
+        foreach (var coin in info.coins.items) list.Add(new CoinInfo { money = coin.money, pos = coin.transform.position });
+        return list;
+    }
+
+    public static HouseData GetHouseData(House? house) => house == null
+        ? new HouseData()
+        : new HouseData { hasLock = house.isUnlock, LiveNow = house.LiveNow, LV = house.lv, timer = house.Timer };
 }

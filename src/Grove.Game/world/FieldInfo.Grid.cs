@@ -104,6 +104,35 @@ public sealed partial class FieldInfo
         return LatticeOfFloor(at);
     }
 
+    /// <summary>Shows the next floor to buy in the locked look; nothing when every floor is open.</summary>
+    public void ShowNextUnlockFloor()
+    {
+        if (hasAllUnlock()) return;
+        var lattice = GetWaitUnlockFloor();
+        lattice.floor.SetActive(true);
+        lattice.hiddenDecorateMat();
+        lattice.SetMaterial(false);
+    }
+
+    /// <summary>Opens the next floor of the unlock order; the caller has settled the price.</summary>
+    public void UnclockNext()
+    {
+        if (data.UnclockProcess >= model.LockOrder.Count)
+        {
+            Log.Info("已经解锁完了");
+            return;
+        }
+        var lattice = LatticeOfFloor(data.UnclockProcess);
+        lattice.SetMaterial(true);
+        lattice.isUnlock = true;
+        lattice.ShowDecorateMat();
+        lattice.floor.SetActive(true);
+        house?.judgeShow();
+        data.UnclockProcess++;
+        ZoomMgr.Instance.Zoom(lattice.floor.transform, 0.4f, 0f, 4f, WorldMapCompiler.FloorScale);
+        Send.SendMsg(SendType.UnlockFloor, new object[] { worldEnum, data.UnclockProcess });
+    }
+
     public Lattice GetLattice_Byorder(int order)
     {
         if (order < 0 || order >= model.LockOrder.Count) throw new ArgumentOutOfRangeException(nameof(order), "超出索引");
