@@ -1,1 +1,4 @@
-System.Console.WriteLine("Grove");
+using Grove.Desktop;
+using Grove.Desktop.Demo;
+
+return DesktopApp.Run(args, DemoScene.Build);

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Grove.Desktop.Input;
+using Grove.Desktop.Rendering;
+using Grove.Desktop.Ui;
+using Grove.Engine;
+using Raylib_cs;
+
+namespace Grove.Desktop;
+
+/// <summary>
+/// The native window around one run: each frame it polls (inside raylib's EndDrawing), writes the
+/// input into the run, steps it with the frame time (at most a third of a second), draws the scene
+/// and the UI, and handles the window keys (F11 full screen, F12 screenshot, F3 overlay, Ctrl+Q quit).
+/// Closing the window in any way runs the run's quit path before the process ends.
+/// </summary>
+public sealed class GameWindow
+{
+    public const string Title = "Grove";
+    public const float MaxStep = 1f / 3f;
+
+    private readonly RunContext ctx;
+    private readonly DesktopOptions options;
+    private readonly SavePaths paths;
+    private readonly Action<RunContext> boot;
+    private readonly InputFeeder feeder = new();
+    private readonly SceneScan scan = new();
+    private readonly FrameTimer timer = new();
+    private readonly DebugOverlay overlay = new();
+    private volatile bool stopSignal;
+    private bool lastFocus = true;
+    private (bool vsync, int fps) appliedSync = (false, int.MinValue);
+
+    public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot)
+    {
+        this.ctx = ctx;
+        this.options = options;
+        this.paths = paths;
+        this.boot = boot;
+    }
+
+    /// <summary>Runs until the window closes or the counted frames are done; returns the process exit code.</summary>
+    public int Run()
+    {
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        try
+        {
+            OpenWindow();
+        }
+        catch (InvalidOperationException e)
+        {
+            ctx.Log.Write(LogLevel.Error, e.Message);
+            ctx.Quit();
+            return 1;
+        }
+        var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
+        var textures = new TextureCache(() => ctx.Resources.Root, warn);
+        var renderer = new SceneRenderer(textures);
+        var fonts = new FontLibrary(FontLocator.Find(bold: false), warn);
+        var boldFonts = new FontLibrary(FontLocator.Find(bold: true), warn);
+        var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
+        int exit = 0;
+        try
+        {
+            UpdateScreenSize();
+            ctx.MakeCurrent();
+            boot(ctx);
+            exit = Loop(renderer, boldFonts, ui);
+        }
+        catch (Exception e)
+        {
+            ctx.ReportException(e);
+            Console.Error.WriteLine($"Grove stopped: {e.GetType().Name}: {e.Message}");
+            exit = 1;
+        }
+        finally
+        {
+            // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
+            ctx.Quit();
+            ui.Dispose();
+            boldFonts.Dispose();
+            fonts.Dispose();
+            renderer.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private void OnSignal(PosixSignalContext c)
+    {
+        c.Cancel = true;
+        stopSignal = true;
+    }
+
+    private void OpenWindow()
+    {
+        // Raylib crashes instead of failing when it finds no display, so look first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !HasDisplay())
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run it on a desktop, or under xvfb-run");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibFileWrites.Install();
+        RaylibLog.Install(ctx.Log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        int w = options.Width ?? DesktopOptions.DefaultWidth, h = options.Height ?? DesktopOptions.DefaultHeight;
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        if (options.Width == null) FitOnMonitor(w, h);
+        // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        ApplySync();
+        lastFocus = ctx.HasFocus;
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Shrinks the default window on small monitors, keeping the portrait shape.</summary>
+    private static void FitOnMonitor(int w, int h)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(m);
+        if (mh <= 0 || h <= mh * 0.9f) return;
+        float k = mh * 0.9f / h;
+        Raylib.SetWindowSize(Math.Max((int)(w * k), DesktopOptions.MinWidth), Math.Max((int)(h * k), DesktopOptions.MinHeight));
+    }
+
+    private void ApplySync()
+    {
+        var want = (ctx.App.vSync, ctx.App.targetFrameRate);
+        if (want == appliedSync) return;
+        appliedSync = want;
+        if (want.vSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            // A cap at the display rate too, for systems (virtual displays) that ignore the swap interval.
+            int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(want.targetFrameRate > 0 ? want.targetFrameRate : 0);
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (rw > 0 && rh > 0)
+        {
+            ctx.ScreenWidth = rw;
+            ctx.ScreenHeight = rh;
+        }
+    }
+
+    private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui)
+    {
+        var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
+        var frameClock = Stopwatch.StartNew();
+        var sw = new Stopwatch();
+        int frames = 0;
+        while (true)
+        {
+            if (stopSignal || Raylib.WindowShouldClose() || ctx.QuitRequested) return 0;
+            feeder.CollectKeyPresses();
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
+            if (feeder.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
+            bool wantShot = feeder.WasPressed(KeyboardKey.F12);
+
+            bool focus = Raylib.IsWindowFocused();
+            if (focus != lastFocus)
+            {
+                lastFocus = focus;
+                ctx.SetFocus(focus);
+            }
+            ApplySync();
+            UpdateScreenSize();
+            feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
+
+            sw.Restart();
+            ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+            double updateMs = sw.Elapsed.TotalMilliseconds;
+            if (ctx.QuitRequested) return 0;
+
+            sw.Restart();
+            Raylib.BeginDrawing();
+            scan.Run(ctx);
+            renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
+            var space = ScreenSpace.Current();
+            ui.Draw(ctx, space);
+            frames++;
+            bool last = options.Frames is int n && frames >= n;
+            if (wantShot) SaveScreenshot(paths.NextScreenshotFile(DateTime.Now));
+            if (last && options.ScreenshotPath != null)
+            {
+                var error = Screenshot.Capture(options.ScreenshotPath);
+                if (error != null)
+                {
+                    ctx.Log.Write(LogLevel.Error, $"Screenshot failed: {error}");
+                    Console.Error.WriteLine($"Grove: screenshot failed: {error}");
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+            }
+            overlay.Draw(fonts, timer, renderer.Stats, ui.ElementsDrawn);
+            double drawMs = sw.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            fonts.ApplyPending(warn);
+            ui.ApplyPending();
+            timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
+            frameClock.Restart();
+            if (last) return 0;
+        }
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        var error = Screenshot.Capture(file);
+        if (error == null) ctx.Log.Write(LogLevel.Info, $"Screenshot saved to {file}");
+        else ctx.Log.Write(LogLevel.Warning, $"Screenshot failed: {error}");
+    }
+}

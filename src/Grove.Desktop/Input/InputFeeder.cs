@@ -1,0 +1,97 @@
+using System.Numerics;
+using Grove.Engine;
+using Raylib_cs;
+
+namespace Grove.Desktop.Input;
+
+/// <summary>
+/// Writes raylib's input of this frame into the engine's input state: the pointer in engine screen
+/// pixels (render size, y up), the three mouse buttons (left = button 0, the primary touch), touch
+/// points with their phases where the platform reports any, the wheel, pinch gestures, and keys.
+/// The engine's routing decides who gets a press; this only reports.
+/// <para>Raylib samples button states once per frame: a mouse click whose press and release both fall
+/// between two frames (a synthetic click, some touchpad taps) is not seen. Keys do not have that gap,
+/// thanks to raylib's queue of pressed keys.</para>
+/// </summary>
+public sealed class InputFeeder
+{
+    private readonly Dictionary<int, Vector2> lastTouches = new();
+    private readonly Dictionary<int, Vector2> nowTouches = new();
+    private readonly List<Touch> touchList = new();
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
+
+    /// <summary>
+    /// Reads raylib's queue of key presses of the last poll. A key pressed and let go between two frames
+    /// never shows as held, but it is in the queue; such a key counts as held for this one frame.
+    /// Call once per frame before <see cref="Feed"/> and <see cref="WasPressed"/>.
+    /// </summary>
+    public void CollectKeyPresses()
+    {
+        pressedKeys.Clear();
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int k = Raylib.GetKeyPressed();
+            if (k == 0) break;
+            pressedKeys.Add((KeyboardKey)k);
+        }
+    }
+
+    /// <summary>The key went down since the last frame (however briefly).</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || pressedKeys.Contains(key);
+
+    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
+
+    public void Feed(InputState input, int renderWidth, int renderHeight)
+    {
+        int screenW = Math.Max(Raylib.GetScreenWidth(), 1), screenH = Math.Max(Raylib.GetScreenHeight(), 1);
+        float sx = (float)renderWidth / screenW, sy = (float)renderHeight / screenH;
+
+        int touchCount = Raylib.GetTouchPointCount();
+        Vector2 pointer;
+        bool primary;
+        if (touchCount > 0)
+        {
+            pointer = ToEngine(Raylib.GetTouchPosition(0), sx, sy, renderHeight);
+            primary = true;
+        }
+        else
+        {
+            pointer = ToEngine(Raylib.GetMousePosition(), sx, sy, renderHeight);
+            primary = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.SetPointer(pointer);
+        input.SetButton(0, primary);
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        FeedTouches(input, touchCount, sx, sy, renderHeight);
+
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.AddWheel(wheel);
+        // Raylib reports pinches from two-finger touch; the desktop window (GLFW) has no trackpad gesture.
+        var gesture = Raylib.GetGestureDetected();
+        if (gesture is Gesture.PinchIn or Gesture.PinchOut)
+        {
+            float amount = Raylib.GetGesturePinchVector().Length() * MathF.Max(sx, sy);
+            input.AddPinch(gesture == Gesture.PinchOut ? amount : -amount);
+        }
+
+        foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, Held(key));
+        input.SetKey(KeyCode.Plus, KeyMap.PlusHeld(Held));
+    }
+
+    /// <summary>Raylib's top-left screen position to engine pixels with (0,0) at the bottom-left.</summary>
+    public static Vector2 ToEngine(Vector2 raylibPos, float scaleX, float scaleY, int renderHeight) =>
+        new(raylibPos.X * scaleX, renderHeight - raylibPos.Y * scaleY);
+
+    private void FeedTouches(InputState input, int count, float sx, float sy, int renderHeight)
+    {
+        if (count == 0 && lastTouches.Count == 0) return;
+        nowTouches.Clear();
+        for (int i = 0; i < count; i++)
+            nowTouches[Raylib.GetTouchPointId(i)] = ToEngine(Raylib.GetTouchPosition(i), sx, sy, renderHeight);
+        TouchPhases.Build(lastTouches, nowTouches, touchList);
+        input.SetTouches(touchList);
+        lastTouches.Clear();
+        foreach (var kv in nowTouches) lastTouches[kv.Key] = kv.Value;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Grove.Desktop.Rendering;
+
+/// <summary>What the last frame drew; the debug overlay shows it.</summary>
+public struct RenderStats
+{
+    /// <summary>Active scene objects visited.</summary>
+    public int Objects;
+    /// <summary>Enabled mesh renderers found.</summary>
+    public int Renderers;
+    /// <summary>Renderers inside the view and drawn.</summary>
+    public int Drawn;
+    /// <summary>GPU draw calls issued for the scene.</summary>
+    public int DrawCalls;
+    /// <summary>Draw calls of the UI pass (raylib batches).</summary>
+    public int UiElements;
+}

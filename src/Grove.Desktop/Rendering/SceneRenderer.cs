@@ -1,0 +1,301 @@
+using System.Numerics;
+using Grove.Engine;
+using Raylib_cs;
+using EngineColor = Grove.Engine.Color;
+
+namespace Grove.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the main camera: every enabled mesh renderer, opaque ones first grouped
+/// by mesh and texture (one instanced draw per group, front to back inside it), then transparent
+/// ones back to front with blending and without depth writes. Lighting comes from the first enabled
+/// light. Objects wholly outside the view are skipped.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly EngineColor NoCameraColor = new(0.08f, 0.08f, 0.1f);
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private const float OpaqueEdge = 0.42f;
+    private const float TransparentEdge = 0.2f;
+
+    private readonly LitShader shader;
+    private readonly GpuMesh?[] meshes;
+    private readonly TextureCache textures;
+    private readonly uint whiteTexture;
+
+    private DrawItem[] items = new DrawItem[256];
+    private long[] keys = new long[256];
+    private int[] order = new int[256];
+    private float[] instanceData = new float[256 * LitShader.InstanceFloats];
+    private readonly List<Batch> batches = new();
+    private uint instanceVbo;
+    private int instanceCapacity;
+
+    public RenderStats Stats;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        shader = new LitShader();
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        meshes = new GpuMesh?[shapes.Length * MeshLod.Count];
+        foreach (var s in shapes)
+            for (int lod = 0; lod < MeshLod.Count; lod++)
+                if (lod == 0 || PrimitiveMeshes.IsRound(s)) meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
+        whiteTexture = Rlgl.GetTextureIdDefault();
+    }
+
+    /// <summary>The uploaded mesh of a shape at a level of detail (shapes without levels have only level 0).</summary>
+    public GpuMesh MeshFor(PrimitiveShape shape, int lod) => meshes[MeshIndex(shape, PrimitiveMeshes.IsRound(shape) ? lod : 0)]!;
+
+    private static int MeshIndex(PrimitiveShape shape, int lod) => (int)shape * MeshLod.Count + lod;
+
+    /// <summary>The level of detail for a shape drawn with <paramref name="world"/> (row-vector form) at <paramref name="pixelsPerUnit"/>.</summary>
+    public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit)
+    {
+        if (!PrimitiveMeshes.IsRound(shape)) return 0;
+        // Round shapes are round about their local Y axis: their width comes from the X and Z axes.
+        float x = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+        float z = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        return MeshLod.ForDiameter(MathF.Sqrt(MathF.Max(x, z)) * pixelsPerUnit);
+    }
+    public LitShader Shader => shader;
+
+    /// <summary>Clears to the camera's background and draws the scene. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(SceneScan scan, int width, int height)
+    {
+        Stats = new RenderStats { Objects = scan.ObjectCount, Renderers = scan.Renderers.Count };
+        var cam = scan.Camera;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(ToRaylib(NoCameraColor));
+            return;
+        }
+        Raylib.ClearBackground(ToRaylib(cam.backgroundColor.WithAlpha(1f)));
+        var view = CameraView.Of(cam, width, height);
+        int count = Gather(scan.Renderers, view, height);
+        Stats.Drawn = count;
+        if (count == 0) return;
+        int opaque = SortItems(count);
+        BuildBatches(count, opaque);
+
+        LightSetup(scan.Light, out var dir, out var color, out var ambient);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        // The view mirrors the left-handed world, so outward faces arrive clockwise: cull GL's "front".
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        shader.Begin(view.ViewProjection, dir, color, ambient);
+        Upload(count);
+        Rlgl.ActiveTextureSlot(0);
+        bool mirroredCull = false;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Mirrored != mirroredCull)
+            {
+                // A negative scale turns the winding over once more.
+                mirroredCull = batch.Mirrored;
+                Rlgl.SetCullFace(mirroredCull ? 1 : 0);
+            }
+            if (b == 0) shader.SetEdgeStrength(batch.Transparent ? TransparentEdge : OpaqueEdge);
+            if (batch.Transparent && (b == 0 || !batches[b - 1].Transparent))
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+                shader.SetEdgeStrength(TransparentEdge);
+            }
+            DrawBatch(batch);
+        }
+        Stats.DrawCalls = batches.Count;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    private int Gather(List<MeshRenderer> renderers, in CameraView view, int height)
+    {
+        if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var world = r.size == Vector3.One && r.center == Vector3.Zero
+                ? r.transform.localToWorldMatrix
+                : r.ShapeToWorld;
+            var mesh = meshes[MeshIndex(r.shape, 0)]!;
+            var centre = world.Translation;
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+                world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+            if (!view.SphereVisible(centre, mesh.BoundingRadius * scale)) continue;
+
+            var mat = r.sharedMaterial;
+            ref var it = ref items[n++];
+            it.World = world;
+            it.Mirrored = Determinant3(world) < 0f;
+            it.Depth = view.Depth(centre);
+            it.Mesh = MeshIndex(r.shape, LodFor(r.shape, world, view.PixelsPerUnit(it.Depth, height)));
+            if (mat == null)
+            {
+                it.Color = Vector4.One;
+                it.Texture = whiteTexture;
+                it.Lit = 1f;
+                it.Transparent = false;
+            }
+            else
+            {
+                var c = mat.color;
+                it.Color = new Vector4(c.r, c.g, c.b, mat.transparent ? c.a : 1f);
+                it.Texture = mat.texture != null && textures.Get(mat.texture) is { } tex ? tex.Id : whiteTexture;
+                it.Lit = mat.lit ? 1f : 0f;
+                it.Transparent = mat.transparent;
+            }
+            it.Edge = it.Lit;
+        }
+        return n;
+    }
+
+    /// <summary>Orders items: opaque by mesh, texture, then near to far; transparent after, far to near. Returns the opaque count.</summary>
+    private int SortItems(int count)
+    {
+        if (keys.Length < count) { keys = new long[items.Length]; order = new int[items.Length]; }
+        int opaque = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var it = ref items[i];
+            uint depthBits = BitConverter.SingleToUInt32Bits(MathF.Max(it.Depth, 0f)) >> 8;
+            long key;
+            if (!it.Transparent)
+            {
+                opaque++;
+                key = (it.Mirrored ? 1L << 61 : 0L) | ((long)it.Mesh << 56) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
+            }
+            else
+            {
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 21 : 0L) | ((long)it.Mesh << 16) | (it.Texture & 0xFFFF);
+            }
+            keys[i] = key;
+            order[i] = i;
+        }
+        Array.Sort(keys, order, 0, count);
+        return opaque;
+    }
+
+    private void BuildBatches(int count, int opaque)
+    {
+        batches.Clear();
+        int start = 0;
+        for (int i = 1; i <= count; i++)
+        {
+            bool split = i == count || i == opaque;
+            if (!split)
+            {
+                ref var a = ref items[order[i - 1]];
+                ref var b = ref items[order[i]];
+                split = a.Mesh != b.Mesh || a.Texture != b.Texture || a.Mirrored != b.Mirrored;
+            }
+            if (!split) continue;
+            ref var first = ref items[order[start]];
+            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque, first.Mirrored));
+            start = i;
+        }
+    }
+
+    private void Upload(int count)
+    {
+        int floats = count * LitShader.InstanceFloats;
+        if (instanceData.Length < floats) instanceData = new float[Math.Max(floats, instanceData.Length * 2)];
+        fixed (float* dst = instanceData)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref var it = ref items[order[i]];
+                float* p = dst + i * LitShader.InstanceFloats;
+                // System.Numerics keeps rows in memory; GLSL reads each attribute as a column, which
+                // turns the row-vector matrix into the column-vector one it wants.
+                *(Matrix4x4*)p = it.World;
+                *(Vector4*)(p + 16) = it.Color;
+                p[20] = it.Lit;
+                p[21] = it.Edge;
+                p[22] = 0f;
+                p[23] = 0f;
+            }
+            int bytes = floats * sizeof(float);
+            if (instanceCapacity < bytes)
+            {
+                if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+                instanceCapacity = Math.Max(bytes, instanceCapacity * 2);
+                instanceVbo = Rlgl.LoadVertexBuffer(null, instanceCapacity, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceVbo, dst, bytes, 0);
+        }
+    }
+
+    private void DrawBatch(in Batch batch)
+    {
+        var mesh = meshes[batch.Mesh]!;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        int baseOffset = batch.Start * LitShader.InstanceStride;
+        for (int c = 0; c < 4; c++)
+            InstanceAttribute((uint)(LitShader.LocInstanceMatrix + c), baseOffset + c * 16);
+        InstanceAttribute(LitShader.LocInstanceColor, baseOffset + 64);
+        InstanceAttribute(LitShader.LocInstanceParams, baseOffset + 80);
+        Rlgl.EnableTexture(batch.Texture);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+    }
+
+    private static void InstanceAttribute(uint loc, int offset)
+    {
+        Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, LitShader.InstanceStride, offset);
+        Rlgl.EnableVertexAttribute(loc);
+        Rlgl.SetVertexAttributeDivisor(loc, 1);
+    }
+
+    private static void LightSetup(Light? light, out Vector3 dir, out Vector3 color, out Vector3 ambient)
+    {
+        if (light == null)
+        {
+            dir = DefaultLightDirection;
+            color = new Vector3(0.85f);
+            ambient = new Vector3(0.45f, 0.45f, 0.5f);
+            return;
+        }
+        var d = light.Direction;
+        dir = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : DefaultLightDirection;
+        color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        ambient = new Vector3(light.ambient.r, light.ambient.g, light.ambient.b);
+    }
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        foreach (var m in meshes) m?.Dispose();
+        shader.Dispose();
+    }
+
+    private struct DrawItem
+    {
+        public Matrix4x4 World;
+        public Vector4 Color;
+        public int Mesh;
+        public uint Texture;
+        public float Lit, Edge, Depth;
+        public bool Transparent, Mirrored;
+    }
+
+    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored);
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+}
