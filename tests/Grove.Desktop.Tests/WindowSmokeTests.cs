@@ -23,7 +23,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "frame.png");
-            var run = RunGrove("--windowed", $"{Width}x{Height}", "--frames", "8", "--screenshot", shot, "--save-dir", Path.Combine(dir.FullName, "save"));
+            var run = RunGrove("--demo", "--windowed", $"{Width}x{Height}", "--frames", "8", "--screenshot", shot, "--save-dir", Path.Combine(dir.FullName, "save"));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), "no screenshot was written\n" + run.Output);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "save", "grove.log")), "no log file in the save folder");
