@@ -67,6 +67,34 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void The_game_starts_in_the_window_with_the_first_world_on_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("grove-game-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "game.png");
+            var save = Path.Combine(dir.FullName, "save");
+            var run = RunGrove("--windowed", $"{Width}x{Height}", "--frames", "20", "--screenshot", shot, "--save-dir", save);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+            var log = File.ReadAllText(Path.Combine(save, "grove.log"));
+            Assert.Contains("Launch Awake Begin", log);
+            Assert.DoesNotContain("ERROR", log);
+
+            var img = PngPixels.Read(shot);
+            // The open floors of the first world fill a good part of the middle of the screen.
+            var middle = (x0: 0, y0: Height / 4, x1: Width, y1: Height * 3 / 4);
+            Assert.True(img.Count(middle, IsGrass) > 30000, "the first world's floors are not on screen");
+            Assert.True(img.Count(middle, IsGold) > 200, "no coins of the first game on the floors");
+            // The quit path wrote the worlds into the store.
+            Assert.Contains("fieldDataSave_1", File.ReadAllText(Path.Combine(save, "grove-store.json")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [SkippableFact]
     public void A_bad_flag_prints_the_usage_and_exits_with_code_2()
     {
         var run = RunGrove("--no-such-flag");
