@@ -1,4 +1,5 @@
 using Grove.Desktop;
 using Grove.Desktop.Demo;
+using Grove.Game;
 
-return DesktopApp.Run(args, DemoScene.Build);
+return DesktopApp.Run(args, GameScene.Boot, DemoScene.Build);

@@ -23,7 +23,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "frame.png");
-            var run = RunGrove("--windowed", $"{Width}x{Height}", "--frames", "8", "--screenshot", shot, "--save-dir", Path.Combine(dir.FullName, "save"));
+            var run = RunGrove("--demo", "--windowed", $"{Width}x{Height}", "--frames", "8", "--screenshot", shot, "--save-dir", Path.Combine(dir.FullName, "save"));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), "no screenshot was written\n" + run.Output);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "save", "grove.log")), "no log file in the save folder");
@@ -59,6 +59,34 @@ public class WindowSmokeTests
             // Not mirrored: the purple capsule stands left of the middle, the gold coins right of it.
             Assert.True(img.MeanX(middle, IsPurple) < Width / 2f, "the capsule is on the wrong side (mirrored scene?)");
             Assert.True(img.MeanX(middle, IsGold) > Width / 2f, "the coins are on the wrong side (mirrored scene?)");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [SkippableFact]
+    public void The_game_starts_in_the_window_with_the_first_world_on_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("grove-game-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "game.png");
+            var save = Path.Combine(dir.FullName, "save");
+            var run = RunGrove("--windowed", $"{Width}x{Height}", "--frames", "20", "--screenshot", shot, "--save-dir", save);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+            var log = File.ReadAllText(Path.Combine(save, "grove.log"));
+            Assert.Contains("Launch Awake Begin", log);
+            Assert.DoesNotContain("ERROR", log);
+
+            var img = PngPixels.Read(shot);
+            // The open floors of the first world fill a good part of the middle of the screen.
+            var middle = (x0: 0, y0: Height / 4, x1: Width, y1: Height * 3 / 4);
+            Assert.True(img.Count(middle, IsGrass) > 30000, "the first world's floors are not on screen");
+            Assert.True(img.Count(middle, IsGold) > 200, "no coins of the first game on the floors");
+            // The quit path wrote the worlds into the store.
+            Assert.Contains("fieldDataSave_1", File.ReadAllText(Path.Combine(save, "grove-store.json")));
         }
         finally
         {

@@ -23,6 +23,7 @@ public static class CommandLine
                                  (default: the per-user data folder, Grove)
           --frames N             render N frames, then exit
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
+          --demo                 show the renderer's demo scene instead of the game
 
         Keys: F11 full screen, F12 screenshot, F3 debug overlay, Ctrl+Q quit.
         """;
@@ -54,6 +55,10 @@ public static class CommandLine
                 case "--fullscreen":
                     if (inline != null) return Fail($"{flag} takes no value");
                     o = o with { Fullscreen = true };
+                    break;
+                case "--demo":
+                    if (inline != null) return Fail($"{flag} takes no value");
+                    o = o with { Demo = true };
                     break;
                 case "--windowed":
                     if (!TakeValue(args, ref i, inline, flag, out var size, out error)) return Fail(error!);

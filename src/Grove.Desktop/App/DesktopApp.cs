@@ -10,10 +10,10 @@ public static class DesktopApp
 {
     /// <summary>
     /// Runs the desktop game. <paramref name="boot"/> builds the scene into the fresh run once the
-    /// window is open (the screen size is known by then). Returns the process exit code:
-    /// 0 for a normal end or help, 2 for a bad command line, 1 when the run failed.
+    /// window is open (the screen size is known by then); with --demo, <paramref name="demo"/> does.
+    /// Returns the process exit code: 0 for a normal end or help, 2 for a bad command line, 1 when the run failed.
     /// </summary>
-    public static int Run(string[] args, Action<RunContext> boot)
+    public static int Run(string[] args, Action<RunContext> boot, Action<RunContext>? demo = null)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.ShowHelp)
@@ -28,6 +28,7 @@ public static class DesktopApp
             return parsed.ExitCode;
         }
         var options = parsed.Options!;
+        if (options.Demo && demo != null) boot = demo;
         var paths = SavePaths.For(options);
         try
         {

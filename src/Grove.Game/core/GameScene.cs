@@ -33,7 +33,9 @@ public static class GameScene
         var cam = new GameObject(CameraObjectName) { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.orthographic = true;
-        cam.transform.position = new Vector3(0f, 30f, -30f);
+        // Frames the first world: its open floors in the middle, all seven columns across a portrait screen.
+        camera.orthographicSize = 14f;
+        cam.transform.position = new Vector3(0.7f, 30f, -30f);
         cam.transform.rotation = Rot.Euler(45f, 0f, 0f);
 
         var light = new GameObject(LightObjectName);

@@ -38,11 +38,13 @@ internal sealed class CameraRig
     public static Vector3 LatticeTop(int x, int y, int height) =>
         new(x * 2.25f + 0.70073003f, 2.0f + 1.43f * (height - 1), y * 2.25f - 5.4097161f);
 
+    private FieldInfo? world;
+
+    /// <summary>A lattice of a bare world: a floor object with its stack of blocks on the grid.</summary>
     public Lattice AddLattice(int x, int y, int height = 1, bool unlocked = true)
     {
-        var l = new Lattice { isUnlock = unlocked, height = height };
-        FieldRule.AddLattice(new Vector2Int(x, y), l);
-        return l;
+        world ??= Grove.Game.Tests.World.LatticeKit.BareWorld();
+        return Grove.Game.Tests.World.LatticeKit.Add(world, x, y, height, unlocked);
     }
 
     public void AddField(int from, int to, bool unlocked = true)

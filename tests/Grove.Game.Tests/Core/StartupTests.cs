@@ -178,7 +178,7 @@ public class StartupTests
             ["ReliveTimes"] = 2, ["LastSignedTime"] = "12/20/2025 10:00:00 AM", ["UseItemID"] = 2, ["UnLockItemId2"] = 1,
             ["TaskComplete1"] = 1, ["OpenMusic"] = 0, ["OpenVirate"] = 0, ["PLAYER_AD_COUNT"] = 12,
             ["PLAYER_INTERSTITIAL_AD_COUNT"] = 4, ["REMOVE_NO_KEY"] = -1, ["OrvSDK_FIRST_TIME_KEY"] = "2025-12-01",
-            ["OrvSDK_COUNT_MINUTE_KEY"] = 30, ["OrvSDK_COUNT_DAY_KEY"] = 3, ["fieldDataSave_1"] = "{\"World\":1}",
+            ["OrvSDK_COUNT_MINUTE_KEY"] = 30, ["OrvSDK_COUNT_DAY_KEY"] = 3, ["fieldDataSave_1"] = """{"World":1,"UnclockProcess":0,"UnlockTree":[],"UnlockPot":[],"Pots":[],"Fruits":[],"Coins":[],"HouseData":{"hasLock":false,"LV":0,"LiveNow":0,"timer":0}}""",
         };
         foreach (var (k, v) in seeded)
         {
