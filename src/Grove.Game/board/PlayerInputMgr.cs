@@ -41,7 +41,6 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
             if (cam == null || cam.IsDestroyed) cam = Camera.main;
             return cam;
         }
-        set => cam = value;
     }
 
     public void Update()

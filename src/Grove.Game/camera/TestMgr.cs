@@ -11,8 +11,11 @@ namespace Grove.Game;
 /// </summary>
 public sealed class TestMgr : Singleton<TestMgr>
 {
+    /// <summary>Set to "1" in the environment to start every run in developer mode.</summary>
+    public const string DeveloperModeVariable = "GROVE_DEV";
+
     /// <summary>When on, A and S are developer keys and no longer pan the camera.</summary>
-    public bool DeveloperMode;
+    public bool DeveloperMode = Environment.GetEnvironmentVariable(DeveloperModeVariable) == "1";
 
     public void Update()
     {

@@ -90,11 +90,12 @@ public class CameraPanTests
     }
 
     [Fact]
-    public void arrow_keys_pan_the_same_target_and_stop_at_the_edge_too()
+    public void pan_keys_move_the_same_target_and_stop_at_the_edge_too()
     {
         var rig = Board();
+        TestMgr.Instance.DeveloperMode = false;
         Vector3 start = rig.Cam.transform.position;
-        rig.Host.KeyDown(KeyCode.RightArrow);
+        rig.Host.KeyDown(KeyCode.D);
         rig.Frames(20);
         Assert.NotEqual(start, rig.Cam.transform.position);
         Assert.Equal(start.Y, rig.Cam.transform.position.Y, 3);

@@ -56,6 +56,7 @@ public class GameCameraTests
     {
         var host = Boot();
         var fields = FieldsMgr.Instance;
+        TestMgr.Instance.DeveloperMode = false;
         int before = fields.GetGameUnlckProcess();
 
         host.KeyDown(KeyCode.Q);
