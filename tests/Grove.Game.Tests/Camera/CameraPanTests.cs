@@ -119,4 +119,19 @@ public class CameraPanTests
         rig.Frames(20);
         Assert.NotEqual(start, rig.Cam.transform.position);
     }
+
+    [Fact]
+    public void a_view_that_shows_no_open_floor_is_not_frozen_so_the_player_can_bring_the_board_back()
+    {
+        var rig = new CameraRig();
+        rig.AddLattice(12, 12);
+        rig.InitCamera();
+        Assert.False(CameraMgr.Instance.CanMove());
+        Vector3 start = rig.Cam.transform.position;
+
+        rig.Press(rig.ScreenCentre);
+        rig.MoveTo(rig.ScreenCentre + new Vector2(-150, -150), 40);
+
+        Assert.NotEqual(start, rig.Cam.transform.position);
+    }
 }
