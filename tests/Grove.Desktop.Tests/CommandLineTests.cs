@@ -42,6 +42,15 @@ public class CommandLineTests
         Assert.Equal((w, h, full, dir, frames, shot), (o.Width, o.Height, o.Fullscreen, o.SaveDir, o.Frames, o.ScreenshotPath));
     }
 
+    [Fact]
+    public void Demo_and_developer_switches_are_read()
+    {
+        var o = CommandLine.Parse(new[] { "--demo", "--dev" }).Options!;
+        Assert.True(o.Demo);
+        Assert.True(o.Developer);
+        Assert.False(CommandLine.Parse(Array.Empty<string>()).Options!.Developer);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("game.sav")]
@@ -66,6 +75,8 @@ public class CommandLineTests
     [InlineData("--save-dir=")]
     [InlineData("--fullscreen=yes")]
     [InlineData("--help=1")]
+    [InlineData("--dev=1")]
+    [InlineData("--demo=yes")]
     public void Unknown_or_malformed_flags_fail_with_exit_code_2(params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -77,7 +88,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_flag()
     {
-        foreach (var flag in new[] { "--help", "--windowed", "--fullscreen", "--save-dir", "--frames", "--screenshot" })
+        foreach (var flag in new[] { "--help", "--windowed", "--fullscreen", "--save-dir", "--frames", "--screenshot", "--demo", "--dev" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

@@ -24,6 +24,8 @@ public static class CommandLine
           --frames N             render N frames, then exit
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
           --demo                 show the renderer's demo scene instead of the game
+          --dev                  developer keys: hold Q and press A to open the next floor,
+                                 S to log the camera (the arrow keys still pan)
 
         Keys: F11 full screen, F12 screenshot, F3 debug overlay, Ctrl+Q quit.
         """;
@@ -55,6 +57,10 @@ public static class CommandLine
                 case "--fullscreen":
                     if (inline != null) return Fail($"{flag} takes no value");
                     o = o with { Fullscreen = true };
+                    break;
+                case "--dev":
+                    if (inline != null) return Fail($"{flag} takes no value");
+                    o = o with { Developer = true };
                     break;
                 case "--demo":
                     if (inline != null) return Fail($"{flag} takes no value");

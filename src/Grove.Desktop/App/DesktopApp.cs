@@ -43,6 +43,7 @@ public static class DesktopApp
         NativeHeap.KeepFreedMemory();
         using var fileLog = OpenLog(paths);
         var ctx = new RunContext();
+        ctx.App.developerMode = options.Developer;
         ctx.Log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
         if (fileLog != null) ctx.Log.AddSink(fileLog);
         ctx.Log.Write(LogLevel.Info, $"Grove starting; save folder {paths.Root}");

@@ -71,7 +71,8 @@ public sealed class InputFeeder
         var gesture = Raylib.GetGestureDetected();
         if (gesture is Gesture.PinchIn or Gesture.PinchOut)
         {
-            float amount = Raylib.GetGesturePinchVector().Length() * MathF.Max(sx, sy);
+            // The pinch vector is in screen fractions; a pinch across the whole screen counts as five wheel notches.
+            float amount = Raylib.GetGesturePinchVector().Length() * 5f;
             input.AddPinch(gesture == Gesture.PinchOut ? amount : -amount);
         }
 

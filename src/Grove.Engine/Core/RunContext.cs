@@ -122,4 +122,6 @@ public sealed class AppSettings
     /// <summary>Keep the screen (and the screen saver) from sleeping.</summary>
     public bool neverSleep;
     public string culture = "en-US";
+    /// <summary>Developer keys and shortcuts are on (the window's --dev flag).</summary>
+    public bool developerMode;
 }

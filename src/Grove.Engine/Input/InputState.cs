@@ -53,7 +53,7 @@ public sealed class InputState
     /// <summary>Pointer position in engine screen pixels, (0,0) bottom-left.</summary>
     public Vector2 mousePosition { get; private set; }
     public Vector2 mouseScrollDelta { get; private set; }
-    /// <summary>Trackpad pinch this frame: positive spreads (zoom in), negative pinches.</summary>
+    /// <summary>Trackpad pinch this frame in wheel-notch units: positive spreads (zoom in), negative pinches.</summary>
     public float pinchDelta { get; private set; }
     public int touchCount => touches.Length;
     public Touch GetTouch(int index) => touches[index];

@@ -15,7 +15,7 @@ public sealed class TestMgr : Singleton<TestMgr>
     public const string DeveloperModeVariable = "GROVE_DEV";
 
     /// <summary>When on, A and S are developer keys and no longer pan the camera.</summary>
-    public bool DeveloperMode = Environment.GetEnvironmentVariable(DeveloperModeVariable) == "1";
+    public bool DeveloperMode = Environment.GetEnvironmentVariable(DeveloperModeVariable) == "1" || RunContext.Current.App.developerMode;
 
     public void Update()
     {
