@@ -216,6 +216,8 @@ public class Transform : Component
         foreach (var c in children) { c.parentTf = next; next.children.Add(c); }
         children.Clear();
         next.dirty = true;
+        // A dirty transform must have dirty children, or moving it later would not reach them.
+        foreach (var c in next.children) c.MarkDirty();
         next.OnReplacedTransform(this);
     }
 

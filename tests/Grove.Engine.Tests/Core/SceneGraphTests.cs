@@ -121,6 +121,21 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void Children_follow_a_parent_moved_after_it_took_a_rect_transform()
+    {
+        _ = new RunContext();
+        var p = new GameObject("p");
+        var c = new GameObject("c");
+        c.transform.SetParent(p.transform, false);
+        c.transform.localPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(1, 0, 0), c.transform.position);
+
+        p.AddComponent<RectTransform>();
+        p.transform.localPosition = new Vector3(10, 0, 0);
+        AssertNear(new Vector3(11, 0, 0), c.transform.position);
+    }
+
+    [Fact]
     public void Children_are_found_by_slash_path_and_keep_sibling_order()
     {
         _ = new RunContext();
