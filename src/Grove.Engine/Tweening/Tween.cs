@@ -93,12 +93,15 @@ public abstract class Tween
         manager?.Killed(this, true);
     }
 
-    /// <summary>Jumps to the end (firing OnUpdate and OnComplete) and is then killed; tweens that loop forever cannot be completed.</summary>
+    /// <summary>
+    /// Jumps to the end (firing OnUpdate and OnComplete) and is then killed; tweens that loop forever cannot be completed.
+    /// Called from a callback of the tween pass (another tween's OnComplete, say), the jump skips OnComplete.
+    /// </summary>
     public void Complete()
     {
         if (!active || complete || loops < 0) return;
         if (!started && !DoStartup()) return;
-        JumpToEnd();
+        JumpToEnd(fireComplete: manager == null || !manager.InPass);
         if (active && autoKill) manager?.Killed(this, true);
     }
 
@@ -193,7 +196,7 @@ public abstract class Tween
         if (active && autoKill) manager?.Killed(this, true);
     }
 
-    private void JumpToEnd()
+    private void JumpToEnd(bool fireComplete = true)
     {
         completedLoops = loops < 0 ? completedLoops + 1 : loops;
         position = duration;
@@ -201,7 +204,7 @@ public abstract class Tween
         playing = false;
         if (!SafeApply((float)position, true)) return;
         manager?.Invoke(onUpdate);
-        if (active) manager?.Invoke(onComplete);
+        if (active && fireComplete) manager?.Invoke(onComplete);
     }
 
     private bool DoStartup()

@@ -12,6 +12,9 @@ public sealed class TweenManager
     private readonly List<Tween> killedInPass = new();
     private bool inPass;
 
+    /// <summary>True while the tween pass is stepping tweens (and running their callbacks).</summary>
+    internal bool InPass => inPass;
+
     internal TweenManager(RunContext ctx) { this.ctx = ctx; }
 
     /// <summary>Ease of tweens that set none (and of <see cref="Ease.Unset"/>).</summary>

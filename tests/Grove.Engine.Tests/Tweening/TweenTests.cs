@@ -88,6 +88,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void Complete_jumps_to_the_end_with_OnComplete_except_when_called_from_the_tween_pass()
+    {
+        var ctx = new RunContext();
+        var log = new List<string>();
+        var a = Obj("a");
+        var b = Obj("b");
+        var c = Obj("c");
+        var tb = b.DOMoveX(4f, 2f).OnComplete(() => log.Add("b complete")).OnKill(() => log.Add("b kill"));
+        a.DOMoveX(1f, 0.5f).OnComplete(() => { log.Add("a complete"); tb.Complete(); });
+        ctx.Step(0.5f);
+        Assert.Equal(new[] { "a complete", "b kill" }, log);
+        Assert.Equal(4f, b.position.X);
+
+        log.Clear();
+        c.DOMoveX(3f, 2f).OnComplete(() => log.Add("c complete")).Complete();
+        Assert.Equal(new[] { "c complete" }, log);
+        Assert.Equal(3f, c.position.X);
+    }
+
+    [Fact]
     public void Callbacks_fire_in_order_and_OnKill_of_a_tween_ending_in_the_pass_comes_after_the_pass()
     {
         var ctx = new RunContext();
