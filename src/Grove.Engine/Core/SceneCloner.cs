@@ -32,6 +32,7 @@ internal static class SceneCloner
         {
             copy.transform.localPosition = original.transform.position;
             copy.transform.localRotation = original.transform.rotation;
+            copy.transform.localScale = original.transform.lossyScale;
         }
         if (!suspend) Attach(copy, parent, worldPositionStays);
         return copy;

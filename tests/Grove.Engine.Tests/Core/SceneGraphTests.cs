@@ -181,6 +181,24 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void Instantiate_keeping_world_placement_keeps_the_world_scale_too()
+    {
+        _ = new RunContext();
+        var big = new GameObject("big");
+        big.transform.localScale = new Vector3(2, 2, 2);
+        big.transform.position = new Vector3(1, 0, 0);
+        var part = new GameObject("part");
+        part.transform.SetParent(big.transform, false);
+        part.transform.localPosition = new Vector3(0, 1, 0);
+        var other = new GameObject("other");
+        other.transform.localScale = new Vector3(4, 4, 4);
+
+        var copy = EngineObject.Instantiate(part, other.transform, true);
+        AssertNear(part.transform.position, copy.transform.position);
+        AssertNear(new Vector3(2, 2, 2), copy.transform.lossyScale);
+    }
+
+    [Fact]
     public void Instantiate_at_a_position_under_a_parent_places_the_copy_in_world_space()
     {
         _ = new RunContext();
