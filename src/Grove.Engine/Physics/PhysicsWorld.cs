@@ -4,11 +4,14 @@ namespace Grove.Engine;
 
 /// <summary>
 /// The colliders of one run that queries can find: those enabled on active objects.
-/// Layer masks test the bit of <see cref="GameObject.layer"/>; the default mask takes every layer.
+/// Layer masks test the bit of <see cref="GameObject.layer"/>. Rays by default skip the "Ignore Raycast"
+/// layer (2); sphere overlaps by default take every layer.
 /// </summary>
 public sealed class PhysicsWorld
 {
     public const int AllLayers = -1;
+    public const int IgnoreRaycastLayer = 2;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     private readonly List<Collider> colliders = new();
 
@@ -38,7 +41,7 @@ public sealed class PhysicsWorld
     private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << (c.gameObject.layer & 31))) != 0;
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; colliders holding the origin are not hit.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         hit = default;
         bool found = false;
@@ -58,7 +61,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Every collider along the ray, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var hits = new List<RaycastHit>();
         for (int i = 0; i < colliders.Count; i++)

@@ -47,6 +47,23 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void Rays_skip_the_ignore_raycast_layer_unless_asked_while_overlaps_take_it()
+    {
+        var ctx = new RunContext();
+        var shy = Body<BoxCollider>("shy", new Vector3(0, 3, 0));
+        shy.gameObject.layer = PhysicsWorld.IgnoreRaycastLayer;
+        Body<BoxCollider>("floor", new Vector3(0, 0, 0));
+
+        Assert.True(Grove.Engine.Physics.Raycast(Down, out var hit));
+        Assert.Equal("floor", hit.gameObject.name);
+        Assert.Single(Grove.Engine.Physics.RaycastAll(Down));
+        Assert.True(Grove.Engine.Physics.Raycast(Down, out hit, float.PositiveInfinity, PhysicsWorld.AllLayers));
+        Assert.Same(shy, hit.collider);
+        Assert.Contains(shy, Grove.Engine.Physics.OverlapSphere(new Vector3(0, 3, 0), 0.1f));
+        _ = ctx;
+    }
+
+    [Fact]
     public void Colliders_holding_the_ray_origin_are_not_hit()
     {
         var ctx = new RunContext();
