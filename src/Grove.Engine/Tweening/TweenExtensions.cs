@@ -9,9 +9,9 @@ public static class TweenExtensions
 
     private static T Track<T>(T tween, object target) where T : Tween => Manager.Add(tween).SetTarget(target);
 
-    /// <summary>World position.</summary>
-    public static Tweener DOMove(this Transform t, Vector3 endValue, float duration) =>
-        Track(new Vector3Tweener(() => t.position, v => t.position = v, endValue, duration), t);
+    /// <summary>World position; with <paramref name="snapping"/> every position is rounded to whole units.</summary>
+    public static Tweener DOMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
+        Track(new Vector3Tweener(() => t.position, v => t.position = v, endValue, duration, snapping), t);
 
     public static Tweener DOMoveX(this Transform t, float endValue, float duration) =>
         Track(new FloatTweener(() => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, endValue, duration), t);
@@ -22,8 +22,8 @@ public static class TweenExtensions
     public static Tweener DOMoveZ(this Transform t, float endValue, float duration) =>
         Track(new FloatTweener(() => t.position.Z, v => { var p = t.position; p.Z = v; t.position = p; }, endValue, duration), t);
 
-    public static Tweener DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Track(new Vector3Tweener(() => t.localPosition, v => t.localPosition = v, endValue, duration), t);
+    public static Tweener DOLocalMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
+        Track(new Vector3Tweener(() => t.localPosition, v => t.localPosition = v, endValue, duration, snapping), t);
 
     public static Tweener DOLocalMoveY(this Transform t, float endValue, float duration) =>
         Track(new FloatTweener(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, endValue, duration), t);

@@ -51,6 +51,18 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_snapping_move_writes_whole_units_only()
+    {
+        var ctx = new RunContext();
+        var t = Obj();
+        t.DOMove(new Vector3(10, -4, 0), 1f, snapping: true).SetEase(Ease.Linear);
+        ctx.Step(0.33f);
+        Assert.Equal(new Vector3(3, -1, 0), t.position);
+        ctx.Step(0.67f);
+        Assert.Equal(new Vector3(10, -4, 0), t.position);
+    }
+
+    [Fact]
     public void The_start_value_is_read_after_the_delay_and_leftover_delay_time_is_played_in_the_same_step()
     {
         var ctx = new RunContext();
