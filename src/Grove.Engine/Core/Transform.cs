@@ -81,8 +81,10 @@ public class Transform : Component
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
 
-    public void Translate(Vector3 d) => position += d;
+    /// <summary>Moves along this object's own axes (its rotation, not its scale).</summary>
+    public void Translate(Vector3 d) => position += TransformDirection(d);
 
+    /// <summary>Turns about this object's own axes.</summary>
     public void Rotate(Vector3 eulers) => localRotation = localRot * Rot.Euler(eulers);
 
     public void LookAt(Vector3 target) => rotation = Rot.LookRotation(target - position, V3.up);

@@ -121,6 +121,19 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void Translate_and_Rotate_work_in_the_object_own_axes()
+    {
+        _ = new RunContext();
+        var t = new GameObject("t").transform;
+        t.localScale = new Vector3(3, 3, 3);
+        t.rotation = Rot.Euler(0, 90, 0);
+        t.Translate(new Vector3(0, 0, 1));
+        AssertNear(new Vector3(1, 0, 0), t.position);
+        t.Rotate(new Vector3(0, 90, 0));
+        AssertNear(new Vector3(0, 0, -1), t.forward);
+    }
+
+    [Fact]
     public void Children_follow_a_parent_moved_after_it_took_a_rect_transform()
     {
         _ = new RunContext();
