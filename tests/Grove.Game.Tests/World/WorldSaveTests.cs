@@ -167,6 +167,22 @@ public class WorldSaveTests
     }
 
     [Fact]
+    public void A_record_with_a_negative_floor_count_starts_with_no_floor_open()
+    {
+        var store = new MemoryStore();
+        store.SetInt("HasInit", 1);
+        store.SetString("fieldDataSave_1", """{"World":1,"UnclockProcess":-3}""");
+        var host = GameWorlds.Boot(store);
+        Assert.Empty(Launch.Instance.FailedSteps);
+        var w1 = GameWorlds.World(WorldEnum.World_1);
+        Assert.Equal(0, w1.data.UnclockProcess);
+        Assert.Same(w1.GetLattice_Byorder(0), w1.GetWaitUnlockFloor());
+        w1.UnclockNext();
+        Assert.True(w1.GetLattice_Byorder(0).isUnlock);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
     public void A_second_start_seeds_nothing_and_a_missing_record_builds_its_world_fresh()
     {
         var first = GameWorlds.Boot();
