@@ -113,4 +113,17 @@ public class LocalSaveTests
         _ = new TestRun(store);
         Assert.Equal(4, LocalSave.GetInt("ReachMaxlv", 1));
     }
+
+    [Fact]
+    public void A_map_is_written_as_keys_and_values_and_reads_back_pair_by_pair()
+    {
+        _ = new TestRun();
+        var map = new Dictionary<string, int> { ["a"] = 1, ["b"] = 2 };
+        string json = JsonUtility.ToJson(new Serialization<string, int>(map));
+        Assert.Equal("{\"keys\":[\"a\",\"b\"],\"values\":[1,2]}", json);
+
+        Assert.Equal(map, JsonUtility.FromJson<Serialization<string, int>>(json)!.ToDictionary());
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 },
+            JsonUtility.FromJson<Serialization<string, int>>("{\"keys\":[\"a\",\"b\"],\"values\":[1]}")!.ToDictionary());
+    }
 }
