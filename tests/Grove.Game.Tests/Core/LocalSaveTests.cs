@@ -62,12 +62,17 @@ public class LocalSaveTests
         Assert.Equal(new[] { 0.5f, 2f }, LocalSave.GetList<float>("f"));
     }
 
-    [Fact]
-    public void A_wrapper_whose_target_is_not_an_array_reads_as_an_empty_list()
+    [Theory]
+    [InlineData("{\"target\":\"x\"}")]
+    [InlineData("{\"target\":null}")]
+    [InlineData("{}")]
+    public void A_wrapper_without_an_array_target_reads_as_an_empty_list(string stored)
     {
         var run = new TestRun();
-        run.Store.SetString("HasGuide", "{\"target\":\"x\"}");
-        Assert.Empty(LocalSave.GetList<GuideType>("HasGuide"));
+        run.Store.SetString("HasGuide", stored);
+        var list = LocalSave.GetList<GuideType>("HasGuide");
+        Assert.NotNull(list);
+        Assert.Empty(list);
     }
 
     [Fact]
