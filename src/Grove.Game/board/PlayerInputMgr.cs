@@ -50,6 +50,8 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
             // A press that starts on the interface belongs to the interface: it neither pans nor carries.
             if (IsPointerOverUI())
             {
+                // The board object under the interface hears nothing of it; say so, as it always has.
+                if (BoardObjectUnderPointer() != null) Log.Info("当前触摸在UI上");
                 Send.SendMsg(SendType.PlayerClick, Send.Empty);
                 return;
             }
@@ -112,6 +114,15 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
     }
 
     public bool IsPointerOverUI() => RunContext.Current.Ui.IsPointerOverUI();
+
+    /// <summary>The touchable board object a press at the pointer would reach if no interface lay above it.</summary>
+    private Interaction? BoardObjectUnderPointer()
+    {
+        var c = camera;
+        if (c == null) return null;
+        if (!Physics.Raycast(c.ScreenPointToRay(Input.mousePosition), out var hit, c.farClipPlane)) return null;
+        return hit.gameObject.GetComponent<Interaction>();
+    }
 
     public Vector3 scenePos2World(Vector3 screenPos)
     {

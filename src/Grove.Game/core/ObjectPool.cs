@@ -34,6 +34,8 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         poolTrans = new GameObject("Pool").transform;
         fxTrans = new GameObject("FXTrans").transform;
         fxTrans.SetParent(poolTrans, false);
+        // Idle objects live for the whole run, so their node outlives a scene change.
+        EngineObject.DontDestroyOnLoad(poolTrans.gameObject);
     }
 
     public GameObject Get(object prefabName, bool isResetPos) => GetGO(null, prefabName, poolTrans, isResetPos);
@@ -53,10 +55,20 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         string name = prefabName.ToString() ?? "";
         string cloneName = CloneName(name);
         GameObject go;
-        if (poolDic.TryGetValue(cloneName, out var idle) && idle.Count > 0)
+        // An idle object kept outside "Pool" goes down with its scene; such entries are dropped.
+        GameObject? reused = null;
+        if (poolDic.TryGetValue(cloneName, out var idle))
         {
-            go = idle[0];
-            idle.RemoveAt(0);
+            while (reused == null && idle.Count > 0)
+            {
+                var o = idle[0];
+                idle.RemoveAt(0);
+                if (!o.IsDestroyed) reused = o;
+            }
+        }
+        if (reused != null)
+        {
+            go = reused;
             go.transform.SetParent(parentTrans, true);
         }
         else if (GODic.TryGetValue(name, out var template))

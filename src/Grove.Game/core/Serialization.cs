@@ -12,24 +12,37 @@ public sealed class Serialization<T>
     public List<T> ToList() => target;
 }
 
-/// <summary>The stored form of a map: two parallel arrays <c>keys</c> and <c>values</c>.</summary>
+/// <summary>
+/// The stored form of a map: two parallel arrays <c>keys</c> and <c>values</c>. The JSON utility reads and
+/// writes public fields only, so the arrays are filled from the map when the wrapper is made, and the map
+/// is rebuilt from the arrays when a read wrapper is first asked for it.
+/// </summary>
 [Serializable]
 public sealed class Serialization<TKey, TValue> where TKey : notnull
 {
     public List<TKey> keys = new();
     public List<TValue> values = new();
-    private Dictionary<TKey, TValue> target = new();
+    private Dictionary<TKey, TValue>? target;
 
     public Serialization() { }
-    public Serialization(Dictionary<TKey, TValue> target) { this.target = target; }
+    public Serialization(Dictionary<TKey, TValue> target)
+    {
+        this.target = target;
+        OnBeforeSerialize();
+    }
 
-    public Dictionary<TKey, TValue> ToDictionary() => target;
+    public Dictionary<TKey, TValue> ToDictionary()
+    {
+        if (target == null) OnAfterDeserialize();
+        return target!;
+    }
 
-    /// <summary>Copies the map into the two arrays, in the map's order.</summary>
+    /// <summary>Copies the map into the two arrays, in the map's order (again after the map was changed).</summary>
     public void OnBeforeSerialize()
     {
-        keys = new List<TKey>(target.Keys);
-        values = new List<TValue>(target.Values);
+        var map = target ?? new Dictionary<TKey, TValue>();
+        keys = new List<TKey>(map.Keys);
+        values = new List<TValue>(map.Values);
     }
 
     /// <summary>Rebuilds the map from the two arrays; pairs beyond the shorter array are dropped.</summary>

@@ -138,7 +138,7 @@ public sealed partial class ToolMgr : Singleton<ToolMgr>
 
     public Color HexToColor(string hex)
     {
-        if (Color.TryParseHtml(hex.StartsWith('#') ? hex : "#" + hex, out var c)) return c;
+        if (TryParseHtmlColour(hex, out var c)) return c;
         Log.Error("Hex " + hex + " To Color Failed!");
         return Color.clear;
     }

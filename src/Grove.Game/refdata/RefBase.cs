@@ -84,7 +84,10 @@ public abstract class RefBase
         return Enum.ToObject(type, 0);
     }
 
-    /// <summary>The cell split at ";" with each part converted; parts that convert to nothing are logged and left out.</summary>
+    /// <summary>
+    /// The cell split at ";" with each part converted as written (text parts keep their blanks); parts that
+    /// convert to nothing are logged and left out.
+    /// </summary>
     public List<T> GetList<T>(string key, Type type)
     {
         if (!TryCell(key, out var cell) || cell.Length == 0) return new List<T>();
@@ -98,7 +101,7 @@ public abstract class RefBase
         var list = new List<T>();
         foreach (var part in text.Split(separator))
         {
-            var v = ParseValue(part.Trim(), type);
+            var v = ParseValue(part, type);
             if (v is T t) list.Add(t);
             else ColumnError(key, part);
         }

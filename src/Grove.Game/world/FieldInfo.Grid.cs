@@ -135,7 +135,7 @@ public sealed partial class FieldInfo
 
     public Lattice GetLattice_Byorder(int order)
     {
-        if (order < 0 || order >= model.LockOrder.Count) throw new ArgumentOutOfRangeException(nameof(order), "超出索引");
+        if (order < 0 || order >= model.LockOrder.Count) throw new ArgumentOutOfRangeException(null, "超出索引");
         return LatticeOfFloor(order);
     }
 

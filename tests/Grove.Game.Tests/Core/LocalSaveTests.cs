@@ -62,12 +62,17 @@ public class LocalSaveTests
         Assert.Equal(new[] { 0.5f, 2f }, LocalSave.GetList<float>("f"));
     }
 
-    [Fact]
-    public void A_wrapper_whose_target_is_not_an_array_reads_as_an_empty_list()
+    [Theory]
+    [InlineData("{\"target\":\"x\"}")]
+    [InlineData("{\"target\":null}")]
+    [InlineData("{}")]
+    public void A_wrapper_without_an_array_target_reads_as_an_empty_list(string stored)
     {
         var run = new TestRun();
-        run.Store.SetString("HasGuide", "{\"target\":\"x\"}");
-        Assert.Empty(LocalSave.GetList<GuideType>("HasGuide"));
+        run.Store.SetString("HasGuide", stored);
+        var list = LocalSave.GetList<GuideType>("HasGuide");
+        Assert.NotNull(list);
+        Assert.Empty(list);
     }
 
     [Fact]
@@ -112,5 +117,18 @@ public class LocalSaveTests
 
         _ = new TestRun(store);
         Assert.Equal(4, LocalSave.GetInt("ReachMaxlv", 1));
+    }
+
+    [Fact]
+    public void A_map_is_written_as_keys_and_values_and_reads_back_pair_by_pair()
+    {
+        _ = new TestRun();
+        var map = new Dictionary<string, int> { ["a"] = 1, ["b"] = 2 };
+        string json = JsonUtility.ToJson(new Serialization<string, int>(map));
+        Assert.Equal("{\"keys\":[\"a\",\"b\"],\"values\":[1,2]}", json);
+
+        Assert.Equal(map, JsonUtility.FromJson<Serialization<string, int>>(json)!.ToDictionary());
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 },
+            JsonUtility.FromJson<Serialization<string, int>>("{\"keys\":[\"a\",\"b\"],\"values\":[1]}")!.ToDictionary());
     }
 }

@@ -123,4 +123,25 @@ public class ObjectPoolTests
         Assert.Contains("Failed Load_Asset from Material/NoSuchMaterial", run.Errors);
         Assert.Throws<InvalidCastException>(() => assets.Load_Asset<Material>("Atlas/UI", "coin_02a"));
     }
+
+    [Fact]
+    public void Idle_objects_survive_a_scene_change_and_those_lost_with_their_scene_are_not_handed_out()
+    {
+        var run = new TestRun();
+        var pool = NewPool(run);
+        run.Ctx.Scene.Register("Other", static _ => { });
+        var kept = pool.Recycle(pool.Get("Pot", false), true);
+        var holder = new GameObject("holder");
+        var lost = pool.Get("Interaction", "coin", holder.transform, false);
+        pool.Recycle(lost, false);
+
+        LoadSceneMgr.Instance.LoadSceneSyn("Other", GameState.Main);
+        run.Frames(1);
+
+        Assert.True(lost.IsDestroyed);
+        Assert.Same(kept, pool.Get("Pot", false));
+        var coin = pool.Get("Interaction", "coin", false);
+        Assert.False(coin.IsDestroyed);
+        Assert.NotSame(lost, coin);
+    }
 }

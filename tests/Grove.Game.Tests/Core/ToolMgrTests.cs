@@ -134,6 +134,9 @@ public class ToolMgrTests
         Assert.Equal("FF8000", tools.ColorToHex(new Color(1f, 128f / 255f, 0f)));
         Assert.Equal(new Color(1f, 0f, 0f), tools.HexToColor("#FF0000"));
         Assert.Equal(Color.clear, tools.HexToColor("nope"));
+        Assert.Equal(new Color(1f, 0f, 0f), tools.HexToColor("red"));
+        Assert.Equal(new Color(1f, 1f, 0f, 0f), tools.HexToColor("#FF00"));
+        Assert.Equal(new Color(0f, 0x66 / 255f, 1f), tools.HexToColor("#06f"));
         Assert.Contains("Hex nope To Color Failed!", run.Errors);
     }
 

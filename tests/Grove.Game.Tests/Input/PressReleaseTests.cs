@@ -137,5 +137,13 @@ public class PressReleaseTests
         Assert.Equal(start, probe.transform.position);
         Assert.Equal(camStart, rig.Cam.transform.position);
         Assert.False(input.inDrag);
+        Assert.Single(rig.Host.Log.Messages(LogLevel.Info), m => m == "当前触摸在UI上");
+
+        // A press on the interface with bare floor under it is no ignored board press.
+        rt.anchoredPosition = at + new Vector2(0, 300);
+        rig.Press(at + new Vector2(0, 300));
+        Assert.False(input.inDrag);
+        rig.Release();
+        Assert.Single(rig.Host.Log.Messages(LogLevel.Info), m => m == "当前触摸在UI上");
     }
 }

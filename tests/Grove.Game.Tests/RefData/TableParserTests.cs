@@ -122,15 +122,17 @@ public class TableParserTests
     }
 
     [Fact]
-    public void A_bool_cell_that_is_neither_true_nor_false_is_a_column_error()
+    public void A_bool_cell_that_is_neither_true_nor_false_is_a_column_error_and_list_parts_convert_as_written()
     {
         var run = new TestRun();
         var rec = new Probe();
-        rec.LoadByLine(new Dictionary<string, string> { ["b"] = "TRUE", ["c"] = "yes", ["l"] = "1;x;3" }, 9);
+        rec.LoadByLine(new Dictionary<string, string> { ["b"] = "TRUE", ["c"] = "yes", ["l"] = "1;x;3", ["s"] = "a; b;", ["n"] = "4; 5" }, 9);
 
         Assert.True(rec.GetBool("b"));
         Assert.False(rec.GetBool("c"));
         Assert.Equal(new[] { 1, 3 }, rec.GetList<int>("l", typeof(int)));
+        Assert.Equal(new[] { "a", " b", "" }, rec.GetList<string>("s", typeof(string)));
+        Assert.Equal(new[] { 4, 5 }, rec.GetList<int>("n", typeof(int)));
         Assert.Equal(new[] { "表\"Probe\"：第9行第c列数据填写错误: yes", "表\"Probe\"：第9行第l列数据填写错误: x" }, run.Errors);
     }
 

@@ -51,7 +51,7 @@ public class WorldGridTests
         Assert.True(f.hasAllUnlock());
         Assert.Same(f.GetLattice_Byorder(8), f.GetWaitUnlockFloor());
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => f.GetLattice_Byorder(9));
-        Assert.Contains("超出索引", e.Message);
+        Assert.Equal("超出索引", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => f.GetLattice_Byorder(-1));
     }
 

@@ -47,6 +47,29 @@ public class WorldSaveTests
     }
 
     [Fact]
+    public void Saved_pots_fruit_and_coins_keep_their_member_names_and_a_read_ignores_strangers()
+    {
+        _ = new RunContext();
+        var record = new FieldData
+        {
+            World = WorldEnum.World_4,
+            UnclockProcess = 2,
+            Pots = { new PotInfo { pos = new Vector2Int(4, 7), LV = 2 } },
+            Fruits = { new FruitInfo { pos = new Vector3(1.5f, 2f, -3f), localAngle = new Vector3(0f, 90f, 0f), LV = 4 } },
+            Coins = { new CoinInfo { pos = new Vector3(0.5f, 1f, 2f), money = 100 } },
+            HouseData = { hasLock = true, LV = 3, LiveNow = 2, timer = 12.5f },
+        };
+        const string expected = """{"World":4,"UnclockProcess":2,"UnlockTree":[],"UnlockPot":[],"Pots":[{"pos":{"x":4,"y":7},"LV":2}],"Fruits":[{"pos":{"x":1.5,"y":2,"z":-3},"localAngle":{"x":0,"y":90,"z":0},"LV":4}],"Coins":[{"pos":{"x":0.5,"y":1,"z":2},"money":100}],"HouseData":{"hasLock":true,"LV":3,"LiveNow":2,"timer":12.5}}""";
+        Assert.Equal(expected, JsonUtility.ToJson(record));
+
+        var back = JsonUtility.FromJson<FieldData>("""{"World":4,"extra":[1,2],"Pots":[{"pos":{"x":4,"y":7},"LV":2,"old":true}]}""");
+        Assert.Equal((WorldEnum.World_4, 0), (back.World, back.UnclockProcess));
+        Assert.Equal((new Vector2Int(4, 7), 2), (back.Pots[0].pos, back.Pots[0].LV));
+        Assert.Empty(back.UnlockPot);
+        Assert.Equal((false, 0, 0, 0f), (back.HouseData.hasLock, back.HouseData.LV, back.HouseData.LiveNow, back.HouseData.timer));
+    }
+
+    [Fact]
     public void A_restart_rebuilds_every_world_from_its_record()
     {
         var host = GameWorlds.Boot();
@@ -141,6 +164,22 @@ public class WorldSaveTests
         host.LoseFocus();
         Assert.StartsWith("""{"World":3,"UnclockProcess":0,""", store.GetString("fieldDataSave_3", ""));
         Assert.Equal(broken, store.GetString("fieldDataSave_3_bad", ""));
+    }
+
+    [Fact]
+    public void A_record_with_a_negative_floor_count_starts_with_no_floor_open()
+    {
+        var store = new MemoryStore();
+        store.SetInt("HasInit", 1);
+        store.SetString("fieldDataSave_1", """{"World":1,"UnclockProcess":-3}""");
+        var host = GameWorlds.Boot(store);
+        Assert.Empty(Launch.Instance.FailedSteps);
+        var w1 = GameWorlds.World(WorldEnum.World_1);
+        Assert.Equal(0, w1.data.UnclockProcess);
+        Assert.Same(w1.GetLattice_Byorder(0), w1.GetWaitUnlockFloor());
+        w1.UnclockNext();
+        Assert.True(w1.GetLattice_Byorder(0).isUnlock);
+        Assert.Empty(host.Errors());
     }
 
     [Fact]
