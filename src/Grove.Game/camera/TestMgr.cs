@@ -21,7 +21,11 @@ public sealed class TestMgr : Singleton<TestMgr>
     {
         if (!DeveloperMode) return;
         if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.A))
+        {
             FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.UnclockNext();
+            // In play the main window shows the next floor to buy when it refreshes; the free unlock does the same.
+            FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.ShowNextUnlockFloor();
+        }
         if (Input.GetKeyDown(KeyCode.S))
         {
             var cam = Camera.main;

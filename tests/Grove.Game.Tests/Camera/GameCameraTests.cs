@@ -66,6 +66,8 @@ public class GameCameraTests
         TestMgr.Instance.DeveloperMode = true;
         host.Press(KeyCode.A);
         Assert.Equal(before + 1, fields.GetGameUnlckProcess());
+        // The floor after the one just opened waits on the board in the locked look.
+        Assert.True(fields.GetWaitUnlockFieldInfo()!.GetWaitUnlockFloor().floor.activeSelf);
         host.KeyUp(KeyCode.Q);
         host.Step();
         host.Press(KeyCode.A);
