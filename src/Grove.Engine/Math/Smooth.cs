@@ -11,6 +11,14 @@ public static class Smooth
 {
     private const float MinSmoothTime = 0.0001f;
 
+    /// <summary>The spring's decay over <paramref name="dt"/>: a cubic approximation of e^(-omega dt), omega = 2 / smoothTime.</summary>
+    private static float Decay(float smoothTime, float dt, out float omega)
+    {
+        omega = 2f / smoothTime;
+        float x = omega * dt;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
+
     public static float Damp(float current, float target, ref float velocity, float smoothTime) =>
         Damp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Time.deltaTime);
 
@@ -21,9 +29,7 @@ public static class Smooth
     {
         if (!(dt > 0f)) return current;
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float k = Decay(smoothTime, dt, out float omega);
         float originalTarget = target;
         float change = current - target;
         float maxChange = maxSpeed * smoothTime;
@@ -51,9 +57,7 @@ public static class Smooth
     {
         if (!(dt > 0f)) return current;
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float k = Decay(smoothTime, dt, out float omega);
 
         float cx = current.X - target.X, cy = current.Y - target.Y, cz = current.Z - target.Z;
         Vector3 originalTarget = target;

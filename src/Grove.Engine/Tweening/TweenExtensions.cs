@@ -30,11 +30,11 @@ public static class TweenExtensions
 
     /// <summary>World rotation through Euler angles (degrees).</summary>
     public static Tweener DORotate(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
-        Track(new EulerTweener(() => t.eulerAngles, v => t.rotation = Rot.Euler(v), endValue, duration, mode), t);
+        Track(new Vector3Tweener(() => t.eulerAngles, v => t.rotation = Rot.Euler(v), endValue, duration, shortestTurn: mode == RotateMode.Fast), t);
 
     /// <summary>Local rotation through Euler angles (degrees).</summary>
     public static Tweener DOLocalRotate(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
-        Track(new EulerTweener(() => t.localEulerAngles, v => t.localRotation = Rot.Euler(v), endValue, duration, mode), t);
+        Track(new Vector3Tweener(() => t.localEulerAngles, v => t.localRotation = Rot.Euler(v), endValue, duration, shortestTurn: mode == RotateMode.Fast), t);
 
     /// <summary>Local scale.</summary>
     public static Tweener DOScale(this Transform t, Vector3 endValue, float duration) =>
