@@ -5,7 +5,7 @@ namespace Grove.Game;
 
 /// <summary>
 /// A world's house on its 2 x 2 block of lattices: hidden until the four are open, then shown locked until bought;
-/// unlocked, its level is the number of workers it keeps.
+/// unlocked, it keeps as many workers as its level, making a missing one every 30 seconds.
 /// </summary>
 public sealed class House
 {
@@ -20,14 +20,19 @@ public sealed class House
     public float Timer;
     public bool isUnlock;
     public int lv;
-    /// <summary>Workers alive; until workers walk the board this is the number restored from the record.</summary>
-    public int LiveNow;
+    public readonly HouseUIProxy houseUI;
+    /// <summary>The live workers of this house, oldest first.</summary>
+    public readonly List<Unit> Units = new();
+
+    private readonly string charName;
 
     public static Material? LockMaterial => LocalAssetMgr.Instance.Load_Asset<Material>("Material", "House_lock");
     public static Material? UnlockMaterial => LocalAssetMgr.Instance.Load_Asset<Material>("Material", "House");
 
     public float CreatProcess => Timer / CreatAITime;
     public float Speed => 1f + 0.3f * lv;
+    /// <summary>Workers alive now: what the save records.</summary>
+    public int LiveNow => Units.Count;
 
     public House(WorldEnum world, int liveCount, GameObject model, int level, bool unlocked, FieldInfo owner, float timer)
     {
@@ -36,11 +41,17 @@ public sealed class House
         lv = level;
         worldEnum = world;
         isUnlock = unlocked;
+        charName = "Char_" + world.Num() + " Variant";
+        houseUI = new HouseUIProxy(this);
         model.SetActive(false);
         judgeShow();
+        houseUI.Refresh();
         CreatPos = model.transform.Find("CreatUnitPos")?.position ?? model.transform.position;
         OutHouse = model.transform.Find("OutHouse")?.position ?? model.transform.position;
-        LiveNow = liveCount;
+        // The saved workers reappear at the spawn point; never more than the level allows.
+        int n = unlocked ? Math.Clamp(liveCount, 0, Math.Max(level, 0)) : 0;
+        if (n != liveCount) Log.Warning($"{world}: the house saved {liveCount} workers at level {level}; {n} come back");
+        for (int i = 0; i < n; i++) CreatUnit();
         Timer = timer;
     }
 
@@ -61,7 +72,11 @@ public sealed class House
         Refresh();
     }
 
-    public void Refresh() => SetMaterial();
+    public void Refresh()
+    {
+        SetMaterial();
+        houseUI.Refresh();
+    }
 
     /// <summary>The body (the model's first child) in the house material when unlocked, the lock material otherwise.</summary>
     public void SetMaterial()
@@ -70,6 +85,41 @@ public sealed class House
         var body = HouseModel.transform.GetChild(0).GetComponent<MeshRenderer>();
         if (body != null) body.sharedMaterial = isUnlock ? UnlockMaterial : LockMaterial;
     }
+
+    /// <summary>The house's per-frame step while unlocked: the progress bar, lost workers, the spawn timer.</summary>
+    public void Update()
+    {
+        houseUI.Update();
+        for (int i = Units.Count - 1; i >= 0; i--)
+            if (Units[i] == null || Units[i].IsDestroyed) Units.RemoveAt(i);
+        if (NeedCreat()) UpdateCreat();
+    }
+
+    public bool NeedCreat() => Units.Count < lv;
+
+    /// <summary>Counts towards the next worker; past 30 seconds the timer starts again from 0 and a worker comes out.</summary>
+    public void UpdateCreat()
+    {
+        Timer += Time.deltaTime;
+        if (Timer > CreatAITime)
+        {
+            Timer = 0f;
+            CreatUnit();
+        }
+    }
+
+    /// <summary>A worker of the house's world at the spawn point, given this house and its world.</summary>
+    public void CreatUnit()
+    {
+        var go = ObjectPool.Instance.Get("Char", charName, false);
+        go.transform.position = CreatPos;
+        var unit = go.GetOrAddComponent<Unit>();
+        unit.SetData(this, field);
+        Units.Add(unit);
+    }
+
+    /// <summary>A worker dropped into a pot leaves the house, which then counts towards a replacement.</summary>
+    public void RemoveUnit(Unit unit) => Units.Remove(unit);
 
     public void Unlock()
     {
@@ -85,14 +135,19 @@ public sealed class House
         }
     }
 
+    /// <summary>One level more; the extra worker follows on the 30-second timer.</summary>
     public void lvUp()
     {
         lv += 1;
         Refresh();
+        CreatUpEffect();
     }
 
-    public bool NeedCreat() => LiveNow < lv;
-
-    /// <summary>The house's per-frame step while unlocked; workers come with the worker units.</summary>
-    public void Update() { }
+    /// <summary>"FX_upHouse" at the house for five seconds.</summary>
+    public void CreatUpEffect()
+    {
+        var fx = ObjectPool.Instance.Get("FX", "FX_upHouse", ObjectPool.Instance.FXTrans, false);
+        fx.transform.position = HouseModel.transform.position;
+        fx.GetOrAddComponent<CycleSelfProxy>().waitTime = 5f;
+    }
 }

@@ -1,20 +1,36 @@
+using System.Numerics;
 using Grove.Engine;
 
 namespace Grove.Game;
 
 /// <summary>
 /// A fruit tree standing on one lattice. Children: "trees" (one grown model per world, child 0 for world 1) and
-/// "smallTree" (the sapling shown while the tree is locked).
+/// "smallTree" (the sapling shown while the tree is locked). Unlocked, it drops a fruit of its world onto a free
+/// open lattice of its world round it when its timer runs out and whenever it is tapped.
 /// </summary>
 public class Tree : Interaction
 {
     public const float CircleTime = 20f;
+    /// <summary>Ring draws for a landing point before the tree falls back on the free neighbours of its own world.</summary>
+    public const int MaxLandingDraws = 100;
 
     public WorldEnum world;
+    public TreeUIProxy? TreeUI;
     public float Timer;
     public bool isUnlock;
+    public Tween? tweener;
     /// <summary>Position of the tree in its world's tree list.</summary>
     public int treeIndex;
+
+    private bool floorSubscribed;
+
+    // The neighbours in the order of FieldRule.GetAoundVector2Int, without making a list per fruit.
+    private static readonly (int dx, int dy)[] Around =
+    {
+        (0, 1), (0, -1), (-1, 0), (1, 0), (-1, -1), (1, -1), (1, 1), (-1, 1),
+    };
+
+    private static readonly string[] FruitNames = { "Fruit_1", "Fruit_2", "Fruit_3", "Fruit_4", "Fruit_5" };
 
     public void SetData(WorldEnum world, bool unlocked, int index)
     {
@@ -22,6 +38,7 @@ public class Tree : Interaction
         this.world = world;
         treeIndex = index;
         SetTreeModel();
+        CreatTreeUI(index);
         Timer = 0f;
     }
 
@@ -35,15 +52,183 @@ public class Tree : Interaction
         if (isUnlock)
         {
             int model = (int)world - 1;
-            if (grown != null && model < grown.childCount) grown.GetChild(model).gameObject.SetActive(true);
+            if (grown != null && model >= 0 && model < grown.childCount) grown.GetChild(model).gameObject.SetActive(true);
             sapling?.gameObject.SetActive(false);
         }
         else sapling?.gameObject.SetActive(true);
     }
 
+    /// <summary>The unlock panel six units above the tree, shown while the tree is locked and its lattice open.</summary>
+    public void CreatTreeUI(int index)
+    {
+        if (TreeUI == null)
+        {
+            var ui = ObjectPool.Instance.Get("UI", "TreeUI Variant", transform, false);
+            ui.transform.localPosition = new Vector3(0f, 6f, 0f);
+            TreeUI = new TreeUIProxy(ui, this, index);
+        }
+        TreeUI.Swtich(!isUnlock);
+        if (!LatticeOpen())
+        {
+            TreeUI.Swtich(false);
+            InitFloorUnlock();
+        }
+    }
+
+    public void InitFloorUnlock()
+    {
+        if (floorSubscribed) return;
+        floorSubscribed = true;
+        Send.RegisterMsg(SendType.UnlockFloor, OnFloorUnlock);
+    }
+
+    public void OnFloorUnlock(object[] objs) => TreeUI?.Swtich(LatticeOpen() && !isUnlock);
+
+    private bool LatticeOpen()
+    {
+        var lattice = FieldRule.GetLattice(FieldRule.ToIndex(transform.position));
+        return lattice != null && lattice.isUnlock;
+    }
+
+    /// <summary>The engine's per-frame callback: the fruit timer runs here as well as in the world's step.</summary>
+    protected override void Update() => UpdateTree();
+
+    /// <summary>
+    /// The fruit timer. It runs from the world's step and from the tree's own callback, so an unlocked tree counts
+    /// twice the elapsed time: a fruit every 8 to 12 seconds.
+    /// </summary>
+    public void UpdateTree()
+    {
+        if (!isUnlock) return;
+        Timer += Time.deltaTime;
+        if (Timer >= CircleTime)
+        {
+            Timer -= CircleTime * Rand.Range(0.8f, 1.2f);
+            CreatFruit();
+        }
+    }
+
+    /// <summary>Drops one fruit of the tree's world onto a free open lattice of its world round it, or shows the room tip.</summary>
+    public void CreatFruit()
+    {
+        var W = FieldsMgr.Instance.GetFieldInfo(world);
+        var c = FieldRule.ToIndex(transform.position);
+        if (!HasRoom(c))
+        {
+            OrvMsgTipWindow.ShowTip("There is no room for this fruit around");
+            return;
+        }
+        if (!FindLanding(W, c, out var landing))
+        {
+            // The free lattices round the tree all belong to another world: no fruit may land there.
+            Log.Warning($"{world}: tree {treeIndex} found no free lattice of its own world to drop a fruit on");
+            OrvMsgTipWindow.ShowTip("There is no room for this fruit around");
+            return;
+        }
+
+        int level = (int)world;
+        var go = ObjectPool.Instance.Get("Interaction", FruitNames[level - 1], false);
+        go.transform.localEulerAngles = new Vector3(Rand.Range(-180f, 0f), Rand.Range(0f, 360f), Rand.Range(0f, 360f));
+        var col = go.GetComponent<Collider>();
+        if (col != null) col.enabled = true;
+        var fruit = go.GetOrAddComponent<FruitProxy>();
+        fruit.SetData(level, W);
+        fruit.state = FruitState.Creating;
+        CreateFruitAnimation(fruit, transform.position, landing, W);
+        ToolMgr.Instance.DelayCallBack(SendCreatFruit, 0.1f);
+    }
+
+    private static readonly Action SendCreatFruit = () => Send.SendMsg(SendType.CreatFruit, Send.Empty);
+
+    /// <summary>True when one of the eight neighbours is a lattice that is open and empty, in any world.</summary>
+    private static bool HasRoom(Vector2Int c)
+    {
+        foreach (var (dx, dy) in Around)
+        {
+            var l = FieldRule.GetLattice(new Vector2Int(c.x + dx, c.y + dy));
+            if (l != null && l.isUnlock && l.isEmpty) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A landing point on the ring of radius 2 to 4 round the tree over a free open lattice of the tree's world.
+    /// After <see cref="MaxLandingDraws"/> draws it takes the centre of a free open neighbour of its own world;
+    /// false when there is none.
+    /// </summary>
+    private bool FindLanding(FieldInfo W, Vector2Int c, out Vector3 landing)
+    {
+        var at = transform.position;
+        for (int i = 0; i < MaxLandingDraws; i++)
+        {
+            var ring = ToolMgr.RandomPointOnCircle(2f, 4f);
+            var p = new Vector3(at.X + ring.X, at.Y, at.Z + ring.Y);
+            var lattice = FieldRule.GetLattice(FieldRule.ToIndex(p));
+            if (lattice == null || !lattice.isUnlock || !lattice.isEmpty) continue;
+            if (lattice.fieldInfo != W)
+            {
+                Log.Info("lattice.fieldInfo != treeInfo");
+                continue;
+            }
+            landing = new Vector3(p.X, lattice.GetHigh() + 0.3f, p.Z);
+            return true;
+        }
+        int free = 0;
+        foreach (var (dx, dy) in Around)
+            if (OwnFree(W, c.x + dx, c.y + dy)) free++;
+        if (free > 0)
+        {
+            int pick = Rand.Range(0, free);
+            foreach (var (dx, dy) in Around)
+            {
+                if (!OwnFree(W, c.x + dx, c.y + dy)) continue;
+                if (pick-- > 0) continue;
+                var l = FieldRule.GetLattice(new Vector2Int(c.x + dx, c.y + dy))!;
+                var centre = l.GetPos();
+                landing = new Vector3(centre.X, l.GetHigh() + 0.3f, centre.Z);
+                return true;
+            }
+        }
+        landing = default;
+        return false;
+    }
+
+    private static bool OwnFree(FieldInfo W, int x, int y)
+    {
+        var l = FieldRule.GetLattice(new Vector2Int(x, y));
+        return l != null && l.isUnlock && l.isEmpty && l.fieldInfo == W;
+    }
+
+    /// <summary>The fall: straight down from six units above the crown's edge, then a short hop to the landing point.</summary>
+    public void CreateFruitAnimation(FruitProxy fruit, Vector3 T, Vector3 E, FieldInfo W)
+    {
+        var d = Vector3.Normalize(new Vector3(T.X - E.X, 0f, T.Z - E.Z));
+        var G = T - d;
+        var ft = fruit.transform;
+        ft.position = G + new Vector3(0f, 6f, 0f);
+        var hop = GetMovePath(G, E);
+        ft.DOMove(G, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+            ft.DOPath(hop, 0.2f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                ft.position = E;
+                // A fruit taken while it fell (it is not by the game's own rules) is not listed as lying here.
+                if (fruit.state != FruitState.Creating) return;
+                fruit.state = FruitState.OnGround;
+                W.Fruits.Push(fruit);
+            }));
+    }
+
+    /// <summary>The hop: the start, the curve point at one third, and the end of an arc two units high.</summary>
+    public Vector3[] GetMovePath(Vector3 start, Vector3 end)
+    {
+        var mid = (start + end) / 2f + new Vector3(0f, 2f, 0f);
+        return ToolMgr.Instance.Bezier(start, mid, end, 3).ToArray();
+    }
+
     public void Unlock()
     {
         isUnlock = true;
+        TreeUI?.Swtich(false);
         SetTreeModel();
         var grown = transform.Find("trees");
         if (grown != null) ZoomMgr.Instance.Zoom(grown, 0.4f, 0f, 1.2f, 1f);
@@ -51,17 +236,25 @@ public class Tree : Interaction
         Timer = 17f;
     }
 
-    /// <summary>The tree's per-frame step, run by its world every frame.</summary>
-    public void UpdateTree()
-    {
-        // Fruit drop on the timer arrives with the trees' fruit; a locked tree does nothing in any case.
-    }
-
+    /// <summary>A tap: never carried; an unlocked tree shakes (the shake starting over) and drops a fruit.</summary>
     public override void ClickDown()
     {
         var input = PlayerInputMgr.Instance;
         input.CurInteract = null;
         input.DragObj = null;
+        if (!isUnlock) return;
+        Send.SendMsg(SendType.ShakeTree, Send.Empty);
+        CreatFruit();
+        if (tweener != null && tweener.IsActive())
+        {
+            // Back to the rotation it started from; killed, so that a paused shake does not linger.
+            tweener.Rewind();
+            tweener.Kill();
+        }
+        var grown = transform.Find("trees");
+        if (grown == null) return;
+        tweener = grown.DOShakeRotation(0.2f, new Vector3(0f, 0f, 5f), 10, 90f, true)
+            .OnComplete(() => transform.localRotation = Quaternion.Identity);
     }
 
     public override bool ClickKeep() => false;

@@ -87,7 +87,8 @@ public class WorldSaveTests
         from.isEmpty = true; from.pot = null;
         to.isEmpty = false; to.pot = first; first.latticeAt = to; first.transform.position = to.GetPos();
         var toIndex = FieldRule.ToIndex(to.GetPos());
-        w1.house!.isUnlock = true; w1.house.lv = 3; w1.house.LiveNow = 2; w1.house.Timer = 12.5f;
+        // A full house: its timer stands still until the save.
+        w1.house!.isUnlock = true; w1.house.lv = 2; w1.house.CreatUnit(); w1.house.CreatUnit(); w1.house.Timer = 12.5f;
         var fruitsBefore = w1.Fruits.items.Select(f => (f.FruitLV, f.transform.position, f.transform.localEulerAngles)).ToList();
         var coinsBefore = w1.coins.items.Select(c => (c.Money, c.transform.position)).ToList();
         var w2 = GameWorlds.World(WorldEnum.World_2);
@@ -134,7 +135,7 @@ public class WorldSaveTests
             Assert.Same(r1, r1.coins.items[i].field);
         }
         var h = r1.house!;
-        Assert.Equal((true, 3, 2, 12.5f), (h.isUnlock, h.lv, h.LiveNow, h.Timer));
+        Assert.Equal((true, 2, 2, 12.5f), (h.isUnlock, h.lv, h.LiveNow, h.Timer));
         Assert.Equal(2, GameWorlds.World(WorldEnum.World_2).data.UnclockProcess);
         Assert.Equal(0, GameWorlds.World(WorldEnum.World_3).data.UnclockProcess);
         Assert.Empty(again.Errors());

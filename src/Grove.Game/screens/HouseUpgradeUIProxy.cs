@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// The house's upgrade offer: a tip button over the house while an upgrade is affordable, and the upgrade card
+/// (level, workers, speed, price or "Max") that a tap on the house opens and closes and a tap elsewhere closes.
+/// </summary>
+public sealed class HouseUpgradeUIProxy
+{
+    public readonly Button? btnTip;
+    public readonly GameObject UIobj;
+    public readonly GameObject? MainUIobj;
+    public readonly Button? btnSpendMoney;
+    public readonly GameObject? btn_gray;
+    public readonly Button? buttonAD;
+    public readonly Text? text;
+    public readonly Text? text_gray;
+    public readonly House house;
+    public readonly Text? houseLv;
+    public readonly Text? perpleNum;
+    public readonly Text? SpeedLv;
+
+    private readonly List<RaycastResult> hits = new();
+
+    public HouseUpgradeUIProxy(GameObject obj, House house)
+    {
+        UIobj = obj;
+        this.house = house;
+        var root = obj.transform;
+        MainUIobj = PanelPrice.Child(root, "bg");
+        MainUIobj?.SetActive(false);
+        btnTip = Util.GetChildControl<Button>(root, "btnUpTip");
+        btnSpendMoney = Util.GetChildControl<Button>(root, "bg/btnHouseUnlock");
+        btn_gray = PanelPrice.Child(root, "bg/btnHouseUnlock_Gray");
+        buttonAD = Util.GetChildControl<Button>(root, "bg/btnAds");
+        text = Util.GetChildControl<Text>(root, "bg/btnHouseUnlock/Text");
+        text_gray = Util.GetChildControl<Text>(root, "bg/btnHouseUnlock_Gray/Text");
+        houseLv = Util.GetChildControl<Text>(root, "bg/lvbg/Text");
+        perpleNum = Util.GetChildControl<Text>(root, "bg/num/Text");
+        SpeedLv = Util.GetChildControl<Text>(root, "bg/speed/Text");
+        Refresh(Send.Empty);
+        refreshMes();
+        Send.RegisterMsg(SendType.GoldChange, Refresh);
+        Send.RegisterMsg(SendType.PlayerClick, CLose);
+        PanelPrice.Bind(root, "bg/btnHouseUnlock", SpendMoney);
+        PanelPrice.Bind(root, "bg/btnAds", ADFun);
+        PanelPrice.Bind(root, "btnUpTip", SwitchUpGrandMainUI);
+    }
+
+    public int Price => RefHouse.GetUpgradeHousePrice(house.worldEnum, house.lv);
+
+    /// <summary>Price and overlay; above level 9 the overlay stays with "Max" and the tip button goes.</summary>
+    public void Refresh(object[] objs)
+    {
+        int price = Price;
+        bool enough = PanelPrice.Show(price, text, text_gray, btn_gray);
+        bool maxed = house.lv > House.MaxNumLittleMen - 1;
+        if (maxed)
+        {
+            btn_gray?.SetActive(true);
+            if (text_gray != null) text_gray.text = "Max";
+        }
+        btnTip?.gameObject.SetActive(enough && !maxed);
+    }
+
+    public void refreshMes()
+    {
+        if (houseLv != null) houseLv.text = "Level " + house.lv.ToString(CultureInfo.InvariantCulture);
+        Util.SetValue(perpleNum, house.lv);
+        if (SpeedLv != null) SpeedLv.text = "x " + (1f + 0.3f * house.lv).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SpendMoney()
+    {
+        IncomeMgr.Instance.SpendGold(Price);
+        BtnFun();
+    }
+
+    public void ADFun() => InterstitialADMgr.Instance.SeeAD_GetReward("FreeHouseUpgrade", BtnFun);
+
+    /// <summary>One level up: the house refreshes and shows its effect, the card shows the new figures.</summary>
+    public void BtnFun()
+    {
+        house.lvUp();
+        Refresh(Send.Empty);
+        refreshMes();
+    }
+
+    public void SwitchUpGrandMainUI()
+    {
+        if (MainUIobj != null) MainUIobj.SetActive(!MainUIobj.activeSelf);
+    }
+
+    /// <summary>
+    /// Every press: one on the card leaves it; one within the touch radius of the house toggles it; any other closes it.
+    /// </summary>
+    public void CLose(object[] objs)
+    {
+        if (MainUIobj == null || !UIobj.activeInHierarchy) return;
+        var pointer = Input.mousePosition;
+        hits.Clear();
+        RunContext.Current.Ui.RaycastAll(pointer, hits);
+        foreach (var hit in hits)
+            if (hit.graphic != null && hit.gameObject == MainUIobj) return;
+        var cam = PlayerInputMgr.Instance.camera;
+        if (cam == null) return;
+        var at = cam.WorldToScreenPoint(house.HouseModel.transform.position);
+        float d = Vector2.Distance(new Vector2(at.X, at.Y), pointer);
+        if (d <= GetTouchDis(cam)) SwitchUpGrandMainUI();
+        else MainUIobj.SetActive(false);
+    }
+
+    /// <summary>
+    /// The touch radius: the model's mesh extent (centre − size to centre + size, in the mesh's own coordinates)
+    /// projected by the camera as if those were world points, depth included.
+    /// </summary>
+    public float GetTouchDis(Camera cam)
+    {
+        var mesh = house.HouseModel.GetComponentInChildren<MeshRenderer>(true);
+        if (mesh == null) return 0f;
+        var a = cam.WorldToScreenPoint(mesh.center - mesh.size);
+        var b = cam.WorldToScreenPoint(mesh.center + mesh.size);
+        return Vector3.Distance(a, b);
+    }
+
+    /// <summary>Shows or hides the offer with fresh figures; the price is refreshed too, as the level may have changed without a gold change (an unlock by advertisement).</summary>
+    public void SetActive(bool isActive)
+    {
+        refreshMes();
+        Refresh(Send.Empty);
+        UIobj.SetActive(isActive);
+    }
+}
