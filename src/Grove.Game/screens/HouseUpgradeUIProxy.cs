@@ -70,7 +70,8 @@ public sealed class HouseUpgradeUIProxy
     {
         if (houseLv != null) houseLv.text = "Level " + house.lv.ToString(CultureInfo.InvariantCulture);
         Util.SetValue(perpleNum, house.lv);
-        if (SpeedLv != null) SpeedLv.text = "x " + (1f + 0.3f * house.lv).ToString(CultureInfo.InvariantCulture);
+        // Rounded to two places, so that level 3 reads 1.9 and not the float sum 1.9000001.
+        if (SpeedLv != null) SpeedLv.text = "x " + Math.Round(1.0 + 0.3 * house.lv, 2).ToString("0.##", CultureInfo.InvariantCulture);
     }
 
     public void SpendMoney()

@@ -61,9 +61,10 @@ internal sealed class BoardKit
 
     public void Seconds(float s) => Host.RunSeconds(s);
 
-    /// <summary>Clicks a panel button through the UI, as the pointer does.</summary>
+    /// <summary>Clicks a panel button through the UI, as the pointer does, once the camera has settled.</summary>
     public void Click(Button b)
     {
+        Host.RunSeconds(2f);
         RunContext.Current.Ui.Layout();
         var at = ((RectTransform)b.transform).GetScreenRect().center;
         Host.Tap(at);

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Grove.Engine;
+using Grove.Game;
+
+namespace Grove.Game.Tests.Board;
+
+public class PanelTests
+{
+    private const string NotReady = "Tip: Please wait, AD not ready";
+
+    private static void Gold(double g) => CurrencyMgr.Instance.Gold = g;
+
+    private static PotUIProxy PotPanel(WorldEnum w, int index) => BoardKit.W(w).model.pots[index].GetComponent<PotProxy>()!.potUI!;
+
+    [Theory]
+    [InlineData(1, 0, 100, "100")]
+    [InlineData(1, 1, 200, "200")]
+    [InlineData(1, 2, 800, "800")]
+    [InlineData(2, 0, 1900, "1.9K")] // three trees in world 1
+    public void A_pot_panel_prices_its_pot_by_the_trees_before_and_its_index(int world, int index, int price, string label)
+    {
+        new BoardKit();
+        var ui = PotPanel((WorldEnum)world, index);
+        Assert.Equal(price, ui.Price);
+        Assert.Equal((label, label), (ui.txtNeedCoin!.text, ui.txtNeedCoin_Gray!.text));
+        Assert.False(ui.btnUnlock_AD!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Pot_prices_of_later_worlds_start_after_the_trees_of_the_worlds_before()
+    {
+        new BoardKit();
+        int n = BoardKit.W(WorldEnum.World_1).model.trees.Count + BoardKit.W(WorldEnum.World_2).model.trees.Count + 1;
+        Assert.Equal(100 * n + 500 * n * (n - 1) / 2 + 100, PotPanel(WorldEnum.World_3, 1).Price);
+    }
+
+    [Fact]
+    public void The_gray_overlay_covers_a_price_exactly_while_gold_is_below_it_and_follows_every_gold_change()
+    {
+        new BoardKit();
+        var pot = PotPanel(WorldEnum.World_1, 2);
+        var tree = BoardKit.W(WorldEnum.World_1).AllTrees[1].TreeUI!;
+        var house = BoardKit.W(WorldEnum.World_1).house!.houseUI.unlockUIProxy;
+        foreach (var (price, gray) in new (int, GameObject)[] { (pot.Price, pot.btnUnlock_Gray!), (tree.Price, tree.button_Gray!), (house.Price, house.button_Gray!) })
+        {
+            Gold(price);
+            Assert.False(gray.activeSelf);
+            Gold(price - 1);
+            Assert.True(gray.activeSelf);
+        }
+        Assert.Equal(RefTree.GetUnlockTreePrice(1), tree.Price);
+        Assert.Equal(RefHouse.GetUnlockHousePrice(WorldEnum.World_1), house.Price);
+    }
+
+    [Fact]
+    public void Paying_on_a_panel_spends_the_price_and_unlocks_while_the_free_button_waits_for_an_advertisement()
+    {
+        var kit = new BoardKit();
+        var w1 = BoardKit.OpenAll(WorldEnum.World_1);
+        var tree = w1.AllTrees[1];
+        Gold(tree.TreeUI!.Price + 50);
+        kit.Click(tree.TreeUI.button!);
+        Assert.True(tree.isUnlock);
+        Assert.Equal(50, CurrencyMgr.Instance.Gold);
+        Assert.False(tree.TreeUI.gameObject.activeSelf);
+
+        var pot = w1.model.pots[2].GetComponent<PotProxy>()!;
+        Gold(pot.potUI!.Price);
+        pot.potUI.SpendMoney();
+        Assert.True(pot.isUnlock);
+        Assert.Contains(pot, w1.pots.items);
+        Assert.False(pot.potUI.UIobj.activeSelf);
+        Assert.Equal(0, CurrencyMgr.Instance.Gold);
+
+        var house = w1.house!;
+        var offer = house.houseUI.unlockUIProxy;
+        kit.Click(offer.button_AD!);
+        Assert.Equal(1, kit.Tips(NotReady));
+        Assert.False(house.isUnlock);
+        Gold(offer.Price);
+        kit.Click(offer.button!);
+        Assert.True(house.isUnlock);
+        Assert.Equal(0, CurrencyMgr.Instance.Gold);
+        Assert.Equal((false, true), (offer.UIobj.activeSelf, house.houseUI.upgradeUIProxy.UIobj.activeSelf));
+        house.houseUI.upgradeUIProxy.ADFun();
+        Assert.Equal((2, 1), (kit.Tips(NotReady), house.lv));
+    }
+
+    [Fact]
+    public void The_upgrade_card_shows_level_workers_and_speed_and_at_level_10_only_Max()
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        var up = house.houseUI.upgradeUIProxy;
+        Assert.Equal(("Level 1", "1", "x 1.3"), (up.houseLv!.text, up.perpleNum!.text, up.SpeedLv!.text));
+        Assert.Equal(RefHouse.GetUpgradeHousePrice(WorldEnum.World_1, 1), up.Price);
+        Assert.Equal(AcNumMgr.ACNum(up.Price), up.text!.text);
+        Assert.False(up.btnTip!.gameObject.activeSelf);
+        Gold(up.Price);
+        Assert.True(up.btnTip.gameObject.activeSelf);
+        up.SpendMoney();
+        Assert.Equal(("Level 2", "2", "x 1.6"), (up.houseLv.text, up.perpleNum.text, up.SpeedLv.text));
+        Assert.Equal(2, house.lv);
+        Assert.Equal(AcNumMgr.ACNum(RefHouse.GetUpgradeHousePrice(WorldEnum.World_1, 2)), up.text.text);
+        up.BtnFun();
+        Assert.Equal("x 1.9", up.SpeedLv.text);
+        for (int lv = 3; lv < 10; lv++) up.BtnFun();
+        Gold(1e12);
+        Assert.Equal(10, house.lv);
+        Assert.Equal(4f, house.Speed, 5);
+        Assert.True(up.btn_gray!.activeSelf);
+        Assert.Equal("Max", up.text_gray!.text);
+        Assert.False(up.btnTip.gameObject.activeSelf);
+        Assert.Equal("x 4", up.SpeedLv.text);
+    }
+
+    [Fact]
+    public void The_upgrade_card_opens_and_closes_with_taps_on_the_house_stays_for_taps_on_it_and_closes_for_taps_elsewhere()
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        var up = house.houseUI.upgradeUIProxy;
+        var card = up.MainUIobj!;
+        Assert.False(card.activeSelf);
+        var houseAt = house.HouseModel.transform.position;
+        kit.Host.TapAt(houseAt);
+        Assert.True(card.activeSelf);
+        RunContext.Current.Ui.Layout();
+        kit.Host.Tap(((RectTransform)up.houseLv!.transform.parent!).GetScreenRect().center);
+        Assert.True(card.activeSelf);
+        kit.Host.TapAt(houseAt);
+        Assert.False(card.activeSelf);
+        up.SwitchUpGrandMainUI();
+        Assert.True(card.activeSelf);
+        var far = BoardKit.W(WorldEnum.World_1).AllTrees[0].transform.position;
+        kit.Host.TapAt(far);
+        Assert.False(card.activeSelf);
+    }
+
+    [Fact]
+    public void The_progress_bar_fills_with_the_spawn_timer_while_a_worker_is_missing()
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        var bar = house.houseUI.processUIProxy;
+        Assert.Equal("char1", bar.manHead!.sprite!.name);
+        house.Unlock();
+        kit.Host.Step();
+        Assert.True(bar.UIobj.activeSelf);
+        Assert.Equal(house.Timer / 30f, bar.imgSlider!.fillAmount, 2);
+        kit.Seconds(2.1f);
+        Assert.False(bar.UIobj.activeSelf);
+    }
+}
