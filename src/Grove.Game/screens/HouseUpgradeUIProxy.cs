@@ -64,6 +64,8 @@ public sealed class HouseUpgradeUIProxy
             if (text_gray != null) text_gray.text = "Max";
         }
         btnTip?.gameObject.SetActive(enough && !maxed);
+        // At the top level there is nothing left to give for an advertisement either.
+        buttonAD?.gameObject.SetActive(!maxed);
     }
 
     public void refreshMes()
@@ -85,6 +87,12 @@ public sealed class HouseUpgradeUIProxy
     /// <summary>One level up: the house refreshes and shows its effect, the card shows the new figures.</summary>
     public void BtnFun()
     {
+        if (house.lv >= House.MaxNumLittleMen)
+        {
+            Log.Warning($"{house.worldEnum}: the house is at level {house.lv} already; no upgrade");
+            Refresh(Send.Empty);
+            return;
+        }
         house.lvUp();
         Refresh(Send.Empty);
         refreshMes();

@@ -113,6 +113,9 @@ public class PanelTests
         Assert.Equal("Max", up.text_gray!.text);
         Assert.False(up.btnTip.gameObject.activeSelf);
         Assert.Equal("x 4", up.SpeedLv.text);
+        Assert.False(up.buttonAD!.gameObject.activeSelf);
+        up.BtnFun();
+        Assert.Equal(10, house.lv);
     }
 
     [Fact]
