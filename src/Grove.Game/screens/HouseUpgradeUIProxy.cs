@@ -104,7 +104,7 @@ public sealed class HouseUpgradeUIProxy
     }
 
     /// <summary>
-    /// Every press: one on the card leaves it; one within the touch radius of the house toggles it; any other closes it.
+    /// Every press: one on the card (or the tip button) leaves it; one within the touch radius of the house toggles it; any other closes it.
     /// </summary>
     public void CLose(object[] objs)
     {
@@ -112,8 +112,10 @@ public sealed class HouseUpgradeUIProxy
         var pointer = Input.mousePosition;
         hits.Clear();
         RunContext.Current.Ui.RaycastAll(pointer, hits);
+        // A press on the offer's own interface (the card, or the tip button that toggles it itself) is left to it:
+        // counted as a tap on the house as well, a press on the tip button would toggle the card twice.
         foreach (var hit in hits)
-            if (hit.graphic != null && hit.gameObject == MainUIobj) return;
+            if (hit.graphic != null && (hit.gameObject == MainUIobj || hit.gameObject.transform.IsChildOf(UIobj.transform))) return;
         var cam = PlayerInputMgr.Instance.camera;
         if (cam == null) return;
         var at = cam.WorldToScreenPoint(house.HouseModel.transform.position);

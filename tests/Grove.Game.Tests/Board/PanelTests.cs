@@ -140,6 +140,9 @@ public class PanelTests
         var far = BoardKit.W(WorldEnum.World_1).AllTrees[0].transform.position;
         kit.Host.TapAt(far);
         Assert.False(card.activeSelf);
+        Gold(up.Price);
+        kit.Click(up.btnTip!);
+        Assert.True(card.activeSelf);
     }
 
     [Fact]
