@@ -27,6 +27,26 @@ public class PanelTests
     }
 
     [Fact]
+    public void A_locked_pot_shows_its_panel_once_its_floor_opens_and_hides_it_for_good_when_bought()
+    {
+        var kit = new BoardKit();
+        var w2 = BoardKit.W(WorldEnum.World_2);
+        var pot = w2.model.pots[0].GetComponent<PotProxy>()!;
+        var lattice = FieldRule.GetLattice(FieldRule.ToIndex(pot.transform.position))!;
+        while (!lattice.isUnlock)
+        {
+            Assert.False(pot.potUI!.UIobj.activeSelf);
+            w2.UnclockNext();
+        }
+        Assert.True(pot.potUI!.UIobj.activeSelf);
+        pot.potUI.InitFun();
+        Assert.True(pot.isUnlock);
+        w2.UnclockNext();
+        Assert.False(pot.potUI.UIobj.activeSelf);
+        Assert.Empty(kit.Host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Pot_prices_of_later_worlds_start_after_the_trees_of_the_worlds_before()
     {
         new BoardKit();
