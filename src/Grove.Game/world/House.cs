@@ -48,8 +48,9 @@ public sealed class House
         houseUI.Refresh();
         CreatPos = model.transform.Find("CreatUnitPos")?.position ?? model.transform.position;
         OutHouse = model.transform.Find("OutHouse")?.position ?? model.transform.position;
-        // The saved workers reappear at the spawn point; never more than the level allows.
-        int n = unlocked ? Math.Clamp(liveCount, 0, Math.Max(level, 0)) : 0;
+        // The saved workers reappear at the spawn point; never more than the level allows, nor more than the top
+        // level's ten (a count beyond that is not one the game can have saved).
+        int n = unlocked ? Math.Clamp(liveCount, 0, Math.Clamp(level, 0, MaxNumLittleMen)) : 0;
         if (n != liveCount) Log.Warning($"{world}: the house saved {liveCount} workers at level {level}; {n} come back");
         for (int i = 0; i < n; i++) CreatUnit();
         Timer = timer;

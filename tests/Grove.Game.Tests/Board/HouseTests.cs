@@ -125,6 +125,24 @@ public class HouseTests
         Assert.Empty(again.Log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(true, 2, 5, 2)]
+    [InlineData(false, 0, 3, 0)]
+    [InlineData(true, 40, 40, 10)]
+    public void A_saved_worker_count_beyond_what_the_house_can_keep_brings_back_only_what_it_can(bool unlocked, int lv, int saved, int back)
+    {
+        var kit = new BoardKit();
+        var house = OpenHouse();
+        house.isUnlock = unlocked;
+        house.lv = lv;
+        for (int i = 0; i < saved; i++) house.CreatUnit();
+        kit.Host.LoseFocus();
+        var again = kit.Host.Restart();
+        again.Step();
+        Assert.Equal(back, BoardKit.W(WorldEnum.World_1).house!.Units.Count);
+        Assert.Contains(again.Log.Messages(LogLevel.Warning), m => m.Contains($"the house saved {saved} workers"));
+    }
+
     [Fact]
     public void A_level_up_shows_the_up_effect_at_the_house_for_five_seconds()
     {
