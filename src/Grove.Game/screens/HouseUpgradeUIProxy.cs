@@ -125,19 +125,21 @@ public sealed class HouseUpgradeUIProxy
     }
 
     /// <summary>
-    /// The touch radius: the model's mesh extent (centre − size to centre + size, in the mesh's own coordinates)
-    /// projected by the camera as if those were world points, depth included.
+    /// The touch radius: the screen distance between two opposite corners of the house body's box, so that a tap
+    /// anywhere on the house reaches it and a tap on the lattices round it does not. (The box's own coordinates
+    /// projected as world points, with the full size on each side, gave a radius of four lattices on this board:
+    /// every tap on a nearby tree or pot toggled the card.)
     /// </summary>
     public float GetTouchDis(Camera cam)
     {
         var mesh = house.HouseModel.GetComponentInChildren<MeshRenderer>(true);
         if (mesh == null) return 0f;
-        var a = cam.WorldToScreenPoint(mesh.center - mesh.size);
-        var b = cam.WorldToScreenPoint(mesh.center + mesh.size);
-        return Vector3.Distance(a, b);
+        var half = mesh.size / 2f;
+        var a = cam.WorldToScreenPoint(mesh.transform.TransformPoint(mesh.center - half));
+        var b = cam.WorldToScreenPoint(mesh.transform.TransformPoint(mesh.center + half));
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
 
-    /// <summary>Shows or hides the offer with fresh figures; the price is refreshed too, as the level may have changed without a gold change (an unlock by advertisement).</summary>
     public void SetActive(bool isActive)
     {
         refreshMes();

@@ -153,12 +153,16 @@ public class PanelTests
         RunContext.Current.Ui.Layout();
         kit.Host.Tap(((RectTransform)up.houseLv!.transform.parent!).GetScreenRect().center);
         Assert.True(card.activeSelf);
-        kit.Host.TapAt(houseAt);
+        kit.Host.TapAt(houseAt + new Vector3(0f, 2.9f, 0f)); // the ridge of the roof
         Assert.False(card.activeSelf);
         up.SwitchUpGrandMainUI();
         Assert.True(card.activeSelf);
-        var far = BoardKit.W(WorldEnum.World_1).AllTrees[0].transform.position;
-        kit.Host.TapAt(far);
+        // The nearest tree stands a couple of lattices from the house: a tap on it closes the card and never opens it.
+        var nearest = BoardKit.W(WorldEnum.World_1).AllTrees
+            .OrderBy(t => Vector3.Distance(t.transform.position, houseAt)).First().transform.position;
+        kit.Host.TapAt(nearest);
+        Assert.False(card.activeSelf);
+        kit.Host.TapAt(nearest);
         Assert.False(card.activeSelf);
         Gold(up.Price);
         kit.Click(up.btnTip!);
