@@ -23,6 +23,7 @@ public sealed class FileStore : IKeyValueStore
     {
         FilePath = Path.GetFullPath(path);
         this.log = log ?? (RunContext.HasCurrent ? RunContext.Current.Log : null);
+        values.Log = this.log;
         Load();
     }
 
@@ -43,15 +44,57 @@ public sealed class FileStore : IKeyValueStore
     public void DeleteKey(string key) => values.DeleteKey(key);
     public void DeleteAll() => values.DeleteAll();
 
-    /// <summary>Writes the store if anything changed since the last save (or the file is missing). Failures throw.</summary>
+    /// <summary>Why the last save failed, or null when it succeeded (or nothing was saved yet).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>
+    /// Writes the store if anything changed since the last save (or the file is missing). A failure (full
+    /// disk, no right to write, an unreadable file that must not be written over) keeps the previous good
+    /// file, is logged as an error and sets <see cref="LastSaveError"/>; the next save tries again. A save
+    /// that wrote the file logs how long it took.
+    /// </summary>
     public void Save()
     {
         if (values.Revision == savedRevision && File.Exists(FilePath)) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int size;
+        try
+        {
+            size = Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            LastSaveError = e.Message;
+            Error($"Saving the store to '{FilePath}' failed ({e.Message}); the previous save is kept and the next save tries again");
+            return;
+        }
+        LastSaveError = null;
+        Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1} bytes) in {2:0.0} ms", FilePath, size, clock.Elapsed.TotalMilliseconds));
+    }
+
+    /// <summary>Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the store's folder cannot hold the file.</summary>
+    public void ProbeWritable()
+    {
+        if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        string probe = FilePath + ".probe";
+        using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.WriteByte((byte)'{');
+            fs.Flush(flushToDisk: true);
+        }
+        File.Delete(probe);
+    }
+
+    private int Write()
+    {
         for (int i = stuck.Count - 1; i >= 0; i--)
         {
-            if (!MoveAside(stuck[i], "it still could not be read")) throw new IOException($"Refusing to save over the unreadable store file '{stuck[i]}'");
+            if (!MoveAside(stuck[i], "it still could not be read")) throw new IOException($"refusing to save over the unreadable store file '{stuck[i]}'");
             stuck.RemoveAt(i);
         }
+        if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
         long revision = values.Revision;
         var bytes = StoreFile.Encode(values.Entries);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -64,6 +107,7 @@ public sealed class FileStore : IKeyValueStore
         if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         else File.Move(TempPath, FilePath);
         savedRevision = revision;
+        return bytes.Length;
     }
 
     // ---- loading ----
