@@ -28,6 +28,8 @@ public sealed class FileStore : IKeyValueStore
     }
 
     public string FilePath { get; }
+    public int Count => values.Count;
+    internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => values.Entries;
     public string BackupPath => FilePath + ".bak";
     internal string TempPath => FilePath + ".tmp";
 
@@ -46,6 +48,9 @@ public sealed class FileStore : IKeyValueStore
 
     /// <summary>Why the last save failed, or null when it succeeded (or nothing was saved yet).</summary>
     public string? LastSaveError { get; private set; }
+
+    /// <summary>Whether a save of this run has written the file.</summary>
+    public bool SavedOnce { get; private set; }
 
     /// <summary>
     /// Writes the store if anything changed since the last save (or the file is missing). A failure (full
@@ -70,6 +75,7 @@ public sealed class FileStore : IKeyValueStore
             return;
         }
         LastSaveError = null;
+        SavedOnce = true;
         Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1} bytes) in {2:0.0} ms", FilePath, size, clock.Elapsed.TotalMilliseconds));
     }
 
