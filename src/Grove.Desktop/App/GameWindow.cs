@@ -36,7 +36,7 @@ public sealed class GameWindow
     /// <param name="saveProblem">Why the save folder cannot hold the store, found before the start; null when it can.</param>
     public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
     {
-        banner = new SaveBanner(saveProblem, ctx.Store as FileStore);
+        banner = new SaveBanner(saveProblem, ctx.Store as FileStore, paths.Root);
         this.ctx = ctx;
         this.options = options;
         this.paths = paths;

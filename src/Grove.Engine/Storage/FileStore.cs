@@ -16,6 +16,7 @@ public sealed class FileStore : IKeyValueStore
     // Unreadable files that could not be moved aside: saving must not write over them.
     private readonly List<string> stuck = new();
     private long savedRevision;
+    private long failedRevision = -1, failedAt;
 
     /// <param name="path">The store file; its folder is made on the first save.</param>
     /// <param name="log">Where load and save problems are reported; by default the current run's log, else standard error.</param>
@@ -70,8 +71,14 @@ public sealed class FileStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            // The same failure again at once (the quit path flushes twice) would only repeat the error line.
+            bool repeat = values.Revision == failedRevision && e.Message == LastSaveError && Environment.TickCount64 - failedAt < 1000;
             LastSaveError = e.Message;
-            Error($"Saving the store to '{FilePath}' failed ({e.Message}); the previous save is kept and the next save tries again");
+            failedRevision = values.Revision;
+            failedAt = Environment.TickCount64;
+            if (!repeat) Error(File.Exists(FilePath)
+                ? $"Saving the store to '{FilePath}' failed ({e.Message}); the previous save is kept and the next save tries again"
+                : $"Saving the store to '{FilePath}' failed ({e.Message}); nothing was written and the next save tries again");
             return;
         }
         LastSaveError = null;

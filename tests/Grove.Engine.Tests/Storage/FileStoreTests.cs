@@ -131,7 +131,8 @@ public class FileStoreTests
         s.Save();
         s.Save();
         Assert.Contains("is a folder", s.LastSaveError);
-        Assert.Equal(2, captured.Messages(LogLevel.Error).Count());
+        // Two saves in a row that fail alike log it once.
+        Assert.Single(captured.Messages(LogLevel.Error));
         Assert.True(Directory.Exists(path));
         Assert.Empty(dir.Names());
 
