@@ -62,9 +62,13 @@ public sealed partial class FieldInfo
     private Lattice? LatticeAt(Vector2Int index) =>
         field.TryGetValue(index.x, out var column) && column.TryGetValue(index.y, out var own) ? own : FieldRule.GetLattice(index);
 
-    private Lattice? LatticeUnder(Vector3 pos) =>
-        float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z) && MathF.Abs(pos.X) < 1e7f && MathF.Abs(pos.Z) < 1e7f
-            ? LatticeAt(FieldRule.ToIndex(pos)) : null;
+    /// <summary>Whether a position lies over a lattice of any world (those of later worlds are not built yet).</summary>
+    private bool OnBoard(Vector3 pos)
+    {
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z) || MathF.Abs(pos.X) > 1e7f || MathF.Abs(pos.Z) > 1e7f) return false;
+        var index = FieldRule.ToIndex(pos);
+        return LatticeAt(index) != null || FieldsMgr.Instance.IsBoardFloor(index);
+    }
 
     private void RepairPots(List<PotInfo> pots)
     {
@@ -100,7 +104,7 @@ public sealed partial class FieldInfo
             // Level 0 is left for the fruit builder, which skips it with its own line.
             if (f.LV == 0) zero++;
             else if (f.LV < 1 || f.LV > WorldEnumExt.All.Length) { levels++; continue; }
-            if (LatticeUnder(f.pos) == null) { offGrid++; continue; }
+            if (!OnBoard(f.pos)) { offGrid++; continue; }
             if (!float.IsFinite(f.localAngle.X) || !float.IsFinite(f.localAngle.Y) || !float.IsFinite(f.localAngle.Z)) f.localAngle = Vector3.Zero;
             if (kept.Count >= cap) { over++; continue; }
             kept.Add(f);
@@ -119,7 +123,7 @@ public sealed partial class FieldInfo
         foreach (var c in coins)
         {
             if (c.money < 0) { negative++; continue; }
-            if (LatticeUnder(c.pos) == null) { offGrid++; continue; }
+            if (!OnBoard(c.pos)) { offGrid++; continue; }
             kept.Add(c);
         }
         // Play drops the oldest coin when a world passes its limit, so the newest ones are the ones kept.

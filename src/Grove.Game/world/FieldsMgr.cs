@@ -17,16 +17,29 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     /// <summary>Worlds that did not load from their content; their stored records are left as they are.</summary>
     private readonly HashSet<WorldEnum> withoutContent = new();
 
+    private readonly HashSet<Vector2Int> boardFloors = new();
+
+    /// <summary>Whether a lattice index is a floor of any world (known once the start-up has read the worlds' content).</summary>
+    public bool IsBoardFloor(Vector2Int index) => boardFloors.Contains(index);
+
     /// <summary>Whether the world was built from its scene content (and so is saved).</summary>
     public bool LoadedFromContent(WorldEnum w) => !withoutContent.Contains(w);
 
     public void Init()
     {
         WorldContent.Register(RunContext.Current.Resources);
+        // Every world's floors are known before any record is read: coins and fruit may lie on a neighbour's lattice.
+        var instances = new Dictionary<WorldEnum, (GameObject? instance, FieldModel model)>();
         foreach (var w in WorldEnumExt.All)
         {
             var instance = Instantiate(w);
             var model = new FieldModel(instance ?? new GameObject("Part_" + w.Num()), w);
+            instances[w] = (instance, model);
+            foreach (var floor in model.LockOrder) boardFloors.Add(FieldRule.ToIndex(floor.transform.position));
+        }
+        foreach (var w in WorldEnumExt.All)
+        {
+            var (instance, model) = instances[w];
             if (instance == null)
             {
                 // An empty stand-in with nothing open, so it counts as complete and the other worlds play on.
