@@ -92,12 +92,16 @@ public sealed class FileStore : IKeyValueStore
         if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         string probe = FilePath + ".probe";
-        using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None);
             fs.WriteByte((byte)'{');
             fs.Flush(flushToDisk: true);
         }
-        File.Delete(probe);
+        finally
+        {
+            try { File.Delete(probe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private int Write()
