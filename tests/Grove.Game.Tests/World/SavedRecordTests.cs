@@ -37,6 +37,8 @@ public class SavedRecordTests
         { "more coins than a world holds", "100 oldest coins left out beyond the 500 a world holds" },
         { "house values out of range", "HouseData.LiveNow 7 set to 2" },
         { "negative floor count", "UnclockProcess -3 set to 0" },
+        { "fruit of no known level", "1 fruit left out whose level has no fruit" },
+        { "fruit turned by no number", "1 fruit turned upright whose rotation was not a number" },
     };
 
     [Theory]
@@ -47,6 +49,7 @@ public class SavedRecordTests
         string coin = $"{{\"pos\":{Json(coinAt)},\"money\":100}}";
         string pots = $"[{{\"pos\":{Json(pot)},\"LV\":3}}]";
         string coins = $"[{coin}]";
+        string fruit = $"[{{\"pos\":{Json(coinAt)},\"localAngle\":{{\"x\":0,\"y\":90,\"z\":0}},\"LV\":1}}]";
         string process = "17", house = """{"hasLock":true,"LV":2,"LiveNow":1,"timer":3}""";
         switch (fault)
         {
@@ -59,8 +62,10 @@ public class SavedRecordTests
             case "more coins than a world holds": coins = "[" + string.Join(",", Enumerable.Repeat(coin, 600)) + "]"; break;
             case "house values out of range": house = """{"hasLock":true,"LV":2,"LiveNow":7,"timer":"NaN"}"""; break;
             case "negative floor count": process = "-3"; break;
+            case "fruit turned by no number": fruit = fruit.Replace("\"y\":90", "\"y\":\"NaN\""); break;
+            case "fruit of no known level": fruit = $"[{{\"pos\":{Json(coinAt)},\"localAngle\":{{\"x\":0,\"y\":0,\"z\":0}},\"LV\":9}}]"; break;
         }
-        string record = $"{{\"World\":1,\"UnclockProcess\":{process},\"UnlockTree\":[],\"UnlockPot\":[0],\"Pots\":{pots},\"Fruits\":[],\"Coins\":{coins},\"HouseData\":{house}}}";
+        string record = $"{{\"World\":1,\"UnclockProcess\":{process},\"UnlockTree\":[],\"UnlockPot\":[0],\"Pots\":{pots},\"Fruits\":{fruit},\"Coins\":{coins},\"HouseData\":{house}}}";
         var store = first.Store;
         store.SetString("fieldDataSave_1", record);
 
