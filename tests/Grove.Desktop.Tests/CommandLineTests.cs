@@ -88,7 +88,24 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_flag()
     {
-        foreach (var flag in new[] { "--help", "--windowed", "--fullscreen", "--save-dir", "--frames", "--screenshot", "--demo", "--dev" })
+        foreach (var flag in new[] { "--help", "--windowed", "--fullscreen", "--save-dir", "--frames", "--screenshot", "--demo", "--dev", "--export-save", "--import-save" })
             Assert.Contains(flag, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--export-save", "out.json" }, "out.json", null)]
+    [InlineData(new[] { "--import-save=in.json" }, null, "in.json")]
+    [InlineData(new[] { "--export-save" }, null, null)]
+    [InlineData(new[] { "--import-save", "" }, null, null)]
+    [InlineData(new[] { "--export-save", "a.json", "--import-save", "b.json" }, null, null)]
+    public void The_save_commands_take_one_file_and_exclude_each_other(string[] args, string? export, string? import)
+    {
+        var r = CommandLine.Parse(args);
+        if (export == null && import == null)
+        {
+            Assert.Equal(2, r.ExitCode);
+            return;
+        }
+        Assert.Equal((export, import), (r.Options!.ExportSave, r.Options.ImportSave));
     }
 }

@@ -43,12 +43,16 @@ public class FilesAndTextTests
         }
     }
 
-    [Fact]
-    public void The_default_save_folder_is_the_per_user_data_folder()
+    [Theory]
+    [InlineData("/data/x", "/home/p", "/data/x/Grove")]
+    [InlineData("", "/home/p", "/home/p/.local/share/Grove")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/Grove")]
+    public void The_default_save_folder_is_the_per_user_data_folder(string xdg, string home, string expected)
     {
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (appData.Length > 0) Assert.Equal(Path.Combine(appData, "Grove"), SavePaths.DefaultRoot());
-        Assert.Equal(SavePaths.DefaultRoot(), SavePaths.For(new DesktopOptions()).Root);
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, SavePaths.DefaultRoot(k => env.GetValueOrDefault(k)));
+        Assert.DoesNotContain(AppContext.BaseDirectory, SavePaths.DefaultRoot() ?? "");
     }
 
     [Fact]

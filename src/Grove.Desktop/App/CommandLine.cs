@@ -20,14 +20,19 @@ public static class CommandLine
           --windowed WxH         open a window of W by H pixels (default 540x960)
           --fullscreen           start in full screen (F11 toggles)
           --save-dir DIR         folder for the save file, the log and screenshots
-                                 (default: the per-user data folder, Grove)
+                                 (default: $XDG_DATA_HOME/Grove, usually ~/.local/share/Grove)
           --frames N             render N frames, then exit
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
           --demo                 show the renderer's demo scene instead of the game
           --dev                  developer keys: hold Q and press A to open the next floor,
                                  S to log the camera (the arrow keys still pan)
+          --export-save FILE     write the whole saved game to FILE (JSON) and exit
+          --import-save FILE     check that FILE is a Grove store, keep the current one as a
+                                 dated backup beside it, install FILE, and exit
 
-        Keys: F11 full screen, F12 screenshot, F3 debug overlay, Ctrl+Q quit.
+        Keys: F11 or Alt+Enter full screen, F12 screenshot (into the screenshots folder of
+        the save folder), F3 frame-time panel, + and - (or the keypad's) zoom like the wheel,
+        Home back to the open floors, arrow keys or W A S D pan, Ctrl+Q quit.
         """;
 
     private const int MaxSide = 16384;
@@ -90,11 +95,17 @@ public static class CommandLine
                         return Fail($"--screenshot wants a file name ending in .png, got '{file}'");
                     o = o with { ScreenshotPath = file };
                     break;
+                case "--export-save" or "--import-save":
+                    if (!TakeValue(args, ref i, inline, flag, out var saveFile, out error)) return Fail(error!);
+                    if (string.IsNullOrWhiteSpace(saveFile)) return Fail($"{flag} wants a file name");
+                    o = flag == "--export-save" ? o with { ExportSave = saveFile } : o with { ImportSave = saveFile };
+                    break;
                 default:
                     return Fail($"unknown option '{arg}'");
             }
         }
         if (windowed && o.Fullscreen) return Fail("--windowed and --fullscreen exclude each other");
+        if (o.ExportSave != null && o.ImportSave != null) return Fail("--export-save and --import-save exclude each other");
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DesktopOptions.ScreenshotFrames };
         return new CommandLineResult(o, false, null);
     }

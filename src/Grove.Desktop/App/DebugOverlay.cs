@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace Grove.Desktop;
 
-/// <summary>The F3 panel: frame rate, update and draw time per frame, objects and draw calls.</summary>
+/// <summary>The F3 panel: frame rate, average and worst frame time, update and draw time per frame, objects and draw calls.</summary>
 public sealed class DebugOverlay
 {
     public bool Visible { get; set; }
@@ -19,7 +19,7 @@ public sealed class DebugOverlay
         var ci = CultureInfo.InvariantCulture;
         string[] lines =
         {
-            string.Format(ci, "{0:0} fps   frame {1:0.00} ms", timer.Fps, timer.FrameMs),
+            string.Format(ci, "{0:0} fps   frame {1:0.00} ms   worst {2:0.00} ms (last second)", timer.Fps, timer.FrameMs, timer.WorstMs),
             string.Format(ci, "update {0:0.00} ms   draw {1:0.00} ms", timer.UpdateMs, timer.DrawMs),
             string.Format(ci, "objects {0}   renderers {1}   drawn {2}", stats.Objects, stats.Renderers, stats.Drawn),
             string.Format(ci, "draw calls {0}   ui elements {1}", stats.DrawCalls, uiDrawn),

@@ -3,15 +3,17 @@ using Grove.Engine;
 namespace Grove.Desktop;
 
 /// <summary>
-/// The program's entry: reads the command line, prepares the save folder and the log, makes the
-/// run, lets <c>boot</c> build the first scene, and runs the window until it closes.
+/// The program's entry: reads the command line, prepares the save folder (moving a store from an older
+/// place) and the log, makes the run, lets <c>boot</c> build the first scene, and runs the window until it
+/// closes. The save commands (--export-save, --import-save) run instead of the window.
 /// </summary>
 public static class DesktopApp
 {
     /// <summary>
     /// Runs the desktop game. <paramref name="boot"/> builds the scene into the fresh run once the
     /// window is open (the screen size is known by then); with --demo, <paramref name="demo"/> does.
-    /// Returns the process exit code: 0 for a normal end or help, 2 for a bad command line, 1 when the run failed.
+    /// Returns the process exit code: 0 for a normal end or help, 2 for a bad command line or a refused
+    /// import, 1 when the run failed or its last save did not reach the disk.
     /// </summary>
     public static int Run(string[] args, Action<RunContext> boot, Action<RunContext>? demo = null)
     {
@@ -29,27 +31,88 @@ public static class DesktopApp
         }
         var options = parsed.Options!;
         if (options.Demo && demo != null) boot = demo;
-        var paths = SavePaths.For(options);
+
+        var root = options.SaveDir ?? SavePaths.DefaultRoot();
+        if (root == null)
+        {
+            Console.Error.WriteLine("Grove: this account has no home folder to keep the save in; set HOME or XDG_DATA_HOME, or pass --save-dir DIR");
+            return 1;
+        }
+        IReadOnlyList<(LogLevel level, string message)> notes = Array.Empty<(LogLevel, string)>();
+        if (options.SaveDir == null)
+        {
+            var moved = SaveMigration.Run(root, SavePaths.OlderRoots(Environment.GetEnvironmentVariable, AppContext.BaseDirectory));
+            root = moved.Root;
+            notes = moved.Notes;
+        }
+        var paths = new SavePaths(root);
+        if (options.ExportSave != null || options.ImportSave != null) return Transfer(options, paths, notes);
+
+        string? saveProblem = null;
         try
         {
             Directory.CreateDirectory(paths.Root);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Grove: cannot use the save folder {paths.Root}: {e.Message}");
-            return 1;
+            saveProblem = e.Message;
         }
 
         NativeHeap.KeepFreedMemory();
-        using var fileLog = OpenLog(paths);
+        using var fileLog = saveProblem == null ? OpenLog(paths) : null;
         var ctx = new RunContext();
         ctx.App.developerMode = options.Developer;
         ctx.Log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
         if (fileLog != null) ctx.Log.AddSink(fileLog);
         ctx.Log.Write(LogLevel.Info, $"Grove starting; save folder {paths.Root}");
+        foreach (var (level, message) in notes) ctx.Log.Write(level, message);
         // The player's store lives in the save folder; a damaged file is set aside by the store, never lost.
-        ctx.Store = new FileStore(paths.StoreFile, ctx.Log);
-        return new GameWindow(ctx, options, paths, boot).Run();
+        var store = new FileStore(paths.StoreFile, ctx.Log);
+        ctx.Store = store;
+        if (saveProblem == null)
+        {
+            try { store.ProbeWritable(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { saveProblem = e.Message; }
+        }
+        if (saveProblem != null)
+        {
+            Console.Error.WriteLine($"Grove: progress will not be saved: the save folder {paths.Root} cannot hold the store ({saveProblem}); pass --save-dir DIR to use another folder");
+            ctx.Log.Write(LogLevel.Info, $"Progress will not be saved: {saveProblem}");
+        }
+
+        int exit = new GameWindow(ctx, options, paths, boot, saveProblem).Run();
+        if (store.LastSaveError != null)
+        {
+            Console.Error.WriteLine($"Grove: the last save failed ({store.LastSaveError}); progress since the last good save is not kept");
+            exit = Math.Max(exit, 1);
+        }
+        ctx.Log.Write(LogLevel.Info, $"Grove quit (exit code {exit})");
+        return exit;
+    }
+
+    /// <summary>--export-save and --import-save: 0 when done, 2 when the import is refused, 1 when the disk failed.</summary>
+    private static int Transfer(DesktopOptions options, SavePaths paths, IReadOnlyList<(LogLevel level, string message)> notes)
+    {
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
+        foreach (var (level, message) in notes)
+        {
+            if (level == LogLevel.Info) Console.WriteLine($"Grove: {message}");
+            else log.Write(level, message);
+        }
+        string text;
+        var result = options.ExportSave != null
+            ? StoreTransfer.Export(paths.StoreFile, options.ExportSave, log, out text)
+            : StoreTransfer.Import(paths.StoreFile, options.ImportSave!, DateTime.Now, out text);
+        if (result == StoreTransfer.Result.Done)
+        {
+            Console.WriteLine($"Grove: {text}");
+            return 0;
+        }
+        Console.Error.WriteLine(result == StoreTransfer.Result.Refused && options.ImportSave != null
+            ? $"Grove: import refused: {text}"
+            : $"Grove: {text}");
+        return result == StoreTransfer.Result.Refused ? 2 : 1;
     }
 
     /// <summary>The log file, started afresh when the old one has grown past a few megabytes.</summary>

@@ -17,6 +17,10 @@ public sealed record DesktopOptions
     public bool Demo { get; init; }
     /// <summary>PNG written after the last frame of a counted run.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Write the store to this file and exit.</summary>
+    public string? ExportSave { get; init; }
+    /// <summary>Install this file as the store (after checking it) and exit.</summary>
+    public string? ImportSave { get; init; }
 
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;

@@ -11,8 +11,9 @@ namespace Grove.Desktop;
 /// <summary>
 /// The native window around one run: each frame it polls (inside raylib's EndDrawing), writes the
 /// input into the run, steps it with the frame time (at most a third of a second), draws the scene
-/// and the UI, and handles the window keys (F11 full screen, F12 screenshot, F3 overlay, Ctrl+Q quit).
-/// Closing the window in any way runs the run's quit path before the process ends.
+/// and the UI, and handles the window keys (F11 or Alt+Enter full screen, F12 screenshot, F3 overlay,
+/// Ctrl+Q quit). Closing the window in any way runs the run's quit path before the process ends.
+/// While progress cannot be saved a banner across the top says so.
 /// </summary>
 public sealed class GameWindow
 {
@@ -27,12 +28,15 @@ public sealed class GameWindow
     private readonly SceneScan scan = new();
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
+    private readonly SaveBanner banner;
     private volatile bool stopSignal;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
 
-    public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot)
+    /// <param name="saveProblem">Why the save folder cannot hold the store, found before the start; null when it can.</param>
+    public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
     {
+        banner = new SaveBanner(saveProblem, ctx.Store as FileStore, paths.Root);
         this.ctx = ctx;
         this.options = options;
         this.paths = paths;
@@ -98,8 +102,7 @@ public sealed class GameWindow
     private void OpenWindow()
     {
         // Raylib crashes instead of failing when it finds no display, so look first.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !HasDisplay())
-            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run it on a desktop, or under xvfb-run");
+        if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibFileWrites.Install();
         RaylibLog.Install(ctx.Log);
@@ -117,10 +120,6 @@ public sealed class GameWindow
         ApplySync();
         lastFocus = ctx.HasFocus;
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Shrinks the default window on small monitors, keeping the portrait shape.</summary>
     private static void FitOnMonitor(int w, int h)
@@ -173,7 +172,9 @@ public sealed class GameWindow
             feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
-            if (feeder.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (feeder.WasPressed(KeyboardKey.F11) || (alt && (feeder.WasPressed(KeyboardKey.Enter) || feeder.WasPressed(KeyboardKey.KpEnter))))
+                Raylib.ToggleBorderlessWindowed();
             if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
             bool wantShot = feeder.WasPressed(KeyboardKey.F12);
 
@@ -198,6 +199,7 @@ public sealed class GameWindow
             renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
+            banner.Draw(fonts);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             if (wantShot) SaveScreenshot(paths.NextScreenshotFile(DateTime.Now));

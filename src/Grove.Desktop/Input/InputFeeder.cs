@@ -78,6 +78,7 @@ public sealed class InputFeeder
 
         foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, Held(key));
         input.SetKey(KeyCode.Plus, KeyMap.PlusHeld(Held));
+        input.SetKey(KeyCode.Minus, KeyMap.MinusHeld(Held));
     }
 
     /// <summary>Raylib's top-left screen position to engine pixels with (0,0) at the bottom-left.</summary>

@@ -23,10 +23,13 @@ public static class KeyMap
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
             (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
             (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
-            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Home, KeyboardKey.Home),
         });
         return list;
     }
+
+    /// <summary>Minus is the main minus key or the keypad's.</summary>
+    public static bool MinusHeld(Func<KeyboardKey, bool> isDown) => isDown(KeyboardKey.Minus) || isDown(KeyboardKey.KpSubtract);
 
     /// <summary>Plus is the keypad plus, or Shift with the "=" key on a US layout.</summary>
     public static bool PlusHeld(Func<KeyboardKey, bool> isDown) =>

@@ -21,6 +21,7 @@ public enum KeyCode
     Space, Return, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     UpArrow, DownArrow, LeftArrow, RightArrow, Plus, Minus, Equals,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Home,
 }
 
 /// <summary>

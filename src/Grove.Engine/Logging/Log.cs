@@ -17,10 +17,26 @@ public sealed class Logger
     public void AddSink(ILogSink sink) => sinks.Add(sink);
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
+    /// <summary>
+    /// Hands the line to every sink. A sink that throws is dropped after one note on standard error, so a
+    /// broken log (a full disk, a closed terminal) never stops the caller.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, DateTime.Now);
-        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(entry);
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            try
+            {
+                sinks[i].Write(entry);
+            }
+            catch (Exception e)
+            {
+                var sink = sinks[i];
+                sinks.RemoveAt(i--);
+                FileLogSink.TellStandardError($"Grove: a log output failed ({e.Message}); it is switched off: {sink.GetType().Name}");
+            }
+        }
     }
 }
 
@@ -51,20 +67,58 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends every line to a text file; the file is opened once and flushed per line.</summary>
+/// <summary>
+/// Appends every line to a text file; the file is opened once and flushed per line. When a write fails
+/// (a full disk, a removed drive) the sink says so once on standard error and then stays quiet.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
+    private readonly string path;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path) : this(path, Open(path)) { }
+
+    private static FileStream Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
-    public void Write(in LogEntry e) => writer.WriteLine($"{e.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(e.Level)} {e.Message}");
+    /// <summary>A sink writing to <paramref name="stream"/>, reported as the file <paramref name="path"/>.</summary>
+    public FileLogSink(string path, Stream stream)
+    {
+        this.path = Path.GetFullPath(path);
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
 
-    public void Dispose() => writer.Dispose();
+    /// <summary>True once a write failed; the sink writes nothing more.</summary>
+    public bool Failed { get; private set; }
+
+    public void Write(in LogEntry e)
+    {
+        if (Failed) return;
+        try
+        {
+            writer.WriteLine($"{e.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(e.Level)} {e.Message}");
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Failed = true;
+            TellStandardError($"Grove: the log file {path} cannot be written ({x.Message}); nothing more is written to it");
+        }
+    }
+
+    public void Dispose()
+    {
+        try { writer.Dispose(); }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+    }
+
+    internal static void TellStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception x) when (x is IOException or ObjectDisposedException) { }
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

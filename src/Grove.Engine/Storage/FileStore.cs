@@ -16,6 +16,7 @@ public sealed class FileStore : IKeyValueStore
     // Unreadable files that could not be moved aside: saving must not write over them.
     private readonly List<string> stuck = new();
     private long savedRevision;
+    private long failedRevision = -1, failedAt;
 
     /// <param name="path">The store file; its folder is made on the first save.</param>
     /// <param name="log">Where load and save problems are reported; by default the current run's log, else standard error.</param>
@@ -23,10 +24,13 @@ public sealed class FileStore : IKeyValueStore
     {
         FilePath = Path.GetFullPath(path);
         this.log = log ?? (RunContext.HasCurrent ? RunContext.Current.Log : null);
+        values.Log = this.log;
         Load();
     }
 
     public string FilePath { get; }
+    public int Count => values.Count;
+    internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => values.Entries;
     public string BackupPath => FilePath + ".bak";
     internal string TempPath => FilePath + ".tmp";
 
@@ -43,15 +47,71 @@ public sealed class FileStore : IKeyValueStore
     public void DeleteKey(string key) => values.DeleteKey(key);
     public void DeleteAll() => values.DeleteAll();
 
-    /// <summary>Writes the store if anything changed since the last save (or the file is missing). Failures throw.</summary>
+    /// <summary>Why the last save failed, or null when it succeeded (or nothing was saved yet).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Whether a save of this run has written the file.</summary>
+    public bool SavedOnce { get; private set; }
+
+    /// <summary>
+    /// Writes the store if anything changed since the last save (or the file is missing). A failure (full
+    /// disk, no right to write, an unreadable file that must not be written over) keeps the previous good
+    /// file, is logged as an error and sets <see cref="LastSaveError"/>; the next save tries again. A save
+    /// that wrote the file logs how long it took.
+    /// </summary>
     public void Save()
     {
         if (values.Revision == savedRevision && File.Exists(FilePath)) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int size;
+        try
+        {
+            size = Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            // The same failure again at once (the quit path flushes twice) would only repeat the error line.
+            bool repeat = values.Revision == failedRevision && e.Message == LastSaveError && Environment.TickCount64 - failedAt < 1000;
+            LastSaveError = e.Message;
+            failedRevision = values.Revision;
+            failedAt = Environment.TickCount64;
+            if (!repeat) Error(File.Exists(FilePath)
+                ? $"Saving the store to '{FilePath}' failed ({e.Message}); the previous save is kept and the next save tries again"
+                : $"Saving the store to '{FilePath}' failed ({e.Message}); nothing was written and the next save tries again");
+            return;
+        }
+        LastSaveError = null;
+        SavedOnce = true;
+        Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1} bytes) in {2:0.0} ms", FilePath, size, clock.Elapsed.TotalMilliseconds));
+    }
+
+    /// <summary>Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the store's folder cannot hold the file.</summary>
+    public void ProbeWritable()
+    {
+        if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        string probe = FilePath + ".probe";
+        try
+        {
+            using var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.WriteByte((byte)'{');
+            fs.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            try { File.Delete(probe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private int Write()
+    {
         for (int i = stuck.Count - 1; i >= 0; i--)
         {
-            if (!MoveAside(stuck[i], "it still could not be read")) throw new IOException($"Refusing to save over the unreadable store file '{stuck[i]}'");
+            if (!MoveAside(stuck[i], "it still could not be read")) throw new IOException($"refusing to save over the unreadable store file '{stuck[i]}'");
             stuck.RemoveAt(i);
         }
+        if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
         long revision = values.Revision;
         var bytes = StoreFile.Encode(values.Entries);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -64,6 +124,7 @@ public sealed class FileStore : IKeyValueStore
         if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         else File.Move(TempPath, FilePath);
         savedRevision = revision;
+        return bytes.Length;
     }
 
     // ---- loading ----

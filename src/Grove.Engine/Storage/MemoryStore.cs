@@ -1,26 +1,44 @@
 namespace Grove.Engine;
 
 /// <summary>
-/// The key-value store in memory. Every value keeps its type: reading a key as another type than it was
-/// written with gives the default, as a missing key does. <see cref="Save"/> does nothing.
+/// The key-value store in memory. Every value keeps the type it was written with. A read as another type
+/// gives the value when it converts without loss (the text "1" read as an integer, the integer 3 read as a
+/// float or a text); any other stored value is bad data: it is moved to the key + "_bad" with an error
+/// line, and the read gives the default, as a missing key does. <see cref="Save"/> does nothing.
 /// </summary>
 public sealed class MemoryStore : IKeyValueStore
 {
+    /// <summary>Suffix of the key under which a stored value that could not be read is kept.</summary>
+    public const string BadSuffix = "_bad";
+
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
+
+    /// <summary>Where bad values are reported; when null, the current run's log, else standard error.</summary>
+    public Logger? Log { get; set; }
 
     /// <summary>Counts changes, so a file behind this store can tell whether it needs writing.</summary>
     internal long Revision { get; private set; }
 
     public int Count => values.Count;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Kind == StoreKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.TryGetInt(out int i)) return i;
+        SetAside(key, v, "an integer", defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Kind == StoreKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.TryGetFloat(out float f)) return f;
+        SetAside(key, v, "a float", StoreValue.Of(defaultValue).AsText());
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == StoreKind.String ? v.Text! : defaultValue;
+        values.TryGetValue(key, out var v) ? v.AsText() : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, StoreValue.Of(value));
     public void SetFloat(string key, float value) => Put(key, StoreValue.Of(value));
@@ -42,6 +60,18 @@ public sealed class MemoryStore : IKeyValueStore
 
     public void Save() { }
 
+    /// <summary>
+    /// The key under which a value of <paramref name="key"/> that could not be used is kept: key + "_bad",
+    /// or, when that already holds another value, the first free key + "_bad_2", "_bad_3", ... so no kept
+    /// value is ever written over. <paramref name="has"/> and <paramref name="same"/> look into the store.
+    /// </summary>
+    public static string BadKeyFor(string key, Func<string, bool> has, Func<string, bool> same)
+    {
+        string bad = key + BadSuffix;
+        for (int n = 2; has(bad) && !same(bad); n++) bad = $"{key}{BadSuffix}_{n}";
+        return bad;
+    }
+
     internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => values;
 
     /// <summary>Replaces the whole content without counting it as a change (loading from a file).</summary>
@@ -49,6 +79,19 @@ public sealed class MemoryStore : IKeyValueStore
     {
         values.Clear();
         foreach (var (k, v) in entries) values[k] = v;
+    }
+
+    // A value that does not read as the asked type is kept aside, never lost, and the key is freed.
+    private void SetAside(string key, StoreValue v, string wanted, string defaultText)
+    {
+        string bad = BadKeyFor(key, values.ContainsKey, k => values[k].Equals(v));
+        values[bad] = v;
+        values.Remove(key);
+        Revision++;
+        string message = $"Stored value \"{key}\" is {v.Describe()}, not {wanted}; kept it under \"{bad}\" and read the default {defaultText}";
+        var log = Log ?? (RunContext.HasCurrent ? RunContext.Current.Log : null);
+        if (log != null) log.Write(LogLevel.Error, message);
+        else Console.Error.WriteLine($"{ConsoleLogSink.Tag(LogLevel.Error)} {message}");
     }
 
     private void Put(string key, StoreValue v)

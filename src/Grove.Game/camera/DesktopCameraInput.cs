@@ -4,9 +4,10 @@ using Grove.Engine;
 namespace Grove.Game;
 
 /// <summary>
-/// Desktop controls of the board camera. The mouse wheel and a trackpad pinch change the same zoom
-/// target as a two-finger pinch, inside the same limits; the arrow keys (and W A S D outside
-/// developer mode) move the same camera target as a finger pan, so the same floor rule stops them.
+/// Desktop controls of the board camera. The mouse wheel, a trackpad pinch and the + and - keys (main
+/// keys, "=" and the keypad's) change the same zoom target as a two-finger pinch, inside the same limits;
+/// the arrow keys (and W A S D outside developer mode) move the same camera target as a finger pan, so
+/// the same floor rule stops them; Home glides back to the middle of the open floors.
 /// </summary>
 public sealed class DesktopCameraInput
 {
@@ -20,8 +21,9 @@ public sealed class DesktopCameraInput
     {
         // Fingers on a touch screen already pinch through their distance; the gesture would count twice.
         float pinch = Input.touchCount >= 2 ? 0f : Input.pinchDelta;
-        float notches = Input.mouseScrollDelta.Y + pinch;
+        float notches = Input.mouseScrollDelta.Y + pinch + KeyNotches();
         if (notches != 0f && float.IsFinite(notches)) mgr.SetTargetSize(mgr.OrSize - SizePerNotch * notches);
+        if (Input.GetKeyDown(KeyCode.Home) && OpenFloorsMiddle() is Vector3 middle) mgr.FocusMove(middle);
 
         Vector2 dir = KeyDirection();
         if (dir == Vector2.Zero || dt <= 0f) return;
@@ -33,6 +35,27 @@ public sealed class DesktopCameraInput
         Vector3 f = tf.forward;
         if (MathF.Abs(f.Y) > 1e-6f) move -= f * (move.Y / f.Y);
         mgr.targetPos += move;
+    }
+
+    /// <summary>One wheel notch per press: in for + (or "="), out for -.</summary>
+    private static float KeyNotches() =>
+        (Input.GetKeyDown(KeyCode.Plus) || Input.GetKeyDown(KeyCode.Equals) ? 1f : 0f) - (Input.GetKeyDown(KeyCode.Minus) ? 1f : 0f);
+
+    /// <summary>The middle of the box round every open floor; null when none is open.</summary>
+    public static Vector3? OpenFloorsMiddle()
+    {
+        bool any = false;
+        Vector3 min = default, max = default;
+        foreach (var column in FieldRule.field.Values)
+            foreach (var lattice in column.Values)
+            {
+                if (!lattice.isUnlock) continue;
+                var p = lattice.GetPos();
+                min = any ? Vector3.Min(min, p) : p;
+                max = any ? Vector3.Max(max, p) : p;
+                any = true;
+            }
+        return any ? (min + max) * 0.5f : null;
     }
 
     private static Vector2 KeyDirection()

@@ -9,7 +9,7 @@ namespace Grove.Game;
 public static class LocalSave
 {
     /// <summary>Suffix of the key under which a stored value that could not be read is kept.</summary>
-    public const string BadSuffix = "_bad";
+    public const string BadSuffix = MemoryStore.BadSuffix;
 
     private static IKeyValueStore Store => RunContext.Current.Store;
 
@@ -45,9 +45,10 @@ public static class LocalSave
         }
         catch (Exception e)
         {
-            Store.SetString(key + BadSuffix, text);
+            string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == text);
+            Store.SetString(bad, text);
             Store.DeleteKey(key);
-            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({e.Message}); kept it under \"{key}{BadSuffix}\" and read an empty list");
+            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({e.Message}); kept it under \"{bad}\" and read an empty list");
             return new List<T>();
         }
     }

@@ -44,13 +44,9 @@ public sealed class FieldData
         HouseData = GetHouseData(info.house);
     }
 
-    /// <summary>
-    /// A record read back may name lists as null; those read as empty. A negative floor count means nothing open
-    /// (left negative, the next floor to buy would lie before the first one).
-    /// </summary>
+    /// <summary>A record read back may name lists as null; those read as empty. Ranges are the world's to check.</summary>
     internal void FillMissing()
     {
-        if (UnclockProcess < 0) UnclockProcess = 0;
         UnlockTree ??= new();
         UnlockPot ??= new();
         Pots ??= new();

@@ -29,6 +29,7 @@ public sealed partial class FieldInfo
         this.model = model;
         data = record;
         CreatField(model, record);
+        RepairRecord(model, record);
         UnclockField(model, record);
         CreatFruit(record.Fruits, this);
         CreatCoint(record.Coins);

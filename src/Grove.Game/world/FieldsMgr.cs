@@ -14,41 +14,97 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     /// <summary>One world per entry, in the order World_1 ... World_5.</summary>
     public readonly Dictionary<WorldEnum, FieldInfo> fieldInfos = new();
 
+    /// <summary>Worlds that did not load from their content; their stored records are left as they are.</summary>
+    private readonly HashSet<WorldEnum> withoutContent = new();
+
+    private readonly HashSet<Vector2Int> boardFloors = new();
+
+    /// <summary>Whether a lattice index is a floor of any world (known once the start-up has read the worlds' content).</summary>
+    public bool IsBoardFloor(Vector2Int index) => boardFloors.Contains(index);
+
+    /// <summary>Whether the world was built from its scene content (and so is saved).</summary>
+    public bool LoadedFromContent(WorldEnum w) => !withoutContent.Contains(w);
+
     public void Init()
     {
         WorldContent.Register(RunContext.Current.Resources);
+        // Every world's floors are known before any record is read: coins and fruit may lie on a neighbour's lattice.
+        var instances = new Dictionary<WorldEnum, (GameObject? instance, FieldModel model)>();
         foreach (var w in WorldEnumExt.All)
         {
-            var model = new FieldModel(Instantiate(w), w);
-            var data = ReadFieldData(w);
-            fieldInfos[w] = new FieldInfo(model, data, w);
+            var instance = Instantiate(w);
+            var model = new FieldModel(instance ?? new GameObject("Part_" + w.Num()), w);
+            instances[w] = (instance, model);
+            foreach (var floor in model.LockOrder) boardFloors.Add(FieldRule.ToIndex(floor.transform.position));
         }
-        if (!LocalSave.GetBool(HasInitSave, false))
+        foreach (var w in WorldEnumExt.All)
         {
-            GameInit();
-            LocalSave.SetBool(HasInitSave, true);
+            var (instance, model) = instances[w];
+            if (instance == null)
+            {
+                // An empty stand-in with nothing open, so it counts as complete and the other worlds play on.
+                withoutContent.Add(w);
+                fieldInfos[w] = new FieldInfo(model, new FieldData { World = w }, w);
+                continue;
+            }
+            var data = ReadFieldData(w, out var text, out var problems);
+            var info = new FieldInfo(model, data, w);
+            fieldInfos[w] = info;
+            problems.AddRange(info.RecordRepairs);
+            if (text != null && problems.Count > 0) KeepChangedRecord(w, text, problems);
         }
+        SeedFirstGame();
         // The main window shows the floor to buy next whenever it refreshes; showing it here as well means the
         // board never starts without it.
         GetWaitUnlockFieldInfo()?.ShowNextUnlockFloor();
     }
 
-    // A world whose template cannot be made stands empty (no floors), so the other worlds and the game go on.
-    private static GameObject Instantiate(WorldEnum w)
+    /// <summary>
+    /// Seeds the first game once. A store that holds world records is never seeded over, even when its flag is
+    /// missing or unreadable: the flag is set again instead.
+    /// </summary>
+    private void SeedFirstGame()
+    {
+        if (LocalSave.GetBool(HasInitSave, false)) return;
+        foreach (var w in WorldEnumExt.All)
+        {
+            string key = FIELDDATASAVE + w.Num();
+            if (!LocalSave.HasKey(key) && !LocalSave.HasKey(key + LocalSave.BadSuffix)) continue;
+            Log.Warning($"\"{HasInitSave}\" is not set, but the store holds saved worlds ({key}); the first game is not seeded again");
+            LocalSave.SetBool(HasInitSave, true);
+            return;
+        }
+        if (!LoadedFromContent(WorldEnum.World_1))
+        {
+            Log.Warning($"{WorldEnum.World_1} has no content, so the first game is not seeded yet");
+            return;
+        }
+        GameInit();
+        LocalSave.SetBool(HasInitSave, true);
+    }
+
+    // A world whose template cannot be made gives null: it stands empty, so the other worlds and the game go on.
+    private static GameObject? Instantiate(WorldEnum w)
     {
         var template = LocalAssetMgr.Instance.Load_Prefab("Ground/Part_" + w.Num());
         if (template != null) return EngineObject.Instantiate(template);
-        Log.Error($"{w}: the world has no scene content and stays empty");
-        return new GameObject("Part_" + w.Num());
+        string key = FIELDDATASAVE + w.Num();
+        Log.Error(LocalSave.HasKey(key)
+            ? $"{w}: the world has no scene content and stays empty; its saved record \"{key}\" is kept as it is and not saved over"
+            : $"{w}: the world has no scene content and stays empty");
+        return null;
     }
 
-    /// <summary>The first game: the marker fruit and coins of world 1 and its first pot.</summary>
+    /// <summary>
+    /// The first game: the marker fruit and coins of world 1 and its first pot. Each step does its part only when
+    /// it has not been done, so running the seeding again adds nothing and throws nothing.
+    /// </summary>
     public void GameInit()
     {
         var f = fieldInfos[WorldEnum.World_1];
         var root = f.model.FieldObj.transform;
         var fruits = root.Find("Fruits");
-        if (fruits != null)
+        if (fruits != null && f.Fruits.Count == 0)
             foreach (var marker in fruits.Children.ToArray())
             {
                 var go = ObjectPool.Instance.Get("Interaction", "Fruit_1", false);
@@ -58,7 +114,7 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
                 f.Fruits.Push(fruit);
             }
         var coins = root.Find("coins");
-        if (coins != null)
+        if (coins != null && f.coins.Count == 0)
             foreach (var marker in coins.Children.ToArray())
             {
                 var go = ObjectPool.Instance.Get("Interaction", "coin", false);
@@ -69,7 +125,8 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
                 coin.WaitRemove = false;
                 f.coins.Push(coin);
             }
-        if (f.model.pots.Count > 0) f.model.pots[0].GetOrAddComponent<PotProxy>().Unlock();
+        if (f.model.pots.Count > 0 && !f.data.UnlockPot.Contains(0) && f.model.pots[0].GetComponent<PotProxy>() is { isUnlock: false } first)
+            first.Unlock();
     }
 
     /// <summary>
@@ -78,31 +135,67 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     /// </summary>
     public FieldData ReadFieldData(WorldEnum w)
     {
+        var data = ReadFieldData(w, out var text, out var problems);
+        if (text != null && problems.Count > 0) KeepChangedRecord(w, text, problems);
+        return data;
+    }
+
+    /// <summary>
+    /// Reads the record and names every value that could not be taken as stored (<paramref name="problems"/>);
+    /// <paramref name="text"/> is the stored text when a record was read from it.
+    /// </summary>
+    internal FieldData ReadFieldData(WorldEnum w, out string? text, out List<string> problems)
+    {
         string key = FIELDDATASAVE + w.Num();
-        string text = LocalSave.GetString(key, "");
-        if (string.IsNullOrEmpty(text)) return new FieldData(w);
+        problems = new List<string>();
+        text = LocalSave.GetString(key, "");
+        if (string.IsNullOrEmpty(text))
+        {
+            text = null;
+            return new FieldData(w);
+        }
         try
         {
+            problems.AddRange(JsonShape.Check<FieldData>(text, out int total));
+            if (total > problems.Count) problems.Add($"and {total - problems.Count} more values of the wrong type");
             var data = JsonUtility.FromJson<FieldData>(text);
             data.FillMissing();
             if (data.World != w)
             {
-                Log.Warning($"{key} holds a record of {data.World}; it is read as {w}");
+                problems.Add($"World {(int)data.World} read as {w.Num()}");
                 data.World = w;
             }
             return data;
         }
         catch (Exception e)
         {
-            LocalSave.SetString(key + LocalSave.BadSuffix, text);
-            Log.Error($"{key} cannot be read ({e.Message}); kept it under \"{key}{LocalSave.BadSuffix}\" and started {w} afresh");
+            string bad = KeepAside(key, text);
+            Log.Error($"{key} cannot be read ({e.Message}); kept it under \"{bad}\" and started {w} afresh");
+            text = null;
+            problems.Clear();
             return new FieldData(w);
         }
     }
 
-    /// <summary>Stores a snapshot of the world under its key.</summary>
+    // The original text goes aside before the changed record can ever be saved over it.
+    private static void KeepChangedRecord(WorldEnum w, string text, List<string> problems)
+    {
+        string key = FIELDDATASAVE + w.Num();
+        string bad = KeepAside(key, text);
+        Log.Warning($"{key} had to be changed to load: {string.Join("; ", problems)}. The original is kept under \"{bad}\"");
+    }
+
+    private static string KeepAside(string key, string text)
+    {
+        string bad = MemoryStore.BadKeyFor(key, LocalSave.HasKey, k => LocalSave.GetString(k, "") == text);
+        LocalSave.SetString(bad, text);
+        return bad;
+    }
+
+    /// <summary>Stores a snapshot of the world under its key; a world that did not load from its content is skipped.</summary>
     public void SaveFieldData(WorldEnum w)
     {
+        if (withoutContent.Contains(w)) return;
         var snapshot = new FieldData(w, fieldInfos[w]);
         LocalSave.SetString(FIELDDATASAVE + w.Num(), JsonUtility.ToJson(snapshot));
     }

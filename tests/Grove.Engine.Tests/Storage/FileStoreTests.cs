@@ -26,13 +26,13 @@ public class FileStoreTests
         Assert.Equal(int.MinValue, back.GetInt(key));
         Assert.Equal(0.1f, back.GetFloat("f"));
         Assert.True(float.IsNaN(back.GetFloat("nan")));
-        Assert.Equal(0, back.GetInt("f"));
+        Assert.Equal("0.1", back.GetString("f"));
         Assert.Equal("{\"World\":1,\"x\":\"a\\\"b\"}\n\t", back.GetString("fieldDataSave_1"));
-        Assert.Empty(captured.Entries);
+        Assert.DoesNotContain(captured.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Fact]
-    public void a_save_cut_short_before_the_rename_loses_nothing_saved_before_and_the_next_save_completes()
+    public void a_failed_save_keeps_the_previous_file_is_logged_and_the_next_save_tries_again()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -42,9 +42,12 @@ public class FileStoreTests
 
         s.SetString("Gold", "250");
         s.SetInt("HasInit", 1);
-        s.StepHook = step => throw new IOException("power cut after " + step);
-        Assert.Throws<IOException>(() => s.Save());
-        Assert.Contains("prefs.json.tmp", dir.Names());
+        s.StepHook = step => throw new IOException("disk full after " + step);
+        s.Save();
+        Assert.Equal("disk full after temp-written", s.LastSaveError);
+        var error = Assert.Single(captured.Messages(LogLevel.Error));
+        Assert.Contains("the previous save is kept and the next save tries again", error);
+        Assert.Equal(new[] { "prefs.json" }, dir.Names());
 
         var after = new FileStore(path, log);
         Assert.Equal("100", after.GetString("Gold"));
@@ -52,6 +55,8 @@ public class FileStoreTests
 
         s.StepHook = null;
         s.Save();
+        Assert.Null(s.LastSaveError);
+        Assert.Contains(captured.Messages(LogLevel.Info), m => m.StartsWith("Saved the store to", StringComparison.Ordinal) && m.EndsWith(" ms", StringComparison.Ordinal));
         Assert.Equal("250", new FileStore(path, log).GetString("Gold"));
         Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, dir.Names());
     }
@@ -112,5 +117,26 @@ public class FileStoreTests
 
         back.Save();
         Assert.Equal("1", new FileStore(path, log).GetString("Gold"));
+    }
+
+    [Fact]
+    public void a_store_whose_file_is_a_folder_fails_its_probe_and_every_save_without_throwing()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("grove-store.json");
+        Directory.CreateDirectory(path);
+        var s = new FileStore(path, log);
+        Assert.Throws<IOException>(s.ProbeWritable);
+        s.SetInt("HasInit", 1);
+        s.Save();
+        s.Save();
+        Assert.Contains("is a folder", s.LastSaveError);
+        // Two saves in a row that fail alike log it once.
+        Assert.Single(captured.Messages(LogLevel.Error));
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(dir.Names());
+
+        new FileStore(dir.File("ok.json"), log).ProbeWritable();
+        Assert.Empty(dir.Names());
     }
 }

@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace Grove.Desktop;
+
+/// <summary>
+/// Finds out before the window opens whether there is a display to open it on. Raylib (GLFW) crashes
+/// instead of failing when DISPLAY names an X server that does not answer, so the X server is asked
+/// directly; where the X library is not installed the question is left to the window.
+/// </summary>
+public static unsafe class DisplayProbe
+{
+    /// <summary>Null when a window can be tried, else the one line that says why not.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, TryOpenX);
+
+    /// <param name="env">Reads an environment variable.</param>
+    /// <param name="openX">Opens and closes the named X display: true when it answered, false when it did not, null when unknown.</param>
+    public static string? Problem(Func<string, string?> env, Func<string, bool?> openX)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        string? display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+                ? "no display to open the window on (DISPLAY is not set); run it on a desktop, or under xvfb-run"
+                : null;
+        return openX(display) == false
+            ? $"no display to open the window on: the X server of DISPLAY={display} does not answer; run it on a desktop, or under xvfb-run"
+            : null;
+    }
+
+    /// <summary>Opens and closes the X display through libX11; null when the library cannot be loaded.</summary>
+    public static bool? TryOpenX(string display)
+    {
+        // The library stays loaded: the window loads it again anyway, and X keeps state inside it.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return null;
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            var handle = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
+            if (handle == IntPtr.Zero) return false;
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(handle);
+            return true;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}
