@@ -26,6 +26,9 @@ public static class CommandLine
           --demo                 show the renderer's demo scene instead of the game
           --dev                  developer keys: hold Q and press A to open the next floor,
                                  S to log the camera (the arrow keys still pan)
+          --ads MODE             the local stand-in of the ad network: normal (loads take
+                                 a moment and sometimes fail, 5 s countdown), instant
+                                 (always filled, finished at once) or off (never ready)
 
         Keys: F11 full screen, F12 screenshot, F3 debug overlay, Ctrl+Q quit.
         """;
@@ -72,6 +75,11 @@ public static class CommandLine
                         return Fail($"--windowed wants WxH with each side from {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {MaxSide}, got '{size}'");
                     o = o with { Width = w, Height = h };
                     windowed = true;
+                    break;
+                case "--ads":
+                    if (!TakeValue(args, ref i, inline, flag, out var ads, out error)) return Fail(error!);
+                    if (ads is not ("normal" or "instant" or "off")) return Fail($"--ads wants normal, instant or off, got '{ads}'");
+                    o = o with { Ads = ads };
                     break;
                 case "--save-dir":
                     if (!TakeValue(args, ref i, inline, flag, out var dir, out error)) return Fail(error!);

@@ -89,7 +89,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         IsFinished = true;
         countdownBadge!.SetActive(false);
         closeButton!.SetActive(true);
-        hintText!.text = Current?.Format == AdFormat.Rewarded ? "Reward earned! Close the ad to collect it." : "Thanks for watching.";
+        hintText!.text = Current?.Format == AdFormat.Rewarded ? "Reward earned! You can close the ad now." : "Thanks for watching.";
         var f = onFinished;
         onFinished = null;
         f?.Invoke();

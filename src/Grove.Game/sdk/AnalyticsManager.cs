@@ -94,7 +94,7 @@ public static class AnalyticsManager
     public static void NewAdEvent(string action, string adType, string network, string placement)
     {
         if (GA is { } ga) ga.NewAdEvent(action, adType, network, placement);
-        else AnalyticsFile.Instance.Write("ad", action, new KeyValuePair<string, object?>[] { new("type", adType), new("network", network), new("placement", placement) });
+        else AnalyticsFile.Instance.Write("ad", placement, new KeyValuePair<string, object?>[] { new("action", action), new("type", adType), new("network", network) });
         OrvLog.Log(TAG, $"Ad event: {action} {adType} {placement}");
     }
 

@@ -21,9 +21,9 @@ public sealed class LocalGameAnalytics : MonoBehaviour
     public void NewDesignEvent(string eventName) => AnalyticsFile.Instance.Write("design", eventName);
 
     public void NewAdEvent(string action, string adType, string network, string placement) =>
-        AnalyticsFile.Instance.Write("ad", action, new KeyValuePair<string, object?>[]
+        AnalyticsFile.Instance.Write("ad", placement, new KeyValuePair<string, object?>[]
         {
-            new("type", adType), new("network", network), new("placement", placement),
+            new("action", action), new("type", adType), new("network", network),
         });
 
     public void NewImpression(string network, string unitId, string format, double revenue) =>
