@@ -25,6 +25,7 @@ public static class CommandLine
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
           --demo                 show the renderer's demo scene instead of the game
           --dev                  developer keys: hold Q and press A to open the next floor,
+                                 F to open it through a rewarded ad, R for the rest offer;
                                  S to log the camera (the arrow keys still pan)
           --ads MODE             the local stand-in of the ad network: normal (loads take
                                  a moment and sometimes fail, 5 s countdown), instant

@@ -37,6 +37,13 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
     /// <summary>Whether an advertisement is on screen in the current run (the board and the camera keys stay still).</summary>
     public static bool BlocksInput => Existing is { IsShowing: true };
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Like the ad service, the overlay outlives scene loads.
+        if (!IsDestroyed && transform.parent == null) DontDestroyOnLoad(gameObject);
+    }
+
     /// <summary>Opens the overlay for <paramref name="ad"/>; the callbacks run in the frame loop.</summary>
     public void Show(LocalAd ad, float seconds, Action onOpened, Action onFinished, Action onClosed)
     {

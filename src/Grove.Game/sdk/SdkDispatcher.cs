@@ -61,6 +61,7 @@ public sealed class SdkDispatcher : Singleton<SdkDispatcher>
             foreach (var call in dueNow) Posted(call);
             dueNow.Clear();
         }
+        if (posted.IsEmpty) return;
         // Only what was there when the pump began: a call that posts again runs next frame.
         for (int n = posted.Count; n > 0 && posted.TryDequeue(out var call); n--) Posted(call);
     }
