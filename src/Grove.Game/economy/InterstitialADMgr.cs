@@ -53,10 +53,14 @@ public sealed class InterstitialADMgr : Singleton<InterstitialADMgr>
 
     public bool isInterADReady() => AdManager.Instance.IsReadyInterTime;
 
-    /// <summary>On a coin pick-up once the interval has run out: restart it and offer the rest reward 1.5 s later.</summary>
+    /// <summary>
+    /// On a coin pick-up once the interval has run out: restart it and offer the rest reward 1.5 s later. A board
+    /// whose bonus would pay nothing (no unlocked tree or no pot yet) gets no offer; the next pick-up asks again.
+    /// </summary>
     public void Judge(object[] obj)
     {
         if (!isInterADReady()) return;
+        if (FlyRewardMgr.Instance.GetFlyCoin() / 10 / RestWindow.FlyCount == 0) return;
         AdManager.Instance.ResetInterTime(-1f);
         ToolMgr.Instance.DelayCallBack(() => WindowMgr.Instance.OpenWindow<RestWindow>(), OfferDelay);
     }

@@ -41,6 +41,16 @@ public class BundleTests
         Assert.Contains(kit.Host.Log.Messages(LogLevel.Error), m => m.Contains("has to be at the root level"));
     }
 
+    [Fact]
+    public void Without_the_games_first_interval_the_interstitial_is_allowed_from_the_first_frame()
+    {
+        var ctx = new RunContext();
+        OrvSDKBundleBehaviour.Create();
+        ctx.Step(1f / 60f);
+        Assert.True(AdManager.Instance.IsReadyInterTime);
+        Assert.Equal(0f, AdManager.Instance.curInterTime);
+    }
+
     [Theory]
     [InlineData(OrvLogLevel.DEBUG, true, true)]
     [InlineData(OrvLogLevel.WARNING, false, true)]

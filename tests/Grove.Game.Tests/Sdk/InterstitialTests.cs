@@ -132,9 +132,28 @@ public class InterstitialTests
     }
 
     [Fact]
+    public void A_board_whose_bonus_would_pay_nothing_gets_no_offer_until_it_would()
+    {
+        var kit = new AdsKit().Ready();
+        foreach (var tree in FieldsMgr.Instance.GetFieldInfo(WorldEnum.World_1).AllTrees) tree.isUnlock = false;
+        kit.Ads.ResetInterTime(0f);
+        kit.Host.Step(2);
+        Send.SendMsg(SendType.PickUpCoin, Send.Empty);
+        kit.Seconds(2f);
+        Assert.False(WindowMgr.Instance.IsOpen<RestWindow>());
+        Assert.True(kit.Ads.IsReadyInterTime);
+
+        UnlockATree();
+        Send.SendMsg(SendType.PickUpCoin, Send.Empty);
+        kit.Seconds(2f);
+        Assert.True(WindowMgr.Instance.IsOpen<RestWindow>());
+    }
+
+    [Fact]
     public void A_declined_offer_shows_nothing_and_waits_a_full_interval_before_the_next()
     {
         var kit = new AdsKit().Ready();
+        UnlockATree();
         var window = OpenOffer(kit);
         window.emptyClose!.GetComponent<Button>()!.onClick.Invoke();
         kit.Seconds(1f);
