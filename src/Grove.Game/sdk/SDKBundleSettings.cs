@@ -65,8 +65,34 @@ public sealed class SDKBundleSettings
             OrvLog.LogE("OrvSDKBundle", $"Can't read OrvSDKBundle Settings file ({e.Message}); the defaults are used.");
             return new SDKBundleSettings();
         }
+        ReportWrongTypes(text);
         s.Check();
         return s;
+    }
+
+    /// <summary>Values of the wrong kind keep their defaults when read; say which, so the file can be mended.</summary>
+    private static void ReportWrongTypes(string text)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions
+            {
+                CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
+            });
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var field = typeof(SDKBundleSettings).GetField(p.Name);
+                if (field == null) continue;
+                var kind = p.Value.ValueKind;
+                bool ok = field.FieldType == typeof(string) ? kind == System.Text.Json.JsonValueKind.String
+                    : field.FieldType == typeof(bool) ? kind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False
+                    : field.FieldType == typeof(float) ? kind == System.Text.Json.JsonValueKind.Number
+                    : kind == System.Text.Json.JsonValueKind.Array;
+                if (!ok) OrvLog.LogE("OrvSDKBundle", $"Can't read OrvSDKBundle Settings value {p.Name} ({kind}); its default is used.");
+            }
+        }
+        catch (System.Text.Json.JsonException) { }
     }
 
     /// <summary>Puts every value out of its range back to its default, with a log line each.</summary>

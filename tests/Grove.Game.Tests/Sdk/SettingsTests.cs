@@ -41,6 +41,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData(null, "Can't find OrvSDKBundle Settings file.")]
     [InlineData("{ \"interstitialIntervalTime\": 30, ", "Can't read OrvSDKBundle Settings file")]
     [InlineData("[1, 2]", "Can't read OrvSDKBundle Settings file")]
+    [InlineData("{ \"adFillRate\": \"lots\", \"adCards\": 3 }", "Can't read OrvSDKBundle Settings value adFillRate")]
     public void A_missing_or_broken_settings_file_is_logged_and_the_defaults_are_used(string? text, string logged)
     {
         var (s, log) = Load(text);
