@@ -96,6 +96,28 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_social_initialisation_keeps_the_events_until_a_resume_succeeds()
+    {
+        SdkDispatcher.Instance.RealClock = false;
+        var fb = FBMgr.Instance;
+        fb.Sdk.WillInitialize = false;
+        fb.Init();
+        fb.TrackEvent("kept", null);
+        void Run() { for (int i = 0; i < 60; i++) { ctx.Step(1f / 60f); SdkDispatcher.Instance.Pump(); } }
+        Run();
+        Assert.True(fb.isInit);
+        Assert.Contains(" SDKBundle/OrvGamesAnalytics: Failed to Initialize the Facebook SDK", log.Messages(LogLevel.Error));
+        Assert.Equal(new[] { "kept" }, fb.storedEvent);
+
+        fb.Sdk.WillInitialize = true;
+        AnalyticsManager.OnApplicationResume();
+        Run();
+        Assert.Empty(fb.storedEvent);
+        Assert.Contains(AnalyticsFile.Instance.Recent, e => e is { Kind: "social", Name: "kept" });
+        Assert.Contains(AnalyticsFile.Instance.Recent, e => e is { Kind: "activation", Name: "app_activate" });
+    }
+
+    [Fact]
     public void A_half_written_last_line_is_closed_before_new_lines_are_appended()
     {
         File.WriteAllText(FilePath, "{\"time\":\"2026-01-01T00:00:00.000Z\",\"kind\":\"design\",\"name\":\"ok\",\"values\":{}}\n{\"time\":\"2026-01-01T00:00:01.0");
