@@ -25,10 +25,14 @@ public static class CommandLine
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
           --demo                 show the renderer's demo scene instead of the game
           --dev                  developer keys: hold Q and press A to open the next floor,
+                                 F to open it through a rewarded ad, R for the rest offer;
                                  S to log the camera (the arrow keys still pan)
           --export-save FILE     write the whole saved game to FILE (JSON) and exit
           --import-save FILE     check that FILE is a Grove store, keep the current one as a
                                  dated backup beside it, install FILE, and exit
+          --ads MODE             the local stand-in of the ad network: normal (loads take
+                                 a moment and sometimes fail, 5 s countdown), instant
+                                 (always filled, finished at once) or off (never ready)
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot (into the screenshots folder of
         the save folder), F3 frame-time panel, + and - (or the keypad's) zoom like the wheel,
@@ -77,6 +81,11 @@ public static class CommandLine
                         return Fail($"--windowed wants WxH with each side from {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {MaxSide}, got '{size}'");
                     o = o with { Width = w, Height = h };
                     windowed = true;
+                    break;
+                case "--ads":
+                    if (!TakeValue(args, ref i, inline, flag, out var ads, out error)) return Fail(error!);
+                    if (ads is not ("normal" or "instant" or "off")) return Fail($"--ads wants normal, instant or off, got '{ads}'");
+                    o = o with { Ads = ads };
                     break;
                 case "--save-dir":
                     if (!TakeValue(args, ref i, inline, flag, out var dir, out error)) return Fail(error!);

@@ -62,6 +62,9 @@ public static class DesktopApp
         using var fileLog = saveProblem == null ? OpenLog(paths) : null;
         var ctx = new RunContext();
         ctx.App.developerMode = options.Developer;
+        ctx.App.adsMode = options.Ads;
+        ctx.App.dataFolder = paths.Root;
+        ctx.App.realClock = true;
         ctx.Log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
         if (fileLog != null) ctx.Log.AddSink(fileLog);
         ctx.Log.Write(LogLevel.Info, $"Grove starting; save folder {paths.Root}");

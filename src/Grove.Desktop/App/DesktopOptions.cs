@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public bool Developer { get; init; }
     /// <summary>Show the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>How the ad network stand-in behaves: "normal", "instant" or "off".</summary>
+    public string Ads { get; init; } = "normal";
     /// <summary>PNG written after the last frame of a counted run.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Write the store to this file and exit.</summary>

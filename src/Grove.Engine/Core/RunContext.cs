@@ -124,4 +124,10 @@ public sealed class AppSettings
     public string culture = "en-US";
     /// <summary>Developer keys and shortcuts are on (the window's --dev flag).</summary>
     public bool developerMode;
+    /// <summary>Folder of the player's files (the window's save folder); null when the run keeps no files (tests).</summary>
+    public string? dataFolder;
+    /// <summary>How the advertisement stand-in behaves: "normal", "instant" or "off" (the window's --ads flag).</summary>
+    public string adsMode = "normal";
+    /// <summary>The run is driven by a wall clock (the window): stand-ins of network services may answer from other threads.</summary>
+    public bool realClock;
 }

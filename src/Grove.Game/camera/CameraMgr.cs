@@ -67,7 +67,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         if (ctx.ScreenWidth != checkWidth || ctx.ScreenHeight != checkHeight) initSceenCheckPoints();
 
         float dt = Time.deltaTime;
-        Desktop.Apply(this, cam, dt);
+        // The wheel and the keys leave the board alone while an advertisement covers it.
+        if (!AdOverlay.BlocksInput) Desktop.Apply(this, cam, dt);
 
         var tf = cam.transform;
         Vector3 p = tf.position;

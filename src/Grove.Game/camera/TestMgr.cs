@@ -7,7 +7,8 @@ namespace Grove.Game;
 /// <summary>
 /// Developer keys of a hardware keyboard, live only in developer mode (off by default, so that
 /// A and S pan the camera for players): Q held with A pressed opens the next floor for free,
-/// S logs where the middle of the screen and the screen origin lie in the world.
+/// S logs where the middle of the screen and the screen origin lie in the world, Q held with F opens the next
+/// floor through a rewarded advertisement, Q held with R makes the rest offer at once.
 /// </summary>
 public sealed class TestMgr : Singleton<TestMgr>
 {
@@ -26,6 +27,14 @@ public sealed class TestMgr : Singleton<TestMgr>
             // In play the main window shows the next floor to buy when it refreshes; the free unlock does the same.
             FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.ShowNextUnlockFloor();
         }
+        bool adUp = AdOverlay.BlocksInput;
+        if (!adUp && Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.F))
+            InterstitialADMgr.Instance.SeeAD_GetReward("FreeUnlockFloor", static () =>
+            {
+                FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.UnclockNext();
+                FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.ShowNextUnlockFloor();
+            });
+        if (!adUp && Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.R)) WindowMgr.Instance.OpenWindow<RestWindow>();
         if (Input.GetKeyDown(KeyCode.S))
         {
             var cam = Camera.main;

@@ -46,5 +46,8 @@ public static class GameScene
         // Launch is made only once per run: a reloaded scene keeps the persistent one.
         if (GameObject.FindObjectOfType<Launch>() == null)
             new GameObject(LaunchObjectName).AddComponent<Launch>();
+
+        // The advertising and analytics bridge has its own start-up object at the root; it lives for the run.
+        OrvSDKBundleBehaviour.Create();
     }
 }

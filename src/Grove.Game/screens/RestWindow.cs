@@ -1,0 +1,77 @@
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// The rest offer: a coin bonus of a tenth of the flying reward's coins, paid after an interstitial advertisement.
+/// The player declines it by the empty area around it.
+/// </summary>
+public sealed class RestWindow : BaseWindowWrapper<RestWindow>
+{
+    public const string CoinIcon = "coin_02a";
+    public const int FlyCount = 5;
+
+    public Button? btnAD;
+    public Text? txtMoney;
+    private bool accepted;
+
+    public override void InitCtrl()
+    {
+        btnAD = transform.Find("Root/BG/btnOK")?.gameObject.GetComponent<Button>();
+        txtMoney = transform.Find("Root/BG/BG/icon/txtCount")?.gameObject.GetComponent<Text>();
+        btnAD?.onClick.AddListener(SeeADGetMoney);
+    }
+
+    public override void OnPreOpen() => accepted = false;
+
+    public override void OnOpen()
+    {
+        if (txtMoney != null) txtMoney.text = AcNumMgr.ACNum(FlyRewardMgr.Instance.GetFlyCoin() / 10, false, 3);
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        // Declined: the offer is not made again before a full interval has passed.
+        if (!accepted) AdManager.Instance.ResetInterTime(-1f);
+    }
+
+    /// <summary>Tap on the offer's button: close the window, then the interstitial; the bonus follows its close.</summary>
+    public void SeeADGetMoney()
+    {
+        accepted = true;
+        CloseWindow();
+        InterstitialADMgr.Instance.SeeOfferInterAD(GetReword);
+    }
+
+    /// <summary>Five coin icons fly to the gold; each pays a fifth of the bonus as it lands.</summary>
+    public void GetReword()
+    {
+        int value = FlyRewardMgr.Instance.GetFlyCoin() / 10;
+        int share = value / FlyCount;
+        Vector3 start = btnAD != null ? btnAD.transform.position : Vector3.Zero;
+        ShowFlyEffectMgr.Instance.ShowFlyEffect(start, GoldLabelPosition(), FlyCount, CoinIcon, () =>
+        {
+            var currency = CurrencyMgr.Instance;
+            currency.Gold = currency.Gold + share;
+        });
+    }
+
+    /// <summary>Where the HUD's gold label is: the main window's "txtGold" when it has one, else the top-left corner of the screen.</summary>
+    private Vector3 GoldLabelPosition()
+    {
+        var main = MainWindow.Instance;
+        var label = main == null ? null : FindDeep(main.transform, "txtGold");
+        if (label != null) return label.position;
+        return new Vector3(80f, RunContext.Current.ScreenHeight - 60f, 0f);
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+}
