@@ -140,7 +140,7 @@ public class HouseTests
         var again = kit.Host.Restart();
         again.Step();
         Assert.Equal(back, BoardKit.W(WorldEnum.World_1).house!.Units.Count);
-        Assert.Contains(again.Log.Messages(LogLevel.Warning), m => m.Contains($"the house saved {saved} workers"));
+        Assert.Contains(again.Log.Messages(LogLevel.Warning), m => m.Contains($"HouseData.LiveNow {saved} set to {back}"));
     }
 
     [Fact]
