@@ -14,7 +14,10 @@ internal sealed class BoardKit
 
     public BoardKit(int seed = 7, IKeyValueStore? store = null)
     {
-        Host = GameWorlds.Boot(store);
+        // No advertisement is ever ready here, so a free button's press shows the "not ready" tip and its
+        // advertisement never covers the board.
+        Host = new HeadlessHost(ctx => { ctx.App.adsMode = "off"; GameScene.Boot(ctx); }, store ?? new MemoryStore());
+        Host.Step();
         Rand.Seed(seed);
     }
 
