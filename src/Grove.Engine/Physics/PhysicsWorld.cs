@@ -87,4 +87,18 @@ public sealed class PhysicsWorld
         }
         return found.ToArray();
     }
+
+    /// <summary>Like <see cref="OverlapSphere"/>, but fills <paramref name="results"/> (cleared first) and returns the count: no allocation once the list has grown.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        float r2 = radius * radius;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!InMask(c, layerMask)) continue;
+            if (Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2) results.Add(c);
+        }
+        return results.Count;
+    }
 }

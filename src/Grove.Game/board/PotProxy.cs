@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grove.Engine;
 
 namespace Grove.Game;
@@ -5,20 +6,36 @@ namespace Grove.Game;
 /// <summary>
 /// A pot on the board, standing on one lattice: a locked placeholder of its world's scene content, or an unlocked pot
 /// in its world's pot cache. Children: "Pots" (one model per level, child i shows level i + 1) and "coins".
+/// Unlocked pots are carried within their world, merge with a pot of the same level up to level 5, and turn every
+/// fruit that reaches them into level² coins.
 /// </summary>
-public class PotProxy : Interaction
+public partial class PotProxy : Interaction
 {
     public const int MaxLv = 5;
+    /// <summary>Inner radius of the ring in which coins land; the outer radius is twice as far.</summary>
+    public const float CreatCointRadio = 2.0f;
+    /// <summary>Draws of a landing point per coin before the coin settles on a free neighbour instead.</summary>
+    public const int MaxLandingDraws = 32;
 
+    /// <summary>Offset added to the sampled coin landing point.</summary>
+    public Vector3 potLocalHight = new(0f, 0.53f, 0f);
     public int lv = 1;
+    /// <summary>The unlock panel over a locked pot; made only for pots that start locked.</summary>
+    public PotUIProxy? potUI;
     public WorldEnum world;
     public List<GameObject> potModels = new();
     public bool isUnlock;
     public bool isDragging;
     public Collider? Slefcollider;
     public Lattice? latticeAt;
+    /// <summary>The flight tween of the most recent coin.</summary>
+    public Tween? CreatCoinAni;
+    /// <summary>The spin tween of the most recent coin.</summary>
+    public Tween? rotateAni;
     /// <summary>Index of the placeholder in its world's pot list (0 for pots that were never placeholders).</summary>
     public int placeholderIndex;
+
+    private bool listensForFloors;
 
     public int LV
     {
@@ -37,56 +54,196 @@ public class PotProxy : Interaction
         if (Slefcollider != null) Slefcollider.enabled = unlocked;
         isDragging = false;
         placeholderIndex = index;
+        CreatPotUI(index);
         setModel();
         latticeAt = lattice;
         transform.position = lattice.GetPos();
     }
 
-    /// <summary>Shows the model of the current level, and the coins only in an unlocked pot.</summary>
+    /// <summary>
+    /// Shows the model of the current level, and the coins only in an unlocked pot. A level outside the models
+    /// (never made in play) shows the nearest model, so the pot never stands invisible.
+    /// </summary>
     public void setModel()
     {
         potModels.Clear();
         var models = transform.Find("Pots");
         if (models != null)
             for (int i = 0; i < models.childCount; i++) potModels.Add(models.GetChild(i).gameObject);
-        transform.Find("coins")?.gameObject.SetActive(isUnlock);
-        for (int i = 0; i < potModels.Count; i++) potModels[i].SetActive(lv == i + 1);
+        var coins = transform.Find("coins");
+        coins?.gameObject.SetActive(isUnlock);
+        int shown = potModels.Count == 0 ? 0 : Math.Clamp(lv, 1, potModels.Count);
+        for (int i = 0; i < potModels.Count; i++) potModels[i].SetActive(shown == i + 1);
+        // The coins sit in the mouth of the model shown; models differ in height.
+        var mouth = shown > 0 ? potModels[shown - 1].transform.Find("mouth") : null;
+        if (coins != null && mouth != null) coins.localPosition = mouth.localPosition + potModels[shown - 1].transform.localPosition;
     }
+
+    /// <summary>The unlock panel of a locked pot: shown while the floor under it is open.</summary>
+    public void CreatPotUI(int index)
+    {
+        if (isUnlock) return;
+        if (!listensForFloors)
+        {
+            Send.RegisterMsg(SendType.UnlockFloor, mayBeLatticeUnlock);
+            listensForFloors = true;
+        }
+        if (potUI == null)
+        {
+            var ui = PotPanel.Take(transform);
+            ui.transform.localPosition = new Vector3(0f, 5f, 0f);
+            potUI = new PotUIProxy(ui, this, index);
+        }
+        RefreshUI();
+    }
+
+    /// <summary>Shows the panel exactly when the pot is locked and its lattice is open.</summary>
+    public void RefreshUI()
+    {
+        var lattice = FieldRule.GetLattice(FieldRule.ToIndex(transform.position));
+        var panel = potUI?.UIobj;
+        if (lattice == null)
+        {
+            panel?.SetActive(false);
+            Log.Error("PotProxy的RefreshUI出错");
+            return;
+        }
+        panel?.SetActive(lattice.isUnlock && !isUnlock);
+    }
+
+    public void mayBeLatticeUnlock(object[] objs) => RefreshUI();
 
     /// <summary>Turns a placeholder into a level-1 pot of its world.</summary>
     public void Unlock()
     {
+        // A second payment for the same placeholder (gold and an advertisement at once) must not put the pot
+        // into its world twice.
+        if (isUnlock)
+        {
+            Log.Warning($"{world}: pot {placeholderIndex} is already unlocked");
+            return;
+        }
         isUnlock = true;
+        if (Slefcollider == null) Slefcollider = GetComponent<Collider>();
         if (Slefcollider != null) Slefcollider.enabled = true;
         lv = 1;
         setModel();
+        potUI?.Hidden();
         var field = FieldsMgr.Instance.GetFieldInfo(world);
         field.pots.Push(this);
         field.infoPotUnlock(gameObject);
         Send.SendMsg(SendType.GetPot, Send.Empty);
         transform.SetParent(ObjectPool.Instance.PoolTrans, true);
         ZoomMgr.Instance.Zoom(transform, 0.4f, 0f, 1.3f, 1f);
+        CreatUpEffect(this);
+    }
+
+    /// <summary>The sparkle of a new pot: "FX_new" on the pot for 5 seconds.</summary>
+    public void CreatUpEffect(PotProxy pot)
+    {
+        var fx = ObjectPool.Instance.Get("FX", "FX_new", pot.transform, false);
+        fx.transform.position = pot.transform.position;
+        fx.transform.localScale = new Vector3(13f, 13f, 3.3f);
+        SelfRecycle(fx, 5f);
     }
 
     public override void ClickDown() => isDragging = true;
 
     public override bool ClickKeep() => false;
 
-    public override void ClickUp_OnLattice(Lattice lattice)
+    public override void NoEffectClickUp()
     {
         isDragging = false;
         BackOri();
+    }
+
+    public override void ClickUp_OnLattice(Lattice lattice)
+    {
+        isDragging = false;
+        if (lattice.fieldInfo == FieldsMgr.Instance.GetFieldInfo(world))
+        {
+            MoveTO();
+            return;
+        }
+        BackOri();
+        OrvMsgTipWindow.ShowTip("The pot cannot be moved across regions");
     }
 
     public override void ClickUp_OnPot(PotProxy pot)
     {
         isDragging = false;
-        BackOri();
+        // The lattice step has already put a pot dropped on another world back.
+        if (pot.world != world) return;
+        if (pot.isUnlock && pot.lv == lv) MergePot(pot);
+        else BackOri();
     }
 
-    public override void NoEffectClickUp()
+    /// <summary>Moves the carried pot onto the free open lattice under it, or puts it back.</summary>
+    public void MoveTO()
     {
-        isDragging = false;
-        BackOri();
+        var to = PlayerInputMgr.Instance.GetDragobjNow();
+        // The pot's own lattice is taken by the pot itself: a release there is a move to nowhere, not a refusal.
+        if (to == null || (!to.isEmpty && to.pot != this) || !to.isUnlock)
+        {
+            BackOri();
+            Log.Info("锅没有成功移动");
+            return;
+        }
+        Log.Info("应该成功移动位置");
+        var from = FieldRule.GetLattice(FieldRule.ToIndex(oriPos));
+        if (to == from)
+        {
+            Log.Info("没有移动位置");
+            BackOri();
+            return;
+        }
+        if (from != null)
+        {
+            from.isEmpty = true;
+            from.pot = null;
+        }
+        to.isEmpty = false;
+        to.pot = this;
+        latticeAt = to;
+        transform.position = to.GetPos();
+    }
+
+    /// <summary>Merges this carried pot into <paramref name="other"/>, raising it one level; refused at level 5.</summary>
+    public void MergePot(PotProxy other)
+    {
+        if (other == this) return;
+        if (other.lv >= MaxLv)
+        {
+            OrvMsgTipWindow.ShowTip("The highest level has been reached");
+            return;
+        }
+        var from = FieldRule.GetLattice(FieldRule.ToIndex(oriPos));
+        if (from != null)
+        {
+            from.isEmpty = true;
+            from.pot = null;
+        }
+        ObjectPool.Instance.Recycle(gameObject);
+        FieldsMgr.Instance.GetFieldInfo(world).pots.Remove(this);
+        other.LV = other.lv + 1;
+        MergeEffect(other);
+        ZoomMgr.Instance.Zoom(other.transform, 0.4f, 0f, 1.3f, 1f);
+        Send.SendMsg(SendType.mergePot, new object[] { other.lv });
+    }
+
+    /// <summary>"FX_Merge" on the merged pot for 5 seconds.</summary>
+    public void MergeEffect(PotProxy other)
+    {
+        var fx = ObjectPool.Instance.Get("FX", "FX_Merge", other.transform, false);
+        fx.transform.position = other.transform.position;
+        fx.transform.localScale = new Vector3(2f);
+        SelfRecycle(fx, 5f);
+    }
+
+    /// <summary>Gives a pooled effect the self-recycling behaviour with its wait.</summary>
+    internal static void SelfRecycle(GameObject fx, float seconds)
+    {
+        var cycle = fx.GetOrAddComponent<CycleSelfProxy>();
+        cycle.waitTime = seconds;
     }
 }
