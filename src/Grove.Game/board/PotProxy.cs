@@ -174,6 +174,9 @@ public partial class PotProxy : Interaction
         isDragging = false;
         // The lattice step has already put a pot dropped on another world back.
         if (pot.world != world) return;
+        // A pot the lattice step moved onto a free lattice has landed; a pot the view line passes on the way
+        // there (one standing in front of that lattice) is not the one it was dropped on.
+        if (latticeAt != FieldRule.GetLattice(FieldRule.ToIndex(oriPos))) return;
         if (pot.isUnlock && pot.lv == lv) MergePot(pot);
         else BackOri();
     }

@@ -124,3 +124,27 @@ public class PotMoveMergeTests
         Assert.Empty(host.Errors());
     }
 }
+
+public class PotDropInFrontTests
+{
+    [Fact]
+    public void A_pot_dropped_on_a_free_lattice_just_behind_a_pot_of_its_level_lands_there_and_merges_with_nothing()
+    {
+        var kit = new BoardKit();
+        var f = Camera.main!.transform.forward;
+        var toward = -System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(f.X, 0f, f.Z)) * FieldRule.LatticeLenght;
+        var free = BoardKit.RoomyLattices(kit.W1).ToList();
+        var (drop, front) = free.Select(l => (l, FieldRule.GetLattice(FieldRule.ToIndex(l.GetPos() + toward))))
+            .First(p => p.Item2 is { isUnlock: true, isEmpty: true } && p.Item2.fieldInfo == kit.W1);
+        var from = free.First(l => l != drop && l != front);
+        var carried = BoardKit.PlacePot(kit.W1, from, 1);
+        var inFront = BoardKit.PlacePot(kit.W1, front!, 1);
+
+        kit.DragPot(carried, drop);
+        Assert.Same(drop, carried.latticeAt);
+        Assert.Same(carried, drop.pot);
+        Assert.True(carried.gameObject.activeSelf);
+        Assert.Equal((1, 1), (carried.LV, inFront.LV));
+        Assert.Equal(0, kit.Count(SendType.mergePot));
+    }
+}
