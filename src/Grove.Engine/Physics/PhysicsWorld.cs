@@ -78,13 +78,7 @@ public sealed class PhysicsWorld
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers)
     {
         var found = new List<Collider>();
-        float r2 = radius * radius;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!InMask(c, layerMask)) continue;
-            if (Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2) found.Add(c);
-        }
+        OverlapSphereNonAlloc(center, radius, found, layerMask);
         return found.ToArray();
     }
 
