@@ -158,11 +158,13 @@ public class CoinProxy : Interaction
         return Math.Max(money, 0);
     }
 
-    /// <summary>Returns the pooled coin object (not this child) to the pool, its flight stopped.</summary>
+    /// <summary>Returns the pooled coin object (not this child) to the pool, its flight and turn stopped.</summary>
     public void RecycleCoin()
     {
         var pooled = PooledObject;
         pooled.transform.DOKill();
+        // A coin caught in flight may be half turned over; the next coin made from it starts upright.
+        pooled.transform.localRotation = System.Numerics.Quaternion.Identity;
         ObjectPool.Instance.Recycle(pooled);
     }
 
