@@ -128,3 +128,27 @@ public class EffectsTests
         Assert.Equal(PotProxy.MaxLv, shapes.Count);
     }
 }
+
+public class FlyingIconOverlayTests
+{
+    [Fact]
+    public void Over_a_screen_overlay_hud_an_icon_bursts_and_flies_in_pixels_of_one_camera_unit_at_the_same_pace()
+    {
+        var host = GameWorlds.Boot();
+        var canvas = MainWindow.Instance.gameObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        float unit = RunContext.Current.ScreenHeight / (2f * Camera.main!.orthographicSize);
+        var start = new Vector3(100f, 200f, 0f);
+        int landed = 0;
+
+        ShowFlyEffectMgr.Instance.ShowFlyEffect(start, start + new Vector3(0f, 5f * unit, 0f), 1, "coin_02a", () => landed++);
+        var fx = MainWindow.Instance.transform.Children.Single().gameObject.GetComponent<FxCoinProxy>()!;
+        Assert.Equal(0.75f * unit, Vector3.Distance(start, fx.flyPos), 2);
+        Assert.Equal(0.375f, fx.tweener!.Duration, 4);
+        host.RunSeconds(0.375f);
+        Assert.True(Vector3.Distance(fx.flyPos, fx.transform.position) < 0.5f * unit, "the canvas layout keeps the icon where its tween puts it");
+        host.RunSeconds(2.5f);
+        Assert.Equal(1, landed);
+        Assert.True(Vector3.Distance(start + new Vector3(0f, 5f * unit, 0f), fx.transform.position) < 1f);
+    }
+}
