@@ -35,7 +35,9 @@ public partial class PotProxy
             into.CreatCoin(multiplier);
             return;
         }
-        if (!FindRoom(field))
+        // A carried pot is lifted towards the camera; its coins come from the lattice it stands on.
+        Vector3 at = isDragging && latticeAt != null ? latticeAt.GetPos() : transform.position;
+        if (!FindRoom(field, at))
         {
             OrvMsgTipWindow.ShowTip("There is no room for this fruit around");
             return;
@@ -44,7 +46,6 @@ public partial class PotProxy
         int level = Math.Clamp(lv, 1, MaxLv);
         long wanted = (long)level * multiplier * level;
         int n = (int)Math.Clamp(wanted, 0, FieldInfo.MaxCoinNum);
-        Vector3 at = transform.position;
         for (int i = 0; i < n; i++)
         {
             Vector3 target = LandingPoint(field, at);
@@ -65,11 +66,11 @@ public partial class PotProxy
     /// Room check over the 8 neighbours of the pot's lattice: true when one is an existing, open, free lattice.
     /// The free ones are kept (this world's apart) for coins whose landing draws run out.
     /// </summary>
-    private bool FindRoom(FieldInfo field)
+    private bool FindRoom(FieldInfo field, Vector3 at)
     {
         roomOwn.Clear();
         roomOther.Clear();
-        var c = FieldRule.ToIndex(transform.position);
+        var c = FieldRule.ToIndex(at);
         for (int i = 0; i < 8; i++)
         {
             var l = FieldRule.GetLattice(Neighbour(c, i));

@@ -82,6 +82,27 @@ public class CoinProductionTests
     }
 
     [Fact]
+    public void A_fruit_reaching_a_carried_pot_makes_its_coins_round_the_lattice_the_pot_stands_on()
+    {
+        var l = kit.RoomyLattice();
+        var pot = BoardKit.PlacePot(kit.W1, l, 2);
+        kit.Host.PointerDownAt(pot.transform.position);
+        kit.Host.Step();
+        kit.Host.PointerMoveAt(pot.transform.position + new Vector3(3f, 0f, 2f));
+        kit.Host.Step(3);
+        Assert.True(pot.isDragging);
+
+        pot.CreatCoin(1);
+        kit.Seconds(0.55f);
+        Assert.Equal(4, kit.W1.coins.Count);
+        Assert.All(kit.W1.coins.items, c =>
+        {
+            var at = c.PooledObject.transform.position;
+            Assert.InRange(Vector2.Distance(new(at.X, at.Z), new(l.GetPos().X, l.GetPos().Z)), 1.9f, 4.1f);
+        });
+    }
+
+    [Fact]
     public void A_locked_pot_makes_no_coins()
     {
         var locked = kit.W1.model.pots.Select(n => n.GetComponent<PotProxy>()).First(p => p != null && !p.isUnlock)!;
