@@ -25,7 +25,8 @@ public partial class PotProxy
         var field = FieldsMgr.Instance.GetFieldInfo(world);
         if (!field.pots.items.Contains(this))
         {
-            // A fruit still in the air when its pot was merged away lands in the pot it became part of.
+            // A fruit still in the air when its pot was merged away lands in the pot it became part of (or, if
+            // that one is gone too, the nearest pot of the world).
             var into = NearestPotOf(field);
             if (into == null)
             {
@@ -129,7 +130,12 @@ public partial class PotProxy
         }
     }
 
-    private PotProxy? NearestPotOf(FieldInfo field) => field.pots.Count == 0 ? null : field.pots.GetNear(transform);
+    /// <summary>The pot this one merged into while that is still on the board, else the nearest pot of the world.</summary>
+    private PotProxy? NearestPotOf(FieldInfo field)
+    {
+        if (mergedInto != null && mergedInto != this && field.pots.items.Contains(mergedInto)) return mergedInto;
+        return field.pots.Count == 0 ? null : field.pots.GetNear(transform);
+    }
 
     /// <summary>Flies a coin from <paramref name="start"/> along a raised curve to <paramref name="target"/>, turning half over on the way.</summary>
     public void CreateCoinAnimation(GameObject coin, Vector3 start, Vector3 target, float duration)

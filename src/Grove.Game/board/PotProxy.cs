@@ -36,6 +36,8 @@ public partial class PotProxy : Interaction
     public int placeholderIndex;
 
     private bool listensForFloors;
+    /// <summary>The pot this one was merged into, while it is off the board.</summary>
+    private PotProxy? mergedInto;
 
     public int LV
     {
@@ -47,6 +49,7 @@ public partial class PotProxy : Interaction
     public void SetData(int level, bool unlocked, WorldEnum world, int index, Lattice lattice)
     {
         Slefcollider = GetComponent<Collider>();
+        mergedInto = null;
         lv = level;
         this.world = world;
         setModel();
@@ -228,6 +231,7 @@ public partial class PotProxy : Interaction
         }
         ObjectPool.Instance.Recycle(gameObject);
         FieldsMgr.Instance.GetFieldInfo(world).pots.Remove(this);
+        mergedInto = other;
         other.LV = other.lv + 1;
         MergeEffect(other);
         ZoomMgr.Instance.Zoom(other.transform, 0.4f, 0f, 1.3f, 1f);

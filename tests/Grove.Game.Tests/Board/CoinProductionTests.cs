@@ -150,13 +150,18 @@ public class CoinProductionTests
     public void A_fruit_reaching_a_pot_that_merged_away_makes_coins_in_the_pot_it_became()
     {
         var free = BoardKit.RoomyLattices(kit.W1).ToList();
+        var far = free.OrderByDescending(l => Vector3.Distance(l.GetPos(), free[0].GetPos())).First();
+        var near = free.Where(l => l != free[0]).OrderBy(l => Vector3.Distance(l.GetPos(), free[0].GetPos())).First();
         var a = BoardKit.PlacePot(kit.W1, free[0], 1);
-        var b = BoardKit.PlacePot(kit.W1, free[3], 1);
-        kit.DragPot(a, free[3]);
+        var b = BoardKit.PlacePot(kit.W1, far, 1);
+        // Another pot stands nearer the carried pot's old lattice than the pot it merges into.
+        var nearer = BoardKit.PlacePot(kit.W1, near, 5);
+        kit.DragPot(a, far);
         Assert.Equal(2, b.LV);
 
         a.CreatCoin(1);
         Assert.Equal(4, kit.W1.coins.Count);
+        Assert.Equal(5, nearer.LV);
     }
 
     [Fact]
