@@ -54,16 +54,31 @@ public sealed class GameObject : EngineObject
         if (now == activeInHierarchyCached) return;
         activeInHierarchyCached = now;
         if (now)
-        {
             for (int i = 0; i < components.Count && activeInHierarchyCached; i++) components[i].EngineActivate();
-            var kids = tf.ChildrenSnapshot();
-            foreach (var c in kids) c.gameObject.RefreshActive();
-        }
         else
-        {
             for (int i = 0; i < components.Count; i++) components[i].EngineDeactivate();
-            var kids = tf.ChildrenSnapshot();
-            foreach (var c in kids) c.gameObject.RefreshActive();
+        RefreshChildren();
+    }
+
+    // Scratch lists for the children snapshot, one per level of the walk; reused so that showing and hiding a
+    // pooled object allocates nothing.
+    [ThreadStatic] private static Stack<List<Transform>>? snapshots;
+
+    /// <summary>Refreshes the children as they were before any enable / disable call could re-parent one.</summary>
+    private void RefreshChildren()
+    {
+        if (tf.childCount == 0) return;
+        var pool = snapshots ??= new Stack<List<Transform>>();
+        var kids = pool.Count > 0 ? pool.Pop() : new List<Transform>(tf.childCount);
+        tf.CopyChildrenTo(kids);
+        try
+        {
+            for (int i = 0; i < kids.Count; i++) kids[i].gameObject.RefreshActive();
+        }
+        finally
+        {
+            kids.Clear();
+            pool.Push(kids);
         }
     }
 

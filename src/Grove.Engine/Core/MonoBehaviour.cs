@@ -46,7 +46,10 @@ public abstract class MonoBehaviour : Behaviour
 
     internal override void EngineEnable()
     {
-        SafeCall(OnEnable);
+        // Called directly rather than through SafeCall: a method-group delegate would be allocated at every
+        // show and hide of a pooled object.
+        try { OnEnable(); }
+        catch (Exception e) { RunContext.Current.ReportException(e); }
         if (IsDestroyed || !isActiveAndEnabled) return;
         RunContext.Current.Scene.RegisterBehaviour(this);
     }
@@ -54,7 +57,8 @@ public abstract class MonoBehaviour : Behaviour
     internal override void EngineDisable()
     {
         RunContext.Current.Scene.UnregisterBehaviour(this);
-        SafeCall(OnDisable);
+        try { OnDisable(); }
+        catch (Exception e) { RunContext.Current.ReportException(e); }
     }
 
     internal override void EngineDeactivate()

@@ -25,6 +25,11 @@ public class Transform : Component
 
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
+    internal void CopyChildrenTo(List<Transform> into)
+    {
+        into.Clear();
+        into.AddRange(children);
+    }
     internal Transform[] ChildrenSnapshot() => children.Count == 0 ? Array.Empty<Transform>() : children.ToArray();
     public IEnumerable<Transform> Children => children;
 

@@ -27,4 +27,8 @@ public static class Physics
 
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = PhysicsWorld.AllLayers) =>
         W.OverlapSphere(center, radius, layerMask);
+
+    /// <summary>The colliders touching the sphere, into a list the caller keeps (cleared first); returns how many.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, List<Collider> results, int layerMask = PhysicsWorld.AllLayers) =>
+        W.OverlapSphereNonAlloc(center, radius, results, layerMask);
 }

@@ -78,13 +78,21 @@ public sealed class PhysicsWorld
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers)
     {
         var found = new List<Collider>();
+        OverlapSphereNonAlloc(center, radius, found, layerMask);
+        return found.ToArray();
+    }
+
+    /// <summary>Like <see cref="OverlapSphere"/>, but fills <paramref name="results"/> (cleared first) and returns the count: no allocation once the list has grown.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        results.Clear();
         float r2 = radius * radius;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!InMask(c, layerMask)) continue;
-            if (Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2) found.Add(c);
+            if (Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2) results.Add(c);
         }
-        return found.ToArray();
+        return results.Count;
     }
 }

@@ -6,29 +6,38 @@ namespace Grove.Game;
 /// <summary>
 /// A pot on the board, standing on one lattice: a locked placeholder of its world's scene content, or an unlocked pot
 /// in its world's pot cache. Children: "Pots" (one model per level, child i shows level i + 1) and "coins".
+/// Unlocked pots are carried within their world, merge with a pot of the same level up to level 5, and turn every
+/// fruit that reaches them into level² coins.
 /// </summary>
-public class PotProxy : Interaction
+public partial class PotProxy : Interaction
 {
     public const int MaxLv = 5;
-    /// <summary>Inner radius of the ring in which coins land; the outer radius is twice that.</summary>
-    public const float CreatCointRadio = 2f;
-    /// <summary>Draws of a coin landing point before the coin takes a free neighbour of the pot.</summary>
-    public const int MaxCoinDraws = 100;
+    /// <summary>Inner radius of the ring in which coins land; the outer radius is twice as far.</summary>
+    public const float CreatCointRadio = 2.0f;
+    /// <summary>Draws of a landing point per coin before the coin settles on a free neighbour instead.</summary>
+    public const int MaxLandingDraws = 32;
 
+    /// <summary>Offset added to the sampled coin landing point.</summary>
     public Vector3 potLocalHight = new(0f, 0.53f, 0f);
-    /// <summary>The unlock panel over a locked pot; none for pots that start unlocked.</summary>
-    public PotUIProxy? potUI;
-    private bool floorSubscribed;
-
     public int lv = 1;
+    /// <summary>The unlock panel over a locked pot; made only for pots that start locked.</summary>
+    public PotUIProxy? potUI;
     public WorldEnum world;
     public List<GameObject> potModels = new();
     public bool isUnlock;
     public bool isDragging;
     public Collider? Slefcollider;
     public Lattice? latticeAt;
+    /// <summary>The flight tween of the most recent coin.</summary>
+    public Tween? CreatCoinAni;
+    /// <summary>The spin tween of the most recent coin.</summary>
+    public Tween? rotateAni;
     /// <summary>Index of the placeholder in its world's pot list (0 for pots that were never placeholders).</summary>
     public int placeholderIndex;
+
+    private bool listensForFloors;
+    /// <summary>The pot this one was merged into, while it is off the board.</summary>
+    private PotProxy? mergedInto;
 
     public int LV
     {
@@ -40,6 +49,7 @@ public class PotProxy : Interaction
     public void SetData(int level, bool unlocked, WorldEnum world, int index, Lattice lattice)
     {
         Slefcollider = GetComponent<Collider>();
+        mergedInto = null;
         lv = level;
         this.world = world;
         setModel();
@@ -53,122 +63,71 @@ public class PotProxy : Interaction
         transform.position = lattice.GetPos();
     }
 
-    /// <summary>Shows the model of the current level, and the coins only in an unlocked pot.</summary>
+    /// <summary>
+    /// Shows the model of the current level, and the coins only in an unlocked pot. A level outside the models
+    /// (never made in play) shows the nearest model, so the pot never stands invisible.
+    /// </summary>
     public void setModel()
     {
         potModels.Clear();
         var models = transform.Find("Pots");
         if (models != null)
             for (int i = 0; i < models.childCount; i++) potModels.Add(models.GetChild(i).gameObject);
-        transform.Find("coins")?.gameObject.SetActive(isUnlock);
-        for (int i = 0; i < potModels.Count; i++) potModels[i].SetActive(lv == i + 1);
+        var coins = transform.Find("coins");
+        coins?.gameObject.SetActive(isUnlock);
+        int shown = potModels.Count == 0 ? 0 : Math.Clamp(lv, 1, potModels.Count);
+        for (int i = 0; i < potModels.Count; i++) potModels[i].SetActive(shown == i + 1);
+        // The coins sit in the mouth of the model shown; models differ in height.
+        var mouth = shown > 0 ? potModels[shown - 1].transform.Find("mouth") : null;
+        if (coins != null && mouth != null) coins.localPosition = mouth.localPosition + potModels[shown - 1].transform.localPosition;
     }
 
-    /// <summary>The unlock panel five units above a locked pot; shown while its floor is open.</summary>
+    /// <summary>The unlock panel of a locked pot: shown while the floor under it is open.</summary>
     public void CreatPotUI(int index)
     {
         if (isUnlock) return;
-        if (!floorSubscribed)
+        if (!listensForFloors)
         {
-            floorSubscribed = true;
             Send.RegisterMsg(SendType.UnlockFloor, mayBeLatticeUnlock);
+            listensForFloors = true;
         }
         if (potUI == null)
         {
-            var ui = ObjectPool.Instance.Get("UI", "UnlcokPotUI Variant", transform, false);
-            ui.transform.localPosition = new System.Numerics.Vector3(0f, 5f, 0f);
+            var ui = PotPanel.Take(transform);
+            ui.transform.localPosition = new Vector3(0f, 5f, 0f);
             potUI = new PotUIProxy(ui, this, index);
         }
         RefreshUI();
     }
 
-    public void mayBeLatticeUnlock(object[] objs) => RefreshUI();
-
-    /// <summary>The panel shows exactly while the floor under the pot is open and the pot is still locked.</summary>
+    /// <summary>Shows the panel exactly when the pot is locked and its lattice is open.</summary>
     public void RefreshUI()
     {
-        if (potUI == null) return;
         var lattice = FieldRule.GetLattice(FieldRule.ToIndex(transform.position));
+        var panel = potUI?.UIobj;
         if (lattice == null)
         {
-            potUI.UIobj.SetActive(false);
-            Log.Info("PotProxy的RefreshUI出错");
+            panel?.SetActive(false);
+            Log.Error("PotProxy的RefreshUI出错");
             return;
         }
-        potUI.UIobj.SetActive(lattice.isUnlock && !isUnlock);
+        panel?.SetActive(lattice.isUnlock && !isUnlock);
     }
 
-    /// <summary>
-    /// One fruit's worth of coins, level² times the multiplier, each worth the world's coin price, flying to free open
-    /// lattices of the pot's world round it. No room round the pot: the tip and nothing else.
-    /// </summary>
-    public void CreatCoin(int multiplier)
-    {
-        if (!isUnlock)
-        {
-            Log.Info("未解锁的锅 无法创建Coin");
-            return;
-        }
-        var c = FieldRule.ToIndex(transform.position);
-        var around = FieldRule.GetAoundVector2Int(c);
-        var free = new List<Lattice>(8);
-        bool room = false;
-        foreach (var index in around)
-        {
-            var l = FieldRule.GetLattice(index);
-            if (l == null || !l.isUnlock || !l.isEmpty) continue;
-            room = true;
-            if (l.fieldInfo.worldEnum == world) free.Add(l);
-        }
-        if (!room)
-        {
-            OrvMsgTipWindow.ShowTip("There is no room for this fruit around");
-            return;
-        }
-        var W = FieldsMgr.Instance.GetFieldInfo(world);
-        int value = RefPot.GetCoinPrice(world);
-        int n = lv * multiplier * lv;
-        var at = transform.position;
-        for (int k = 0; k < n; k++)
-        {
-            Lattice? landing = null;
-            Vector3 candidate = default;
-            for (int i = 0; i < MaxCoinDraws && landing == null; i++)
-            {
-                var ring = ToolMgr.RandomPointOnCircle(CreatCointRadio, 2f * CreatCointRadio);
-                candidate = new Vector3(at.X + ring.X + potLocalHight.X, at.Y + potLocalHight.Y, at.Z + ring.Y + potLocalHight.Z);
-                var l = FieldRule.GetLattice(FieldRule.ToIndex(candidate));
-                if (l != null && l.isUnlock && l.isEmpty && l.fieldInfo == W) landing = l;
-            }
-            if (landing == null)
-            {
-                // Every draw missed: a free neighbour of the pot's own world takes the coin, else it is not made.
-                if (free.Count == 0) break;
-                landing = free[Rand.Range(0, free.Count)];
-                candidate = landing.GetPos();
-            }
-            var go = ObjectPool.Instance.Get("Interaction", "coin", false);
-            var coin = FieldInfo.CoinOf(go);
-            coin.SetData(value, W);
-            var start = at + new Vector3(0f, 2f, 0f);
-            var target = new Vector3(candidate.X, landing.GetHigh(), candidate.Z);
-            go.transform.position = start;
-            var path = ToolMgr.Instance.Bezier(start, (start + target) / 2f + new Vector3(0f, 2f, 0f), target, 5).ToArray();
-            go.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear);
-            W.coins.Push(coin);
-            if (W.coins.Count > FieldInfo.MaxCoinNum)
-            {
-                var old = W.coins.pop();
-                if (old != null) ObjectPool.Instance.Recycle(old.PooledObject);
-            }
-        }
-        Send.SendMsg(SendType.CreatCoin, Send.Empty);
-    }
+    public void mayBeLatticeUnlock(object[] objs) => RefreshUI();
 
     /// <summary>Turns a placeholder into a level-1 pot of its world.</summary>
     public void Unlock()
     {
+        // A second payment for the same placeholder (gold and an advertisement at once) must not put the pot
+        // into its world twice.
+        if (isUnlock)
+        {
+            Log.Warning($"{world}: pot {placeholderIndex} is already unlocked");
+            return;
+        }
         isUnlock = true;
+        if (Slefcollider == null) Slefcollider = GetComponent<Collider>();
         if (Slefcollider != null) Slefcollider.enabled = true;
         lv = 1;
         setModel();
@@ -179,27 +138,119 @@ public class PotProxy : Interaction
         Send.SendMsg(SendType.GetPot, Send.Empty);
         transform.SetParent(ObjectPool.Instance.PoolTrans, true);
         ZoomMgr.Instance.Zoom(transform, 0.4f, 0f, 1.3f, 1f);
+        CreatUpEffect(this);
+    }
+
+    /// <summary>The sparkle of a new pot: "FX_new" on the pot for 5 seconds.</summary>
+    public void CreatUpEffect(PotProxy pot)
+    {
+        var fx = ObjectPool.Instance.Get("FX", "FX_new", pot.transform, false);
+        fx.transform.position = pot.transform.position;
+        fx.transform.localScale = new Vector3(13f, 13f, 3.3f);
+        SelfRecycle(fx, 5f);
     }
 
     public override void ClickDown() => isDragging = true;
 
     public override bool ClickKeep() => false;
 
-    public override void ClickUp_OnLattice(Lattice lattice)
+    public override void NoEffectClickUp()
     {
         isDragging = false;
         BackOri();
+    }
+
+    public override void ClickUp_OnLattice(Lattice lattice)
+    {
+        isDragging = false;
+        if (lattice.fieldInfo == FieldsMgr.Instance.GetFieldInfo(world))
+        {
+            MoveTO();
+            return;
+        }
+        BackOri();
+        OrvMsgTipWindow.ShowTip("The pot cannot be moved across regions");
     }
 
     public override void ClickUp_OnPot(PotProxy pot)
     {
         isDragging = false;
-        BackOri();
+        // The lattice step has already put a pot dropped on another world back.
+        if (pot.world != world) return;
+        // A pot the lattice step moved onto a free lattice has landed; a pot the view line passes on the way
+        // there (one standing in front of that lattice) is not the one it was dropped on.
+        if (latticeAt != FieldRule.GetLattice(FieldRule.ToIndex(oriPos))) return;
+        if (pot.isUnlock && pot.lv == lv) MergePot(pot);
+        else BackOri();
     }
 
-    public override void NoEffectClickUp()
+    /// <summary>Moves the carried pot onto the free open lattice under it, or puts it back.</summary>
+    public void MoveTO()
     {
-        isDragging = false;
-        BackOri();
+        var to = PlayerInputMgr.Instance.GetDragobjNow();
+        // The pot's own lattice is taken by the pot itself: a release there is a move to nowhere, not a refusal.
+        if (to == null || (!to.isEmpty && to.pot != this) || !to.isUnlock)
+        {
+            BackOri();
+            Log.Info("锅没有成功移动");
+            return;
+        }
+        Log.Info("应该成功移动位置");
+        var from = FieldRule.GetLattice(FieldRule.ToIndex(oriPos));
+        if (to == from)
+        {
+            Log.Info("没有移动位置");
+            BackOri();
+            return;
+        }
+        if (from != null)
+        {
+            from.isEmpty = true;
+            from.pot = null;
+        }
+        to.isEmpty = false;
+        to.pot = this;
+        latticeAt = to;
+        transform.position = to.GetPos();
+    }
+
+    /// <summary>Merges this carried pot into <paramref name="other"/>, raising it one level; refused at level 5.</summary>
+    public void MergePot(PotProxy other)
+    {
+        if (other == this) return;
+        if (other.lv >= MaxLv)
+        {
+            OrvMsgTipWindow.ShowTip("The highest level has been reached");
+            return;
+        }
+        var from = FieldRule.GetLattice(FieldRule.ToIndex(oriPos));
+        if (from != null)
+        {
+            from.isEmpty = true;
+            from.pot = null;
+        }
+        ObjectPool.Instance.Recycle(gameObject);
+        FieldsMgr.Instance.GetFieldInfo(world).pots.Remove(this);
+        mergedInto = other;
+        other.LV = other.lv + 1;
+        MergeEffect(other);
+        ZoomMgr.Instance.Zoom(other.transform, 0.4f, 0f, 1.3f, 1f);
+        Send.SendMsg(SendType.mergePot, new object[] { other.lv });
+    }
+
+    /// <summary>"FX_Merge" on the merged pot for 5 seconds.</summary>
+    public void MergeEffect(PotProxy other)
+    {
+        var fx = ObjectPool.Instance.Get("FX", "FX_Merge", other.transform, false);
+        fx.transform.position = other.transform.position;
+        fx.transform.localScale = new Vector3(2f);
+        SelfRecycle(fx, 5f);
+    }
+
+    /// <summary>Gives a pooled effect the self-recycling behaviour with its wait.</summary>
+    internal static void SelfRecycle(GameObject fx, float seconds)
+    {
+        var cycle = fx.GetOrAddComponent<CycleSelfProxy>();
+        cycle.waitTime = seconds;
     }
 }

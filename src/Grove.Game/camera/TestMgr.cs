@@ -8,7 +8,8 @@ namespace Grove.Game;
 /// Developer keys of a hardware keyboard, live only in developer mode (off by default, so that
 /// A and S pan the camera for players): Q held with A pressed opens the next floor for free,
 /// S logs where the middle of the screen and the screen origin lie in the world, Q held with F opens the next
-/// floor through a rewarded advertisement, Q held with R makes the rest offer at once.
+/// floor through a rewarded advertisement, Q held with R makes the rest offer at once; Q held with P unlocks the
+/// next pot on an open floor, with C every unlocked pot is fed a fruit, with V a worker.
 /// </summary>
 public sealed class TestMgr : Singleton<TestMgr>
 {
@@ -35,6 +36,9 @@ public sealed class TestMgr : Singleton<TestMgr>
                 FieldsMgr.Instance.GetWaitUnlockFieldInfo()?.ShowNextUnlockFloor();
             });
         if (!adUp && Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.R)) WindowMgr.Instance.OpenWindow<RestWindow>();
+        if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.P)) UnlockNextPot();
+        if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.C)) FeedPots(1);
+        if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.V)) FeedPots(5);
         if (Input.GetKeyDown(KeyCode.S))
         {
             var cam = Camera.main;
@@ -43,6 +47,26 @@ public sealed class TestMgr : Singleton<TestMgr>
             Vector3 origin = cam.ScreenToWorldPoint(Vector3.Zero);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "ViewportToWorldPoint{0}:ScreenToWorldPoint{1}", Format(centre), Format(origin)));
         }
+    }
+
+    /// <summary>Unlocks for free the first locked pot that stands on an open floor.</summary>
+    public static void UnlockNextPot()
+    {
+        foreach (var info in FieldsMgr.Instance.fieldInfos.Values)
+            foreach (var node in info.model.pots)
+            {
+                var pot = node.GetComponent<PotProxy>();
+                if (pot == null || pot.isUnlock || pot.latticeAt == null || !pot.latticeAt.isUnlock) continue;
+                pot.Unlock();
+                return;
+            }
+    }
+
+    /// <summary>Every unlocked pot makes coins as if fed a fruit (1) or a worker (5).</summary>
+    public static void FeedPots(int multiplier)
+    {
+        foreach (var info in FieldsMgr.Instance.fieldInfos.Values)
+            foreach (var pot in info.pots.items.ToArray()) pot.CreatCoin(multiplier);
     }
 
     /// <summary>Vector text as the log has always shown it: "(x, y, z)" with two decimals.</summary>

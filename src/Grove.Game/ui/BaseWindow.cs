@@ -74,7 +74,7 @@ public abstract class BaseWindow : MonoBehaviour
 }
 
 /// <summary>Gives each concrete window class its one instance.</summary>
-public abstract class BaseWindowWrapper<T> : BaseWindow where T : BaseWindowWrapper<T>
+public abstract class BaseWindowWrapper<T> : BaseWindow where T : BaseWindowWrapper<T>, new()
 {
     /// <summary>The window, created inactive on first use; null when it cannot be made.</summary>
     public static T? Instance => WindowMgr.HasInstance ? WindowMgr.Instance.GetWindow(typeof(T).Name) as T : null;

@@ -103,6 +103,11 @@ public class PhysicsQueryTests
         Assert.True(diamond.bounds.Contains(probe));
         Assert.Empty(Grove.Engine.Physics.OverlapSphere(probe, 0.2f));
         Assert.Single(Grove.Engine.Physics.OverlapSphere(probe, 0.45f));
+        var into = new List<Collider> { diamond, diamond };
+        Assert.Equal(1, Grove.Engine.Physics.OverlapSphereNonAlloc(probe, 0.45f, into));
+        Assert.Equal(new Collider[] { diamond }, into);
+        Assert.Equal(0, Grove.Engine.Physics.OverlapSphereNonAlloc(probe, 0.2f, into));
+        Assert.Empty(into);
 
         var ball = Body<SphereCollider>("ball", new Vector3(5, 0, 0));
         ball.transform.localScale = new Vector3(1, 3, 1); // radius 0.5 × 3
