@@ -124,4 +124,6 @@ public sealed class AppSettings
     public string culture = "en-US";
     /// <summary>Developer keys and shortcuts are on (the window's --dev flag).</summary>
     public bool developerMode;
+    /// <summary>The window covers the screen; the game may set it (settings) and the window follows it.</summary>
+    public bool fullScreen;
 }
