@@ -118,7 +118,11 @@ public abstract class BaseWindow : MonoBehaviour
         var info = windowInfo;
         transform.localPosition = info.openAnimType == OpenAnimType.Position ? info.openPos : Vector3.Zero;
         transform.localScale = Vector3.One;
-        if (canvasGroup != null) canvasGroup.alpha = 1f;
+        if (canvasGroup != null)
+        {
+            canvasGroup.alpha = 1f;
+            canvasGroup.blocksRaycasts = true;
+        }
     }
 
     public void PlayOpenAnim()
@@ -186,6 +190,8 @@ public abstract class BaseWindow : MonoBehaviour
     {
         if (!hasOpen) return;
         hasOpen = false;
+        // A closing window lets touches through: its buttons cannot fire twice while it fades.
+        if (canvasGroup != null) canvasGroup.blocksRaycasts = false;
         ClearMsg();
         OnPreClose();
         if (needPlay) PlayCloseAnim();

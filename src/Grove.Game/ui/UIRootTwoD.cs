@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grove.Engine;
 
 namespace Grove.Game;
@@ -43,6 +44,7 @@ public sealed class UIRootTwoD : MonoBehaviour
         modalCanvas = Panel("ModalPanel");
         tipCanvas = Panel("TipsPanel");
         systemCanvas = Panel("SystemPanel");
+        FitToScreen();
         DontDestroyOnLoad(gameObject);
     }
 
@@ -86,9 +88,46 @@ public sealed class UIRootTwoD : MonoBehaviour
         window.SetParent(panel.transform, false);
     }
 
+    /// <summary>The layout size every window is drawn for (portrait, in interface units).</summary>
+    public static readonly Vector2 ReferenceSize = new(720f, 1280f);
+
+    /// <summary>In landscape the reference fits by height; this much larger keeps the texts readable (the layout is anchored to the edges, so it still fits).</summary>
+    public const float LandscapeBoost = 1.25f;
+
+    private int scaledWidth, scaledHeight;
+
     protected override void Update()
     {
+        FitToScreen();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+    }
+
+    /// <summary>
+    /// Pixels per interface unit for a screen: the 720 × 1280 reference fits inside the screen; a landscape
+    /// screen gets <see cref="LandscapeBoost"/> on top, at most what fills its width.
+    /// </summary>
+    public static float ScaleFor(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return 1f;
+        float fit = MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y);
+        if (width > height) fit = MathF.Min(fit * LandscapeBoost, width / ReferenceSize.X);
+        return fit;
+    }
+
+    /// <summary>Scales the panels when the screen size changed; nothing otherwise.</summary>
+    public void FitToScreen()
+    {
+        var ctx = RunContext.Current;
+        if (ctx.ScreenWidth == scaledWidth && ctx.ScreenHeight == scaledHeight) return;
+        scaledWidth = ctx.ScreenWidth;
+        scaledHeight = ctx.ScreenHeight;
+        float sf = ScaleFor(scaledWidth, scaledHeight);
+        foreach (var c in new[] { normalCanvas, modalCanvas, tipCanvas, systemCanvas })
+        {
+            if (c == null) continue;
+            c.scaleMode = CanvasScaleMode.ConstantPixelSize;
+            c.constantScaleFactor = sf;
+        }
     }
 
     /// <summary>
