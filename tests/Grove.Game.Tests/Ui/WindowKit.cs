@@ -62,7 +62,11 @@ internal static class WindowKit
     public static void Frames(this TestRun run, float seconds) => run.Frames((int)MathF.Ceiling(seconds / Dt) + 1);
 
     /// <summary>The screen point of a rectangle's centre.</summary>
-    public static Vector2 ScreenCentre(Transform t) => ((RectTransform)t).GetScreenRect().center;
+    public static Vector2 ScreenCentre(Transform t)
+    {
+        RunContext.Current.Ui.Layout();
+        return ((RectTransform)t).GetScreenRect().center;
+    }
 
     public static void Tap(RunContext ctx, Vector2 at)
     {
