@@ -113,7 +113,8 @@ public sealed class GameWindow
         if (options.Width == null) FitOnMonitor(w, h);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        ctx.App.fullScreen = options.Fullscreen;
+        ApplyFullScreen();
         ApplySync();
         lastFocus = ctx.HasFocus;
     }
@@ -130,6 +131,12 @@ public sealed class GameWindow
         if (mh <= 0 || h <= mh * 0.9f) return;
         float k = mh * 0.9f / h;
         Raylib.SetWindowSize(Math.Max((int)(w * k), DesktopOptions.MinWidth), Math.Max((int)(h * k), DesktopOptions.MinHeight));
+    }
+
+    /// <summary>Follows the run's full-screen setting (F11 and the settings window change it).</summary>
+    private void ApplyFullScreen()
+    {
+        if (ctx.App.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void ApplySync()
@@ -173,7 +180,8 @@ public sealed class GameWindow
             feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
-            if (feeder.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (feeder.WasPressed(KeyboardKey.F11)) ctx.App.fullScreen = !ctx.App.fullScreen;
+            ApplyFullScreen();
             if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
             bool wantShot = feeder.WasPressed(KeyboardKey.F12);
 

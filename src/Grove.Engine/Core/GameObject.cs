@@ -54,16 +54,30 @@ public sealed class GameObject : EngineObject
         if (now == activeInHierarchyCached) return;
         activeInHierarchyCached = now;
         if (now)
-        {
             for (int i = 0; i < components.Count && activeInHierarchyCached; i++) components[i].EngineActivate();
-            var kids = tf.ChildrenSnapshot();
-            foreach (var c in kids) c.gameObject.RefreshActive();
-        }
         else
-        {
             for (int i = 0; i < components.Count; i++) components[i].EngineDeactivate();
-            var kids = tf.ChildrenSnapshot();
-            foreach (var c in kids) c.gameObject.RefreshActive();
+        RefreshChildren();
+    }
+
+    /// <summary>
+    /// Refreshes the children as they were before the enable / disable calls ran (those may re-parent them),
+    /// from a pooled copy: showing and hiding objects that were shown before allocates nothing.
+    /// </summary>
+    private void RefreshChildren()
+    {
+        int n = tf.childCount;
+        if (n == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) kids[i] = tf.GetChild(i);
+            for (int i = 0; i < n; i++) kids[i].gameObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(kids, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
         }
     }
 

@@ -44,9 +44,12 @@ public abstract class MonoBehaviour : Behaviour
         base.EngineActivate();
     }
 
+    // OnEnable and OnDisable are called directly, not through SafeCall: a delegate per call would make every
+    // show and hide of an object allocate.
     internal override void EngineEnable()
     {
-        SafeCall(OnEnable);
+        try { OnEnable(); }
+        catch (Exception e) { RunContext.Current.ReportException(e); }
         if (IsDestroyed || !isActiveAndEnabled) return;
         RunContext.Current.Scene.RegisterBehaviour(this);
     }
@@ -54,7 +57,8 @@ public abstract class MonoBehaviour : Behaviour
     internal override void EngineDisable()
     {
         RunContext.Current.Scene.UnregisterBehaviour(this);
-        SafeCall(OnDisable);
+        try { OnDisable(); }
+        catch (Exception e) { RunContext.Current.ReportException(e); }
     }
 
     internal override void EngineDeactivate()
