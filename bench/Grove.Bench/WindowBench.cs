@@ -53,13 +53,26 @@ public class WindowBench
         return windows.openList.Count > 0;
     }
 
-    /// <summary>Open, animate in (scale and fade), close, animate out: the animations step in the tween pass.</summary>
+    /// <summary>
+    /// Open with its scale-and-fade animation, one frame, close with its animation, one frame (the tween pass
+    /// drops the stopped tweens); compare with <see cref="TwoFrames"/>.
+    /// </summary>
     [Benchmark]
     public bool ReopenAnimatedWindow()
     {
         windows.OpenWindow<PauseWindow>();
+        host.Step();
         windows.CloseWindow<PauseWindow>();
+        host.Step();
         return windows.openList.Count > 0;
+    }
+
+    /// <summary>Two frames of the idle booted game with the HUD: the baseline of <see cref="ReopenAnimatedWindow"/>.</summary>
+    [Benchmark]
+    public int TwoFrames()
+    {
+        host.Step(2);
+        return windows.openList.Count;
     }
 
     [Benchmark]
