@@ -100,6 +100,10 @@ public sealed class UIRootTwoD : MonoBehaviour
     {
         FitToScreen();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+        // Developer keys: T shows a sample notice, B starts a boost (the tip's and the boost bar's looks and timing).
+        if (!RunContext.Current.App.developerMode) return;
+        if (Input.GetKeyDown(KeyCode.T)) OrvMsgTipWindow.ShowTip("There is no room for this fruit around");
+        if (Input.GetKeyDown(KeyCode.B)) BoostMgr.Instance.StartDoubleGain();
     }
 
     /// <summary>
