@@ -5,6 +5,9 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
 {
     private BroadcastCallBack? onLoadingProgress;
 
+    /// <summary>The loading screen belongs to the game's start, not to the player.</summary>
+    public override bool CloseOnEscape => false;
+
     public override void InitMsg()
     {
         onLoadingProgress ??= OnLoadingProgress;

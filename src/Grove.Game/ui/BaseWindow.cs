@@ -34,6 +34,12 @@ public abstract class BaseWindow : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Whether Esc closes this window when it is the top one: dialogs (the Modal and System layers) by
+    /// default. A window that must stay until its own flow ends (a tutorial step) answers false.
+    /// </summary>
+    public virtual bool CloseOnEscape => windowInfo.windowType is WindowType.Modal or WindowType.System;
+
     /// <summary>The key of the window: its class name.</summary>
     public string WindowName => GetType().Name;
 

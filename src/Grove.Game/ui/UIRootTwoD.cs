@@ -135,13 +135,14 @@ public sealed class UIRootTwoD : MonoBehaviour
     }
 
     /// <summary>
-    /// Esc: closes the dialog on top (a modal or system window), else opens the settings. The HUD and the
-    /// self-closing tips are not dialogs and stay.
+    /// Esc: closes the dialog on top (by default a modal or system window, see
+    /// <see cref="BaseWindow.CloseOnEscape"/>), else opens the settings. The HUD and the self-closing tips
+    /// are not dialogs and stay.
     /// </summary>
     public static void OnEscape()
     {
         var mgr = WindowMgr.Instance;
-        var top = mgr.TopOpenWindow(WindowType.Modal, WindowType.System);
+        var top = mgr.TopEscapeWindow();
         if (top != null) top.CloseWindow();
         else mgr.OpenWindow<SettingWindow>();
     }

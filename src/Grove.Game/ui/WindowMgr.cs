@@ -137,14 +137,11 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return view;
     }
 
-    /// <summary>The open window drawn on top among the given layers, or none.</summary>
-    public BaseWindow? TopOpenWindow(params WindowType[] layers)
+    /// <summary>The last opened window that Esc closes (<see cref="BaseWindow.CloseOnEscape"/>), or none.</summary>
+    public BaseWindow? TopEscapeWindow()
     {
         for (int i = openList.Count - 1; i >= 0; i--)
-        {
-            if (!allList.TryGetValue(openList[i], out var w) || w == null) continue;
-            if (Array.IndexOf(layers, w.windowInfo.windowType) >= 0) return w;
-        }
+            if (allList.TryGetValue(openList[i], out var w) && w != null && w.CloseOnEscape) return w;
         return null;
     }
 }
