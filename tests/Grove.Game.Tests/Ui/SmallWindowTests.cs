@@ -29,11 +29,14 @@ public class SmallWindowTests
         Assert.True(tip.hasOpen);
         Assert.Equal("The pot cannot be moved across regions", tip.txtTitle!.text);
         Assert.Contains("Tip: The pot cannot be moved across regions", host.Log.Messages(LogLevel.Info));
-        host.RunSeconds(1.45f);
+        host.RunSeconds(0.35f);
+        Assert.Equal("Show", tip.m_anim!.GetCurrentAnimatorStateInfo(0).name);
+        host.RunSeconds(1.1f);
         Assert.Null(tip.coDelay);
         host.RunSeconds(0.1f);
         Assert.NotNull(tip.coDelay);
         Assert.True(tip.hasOpen);
+        Assert.Equal("Close", tip.m_anim.GetCurrentAnimatorStateInfo(0).name);
         host.RunSeconds(0.5f);
         Assert.False(tip.hasOpen);
         host.RunSeconds(0.3f);
