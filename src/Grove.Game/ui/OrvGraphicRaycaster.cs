@@ -4,8 +4,9 @@ using Grove.Engine;
 namespace Grove.Game;
 
 /// <summary>
-/// The UI hit tester of the panels: the standard graphic test (drawn, a hit target, its groups block hits,
-/// the rectangle holds the point, in front of the camera within its far plane, the graphic's own filter),
+/// The UI hit tester of the panels: the standard graphic test (drawn, a hit target, facing the camera, its
+/// groups block hits, the rectangle holds the point, in front of the camera within its far plane, the
+/// graphic's own filter),
 /// reporting per canvas only the graphic drawn on top (greatest depth; the first found on a tie). The event
 /// camera is <see cref="TargetCamera"/>, or the canvas's own, which is then kept.
 /// </summary>
@@ -41,6 +42,7 @@ public sealed class OrvGraphicRaycaster : GraphicRaycaster
             if (!g.raycastTarget || g.depth < 0 || !g.isActiveAndEnabled) continue;
             if (best != null && g.depth <= best.depth) continue;
             var rt = g.rectTransform;
+            if (cam != null && ignoreReversedGraphics && Vector3.Dot(rt.forward, cam.transform.forward) <= 0f) continue;
             if (!HitPlane(rt, ray, cam, out float t)) continue;
             var world = ray.GetPoint(t);
             var local = rt.InverseTransformPoint(world);
