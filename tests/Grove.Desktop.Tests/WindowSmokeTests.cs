@@ -94,6 +94,34 @@ public class WindowSmokeTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_HUD_sits_centred_at_the_top_and_bottom_of_a_portrait_and_a_landscape_window(int w, int h)
+    {
+        var dir = Directory.CreateTempSubdirectory("grove-hud-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "hud.png");
+            var run = RunGrove("--windowed", $"{w}x{h}", "--frames", "40", "--screenshot", shot, "--save-dir", Path.Combine(dir.FullName, "save"));
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+            var img = PngPixels.Read(shot);
+            Assert.Equal((w, h), (img.Width, img.Height));
+            // The coin by the balance, in the top strip, near the middle.
+            var top = (x0: 0, y0: 0, x1: w, y1: h / 8);
+            Assert.True(img.Count(top, IsGold) > 400, "no coin icon by the balance at the top");
+            Assert.InRange(img.MeanX(top, IsGold), w * 0.3f, w * 0.5f);
+            // A new game has no gold: the unlock button at the bottom wears its red "Need gold" badge.
+            var bottom = (x0: 0, y0: h * 3 / 4, x1: w, y1: h);
+            Assert.True(img.Count(bottom, IsRed) > 300, "no unlock button with its no-money badge at the bottom");
+            Assert.InRange(img.MeanX(bottom, IsRed), w * 0.5f, w * 0.8f);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [SkippableFact]
     public void A_bad_flag_prints_the_usage_and_exits_with_code_2()
     {

@@ -116,7 +116,8 @@ public sealed class GameWindow
         if (options.Width == null) FitOnMonitor(w, h);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        ctx.App.fullScreen = options.Fullscreen;
+        ApplyFullScreen();
         ApplySync();
         lastFocus = ctx.HasFocus;
     }
@@ -129,6 +130,12 @@ public sealed class GameWindow
         if (mh <= 0 || h <= mh * 0.9f) return;
         float k = mh * 0.9f / h;
         Raylib.SetWindowSize(Math.Max((int)(w * k), DesktopOptions.MinWidth), Math.Max((int)(h * k), DesktopOptions.MinHeight));
+    }
+
+    /// <summary>Follows the run's full-screen setting (F11 and the settings window change it).</summary>
+    private void ApplyFullScreen()
+    {
+        if (ctx.App.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void ApplySync()
@@ -174,7 +181,8 @@ public sealed class GameWindow
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (feeder.WasPressed(KeyboardKey.F11) || (alt && (feeder.WasPressed(KeyboardKey.Enter) || feeder.WasPressed(KeyboardKey.KpEnter))))
-                Raylib.ToggleBorderlessWindowed();
+                ctx.App.fullScreen = !ctx.App.fullScreen;
+            ApplyFullScreen();
             if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
             bool wantShot = feeder.WasPressed(KeyboardKey.F12);
 

@@ -29,6 +29,9 @@ public sealed class UiRenderer : IDisposable
         texts = new UiTextPainter(regular, bold, assetRoot, warn);
     }
 
+    /// <summary>Largest corner radius of a rounded shape, in interface units.</summary>
+    public const float MaxCornerUnits = 30f;
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int ElementsDrawn { get; private set; }
 
@@ -135,7 +138,8 @@ public sealed class UiRenderer : IDisposable
         if (shape == "round")
         {
             float w = quad.Width, h = quad.Height;
-            float radius = MathF.Min(w, h) * UiShapes.CornerShare;
+            // Small shapes round off by a share of their short side; large panels keep a fixed corner.
+            float radius = MathF.Min(MathF.Min(w, h) * UiShapes.CornerShare, MaxCornerUnits * rt.GetScreenScale());
             if (w <= 0f || h <= 0f) return false;
             if (!filled || image.fillMethod != Image.FillMethod.Radial360)
             {

@@ -60,25 +60,24 @@ public sealed class GameObject : EngineObject
         RefreshChildren();
     }
 
-    // Scratch lists for the children snapshot, one per level of the walk; reused so that showing and hiding a
-    // pooled object allocates nothing.
-    [ThreadStatic] private static Stack<List<Transform>>? snapshots;
-
-    /// <summary>Refreshes the children as they were before any enable / disable call could re-parent one.</summary>
+    /// <summary>
+    /// Refreshes the children as they were before the enable / disable calls ran (those may re-parent them),
+    /// from a pooled copy: showing and hiding objects that were shown before allocates nothing.
+    /// </summary>
     private void RefreshChildren()
     {
-        if (tf.childCount == 0) return;
-        var pool = snapshots ??= new Stack<List<Transform>>();
-        var kids = pool.Count > 0 ? pool.Pop() : new List<Transform>(tf.childCount);
-        tf.CopyChildrenTo(kids);
+        int n = tf.childCount;
+        if (n == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
         try
         {
-            for (int i = 0; i < kids.Count; i++) kids[i].gameObject.RefreshActive();
+            for (int i = 0; i < n; i++) kids[i] = tf.GetChild(i);
+            for (int i = 0; i < n; i++) kids[i].gameObject.RefreshActive();
         }
         finally
         {
-            kids.Clear();
-            pool.Push(kids);
+            Array.Clear(kids, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
         }
     }
 

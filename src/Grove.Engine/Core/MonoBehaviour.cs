@@ -44,10 +44,10 @@ public abstract class MonoBehaviour : Behaviour
         base.EngineActivate();
     }
 
+    // OnEnable and OnDisable are called directly, not through SafeCall: a delegate per call would make every
+    // show and hide of an object allocate.
     internal override void EngineEnable()
     {
-        // Called directly rather than through SafeCall: a method-group delegate would be allocated at every
-        // show and hide of a pooled object.
         try { OnEnable(); }
         catch (Exception e) { RunContext.Current.ReportException(e); }
         if (IsDestroyed || !isActiveAndEnabled) return;

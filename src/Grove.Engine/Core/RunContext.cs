@@ -130,4 +130,6 @@ public sealed class AppSettings
     public string adsMode = "normal";
     /// <summary>The run is driven by a wall clock (the window): stand-ins of network services may answer from other threads.</summary>
     public bool realClock;
+    /// <summary>The window covers the screen; the game may set it (settings) and the window follows it.</summary>
+    public bool fullScreen;
 }

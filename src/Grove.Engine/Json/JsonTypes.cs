@@ -41,7 +41,7 @@ internal static class JsonTypes
         return IsRecord(t) ? Make(typeof(RecordInfo<>), t) : null;
     }
 
-    // Lists of lists (and arrays of arrays) are not supported, like the original utility.
+    // Lists of lists (and arrays of arrays) get no JSON form (null): saved records keep at most one level of lists.
     private static JsonTypeInfo? ElementInfo(Type e)
     {
         if (e.IsArray || (e.IsGenericType && e.GetGenericTypeDefinition() == typeof(List<>))) return null;

@@ -50,7 +50,7 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
             // A press that starts on the interface belongs to the interface: it neither pans nor carries.
             if (IsPointerOverUI())
             {
-                // The board object under the interface hears nothing of it; say so, as it always has.
+                // The board object under the interface hears nothing of it; the info line records why a tap on it did nothing.
                 if (BoardObjectUnderPointer() != null) Log.Info("当前触摸在UI上");
                 Send.SendMsg(SendType.PlayerClick, Send.Empty);
                 return;

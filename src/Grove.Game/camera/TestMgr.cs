@@ -69,7 +69,7 @@ public sealed class TestMgr : Singleton<TestMgr>
             foreach (var pot in info.pots.items.ToArray()) pot.CreatCoin(multiplier);
     }
 
-    /// <summary>Vector text as the log has always shown it: "(x, y, z)" with two decimals.</summary>
+    /// <summary>Vector text for the developer log lines: "(x, y, z)" with two decimals, invariant culture, so lines compare across machines.</summary>
     public static string Format(Vector3 v) =>
         string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
 }

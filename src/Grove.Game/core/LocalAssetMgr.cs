@@ -15,6 +15,8 @@ public sealed partial class LocalAssetMgr : Singleton<LocalAssetMgr>
 
     public LocalAssetMgr()
     {
+        // The game's components (windows, proxies) can be named in the templates this loads.
+        TemplateReaders.RegisterAssembly(typeof(LocalAssetMgr).Assembly);
         EditorFilePath = Path.Combine(RunContext.Current.Resources.Root, "StreamingAssets") + "/Editor";
     }
 

@@ -32,31 +32,4 @@ public static partial class Util
     public static void SetRotZ(Transform node, float angle) { var e = node.localEulerAngles; e.Z = angle; node.localEulerAngles = e; }
 
     public static void SetScale(Transform node, float scale) => node.localScale = new Vector3(scale, scale, scale);
-
-    /// <summary>The component T of the child at the slash-separated path under <paramref name="_obj"/>; null when the child is missing.</summary>
-    public static T? GetChildControl<T>(Transform? _obj, string _target) where T : Component
-    {
-        var child = _obj?.Find(_target);
-        return child == null ? null : child.gameObject.GetComponent<T>();
-    }
-
-    /// <summary>Shows the number in the short number format; nothing when the label is missing.</summary>
-    public static void SetValue(Text? text, double value)
-    {
-        if (text != null) text.text = AcNumMgr.ACNum(value, false, 3);
-    }
-
-    /// <summary>Gives the image the sprite of the atlas (even none, with a log line); optionally its native size.</summary>
-    public static void SetSprite(Image? image, string spriteName, string atlasName, bool setNative)
-    {
-        if (image == null)
-        {
-            Log.Error("image is null " + atlasName + "/" + spriteName);
-            return;
-        }
-        var sprite = AssetSource.LoadSprite(atlasName, spriteName);
-        if (sprite == null) Log.Error("Sprite is null " + atlasName + "/" + spriteName);
-        image.sprite = sprite;
-        if (setNative && sprite != null) image.SetNativeSize();
-    }
 }

@@ -1,6 +1,48 @@
+using System.Numerics;
+using Grove.Engine;
+
 namespace Grove.Game;
 
-/// <summary>The main HUD, opened when the game enters the Main state.</summary>
+/// <summary>
+/// The main HUD, open while the board is played: the gold balance ("money/Text"), the button that buys the
+/// next floor ("btnUnlock"), the boost bar ("speed") and the flying-reward element ("FlyReward", driven by the
+/// flying rewards). Other screens reach its parts through <see cref="BaseWindowWrapper{T}.Instance"/>; the
+/// fly-to-HUD effects aim at <see cref="GoldLabelWorldPos"/>.
+/// </summary>
 public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 {
+    public Text? txtCoin;
+    public MainBoostProxy? mainBoostProxy;
+    public MainUnlockProxy? mainUnlockProxy;
+    /// <summary>The flying-reward element's node; the flying rewards build their proxy on it.</summary>
+    public GameObject? flyRewardObj;
+
+    private BroadcastCallBack? onGoldChange;
+
+    public override void InitCtrl()
+    {
+        txtCoin = Util.GetChildControl<Text>(transform, "money/Text");
+        flyRewardObj = transform.Find("FlyReward")?.gameObject;
+        OnGoldChange(Send.Empty);
+        var unlock = transform.Find("btnUnlock");
+        if (unlock != null) mainUnlockProxy = new MainUnlockProxy(unlock.gameObject);
+        var speed = transform.Find("speed");
+        if (speed != null) mainBoostProxy = new MainBoostProxy(speed.gameObject);
+    }
+
+    public override void InitMsg()
+    {
+        onGoldChange ??= OnGoldChange;
+        Send.RegisterMsg(SendType.GoldChange, onGoldChange);
+    }
+
+    public override void ClearMsg() { }
+
+    /// <summary>Shows the balance in the short number format; the payload is not read.</summary>
+    public void OnGoldChange(object[] objects) => Util.SetValue(txtCoin, CurrencyMgr.Instance.Gold);
+
+    /// <summary>World position of the gold label (the UI camera's space), where flying coins land.</summary>
+    public Vector3 GoldLabelWorldPos => txtCoin != null ? txtCoin.transform.position : transform.position;
+
+    protected override void Update() => mainBoostProxy?.Update();
 }

@@ -3,15 +3,105 @@ using Grove.Engine;
 namespace Grove.Game;
 
 /// <summary>
-/// The small self-closing tip for every short notice of the game. (Not built yet: the notice is only logged
-/// with "Tip: " and its text; that log line stays when the window is built, tests read it.)
+/// The small self-closing tip for every short notice of the game: the text of a language key (the key
+/// itself when the table has none) shown for 1.5 s, then its "Close" animation and 0.5 s later the close.
+/// A tap on it starts the close at once. Every notice is also logged as "Tip: " + its text.
 /// </summary>
 public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 {
+    public Text? txtTitle;
+    public Animator? m_anim;
+    public Button? btnClose;
+    public float curTime;
+    public float closeTime = 1.5f;
+    public Coroutine? coDelay;
+
+    private Action? onCloseClick;
+
     /// <summary>Shows the notice for the language key <paramref name="titleStr"/>, used as a format string with <paramref name="objs"/>.</summary>
     public static void ShowTip(string titleStr, params object[] objs)
     {
-        string text = objs.Length == 0 ? titleStr : string.Format(System.Globalization.CultureInfo.InvariantCulture, titleStr, objs);
-        Log.Info("Tip: " + text);
+        var win = Instance;
+        if (win == null)
+        {
+            Log.Info("Tip: " + RefLanguage.GetValueParam(titleStr, objs));
+            return;
+        }
+        Util.SetTextFormat(win.txtTitle, titleStr, objs);
+        Log.Info("Tip: " + (win.txtTitle != null ? win.txtTitle.text : RefLanguage.GetValueParam(titleStr, objs)));
+        // A notice that arrives while one is showing gets the full time of its own.
+        if (win.hasOpen) win.Restart();
+        WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
+    }
+
+    /// <summary>The notice "No Ad Ready!".</summary>
+    public static void ShowNoAdTip() => ShowTip("No Ad Ready!");
+
+    public override void InitCtrl()
+    {
+        txtTitle = Util.GetChildControl<Text>(transform, "Root/imgBG/txtTitle");
+        m_anim = Util.GetChildControl<Animator>(transform, "Root/imgBG");
+        btnClose = Util.GetChildControl<Button>(transform, "Root/btnClose");
+    }
+
+    public override void InitMsg()
+    {
+        onCloseClick ??= OnCloseClick;
+        btnClose?.onClick.AddListener(onCloseClick);
+    }
+
+    public override void ClearMsg()
+    {
+        if (onCloseClick != null) btnClose?.onClick.RemoveListener(onCloseClick);
+    }
+
+    public override void OnPreOpen() => curTime = 0f;
+
+    public override void OnOpen()
+    {
+        PlayFirstState();
+        CancelDelay();
+    }
+
+    private void Restart()
+    {
+        curTime = 0f;
+        CancelDelay();
+        PlayFirstState();
+    }
+
+    private void PlayFirstState()
+    {
+        if (m_anim != null && m_anim.states.Count > 0) m_anim.Play(m_anim.states[0].name, 0, 0f);
+    }
+
+    private void CancelDelay()
+    {
+        if (coDelay == null) return;
+        CoDelegator.StopCoroutineEx(coDelay);
+        coDelay = null;
+    }
+
+    public void OnCloseClick()
+    {
+        if (coDelay == null) curTime = closeTime;
+    }
+
+    protected override void Update()
+    {
+        if (coDelay != null || !hasOpen) return;
+        curTime += Time.deltaTime;
+        if (curTime < closeTime) return;
+        curTime = 0f;
+        if (m_anim != null && m_anim.HasState("Close")) m_anim.Play("Close", -1, 0f);
+        coDelay = CoDelegator.Coroutine(Delay());
+    }
+
+    /// <summary>The delayed close: 0.5 s after the close started.</summary>
+    public System.Collections.IEnumerator Delay()
+    {
+        yield return new WaitForSeconds(0.5f);
+        coDelay = null;
+        WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
     }
 }

@@ -59,19 +59,9 @@ public sealed class RestWindow : BaseWindowWrapper<RestWindow>
     }
 
     /// <summary>Where the HUD's gold label is: the main window's "txtGold" when it has one, else the top-left corner of the screen.</summary>
-    private Vector3 GoldLabelPosition()
+    private static Vector3 GoldLabelPosition()
     {
         var main = MainWindow.Instance;
-        var label = main == null ? null : FindDeep(main.transform, "txtGold");
-        if (label != null) return label.position;
-        return new Vector3(80f, RunContext.Current.ScreenHeight - 60f, 0f);
-    }
-
-    private static Transform? FindDeep(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (FindDeep(t.GetChild(i), name) is { } found) return found;
-        return null;
+        return main != null ? main.GoldLabelWorldPos : Vector3.Zero;
     }
 }

@@ -3,71 +3,46 @@ using Grove.Engine;
 namespace Grove.Game;
 
 /// <summary>
-/// Creates windows by class name from their templates "ui/Win_" + name, keeps each one for reuse, and keeps the
-/// list of the open ones in order of opening. A window whose template is not there yet is only recorded as open,
-/// so the game states can go on while the screens are being built.
+/// Creates windows by class name from their templates ("ui/Win_" + name), keeps each one for reuse, opens
+/// and closes them, keeps the names of the open ones in order of opening and lends the dimming masks.
+/// A name whose template is missing is remembered without a window, so later requests fail at once.
 /// </summary>
 public sealed class WindowMgr : Singleton<WindowMgr>
 {
     public readonly Dictionary<string, BaseWindow?> allList = new();
     public readonly List<string> openList = new();
-
-    public WindowMgr()
-    {
-        // Window templates name the game's window classes as components.
-        TemplateReaders.RegisterAssembly(typeof(WindowMgr).Assembly);
-    }
+    public readonly List<MaskItemView> maskItemViewList = new();
+    private readonly List<string> groupScratch = new();
 
     public void Init() { }
 
+    /// <summary>Forgets every window and mask; their scene objects stay where they are.</summary>
     public void Clear()
     {
         allList.Clear();
         openList.Clear();
+        maskItemViewList.Clear();
     }
 
     public bool IsOpen<T>() where T : BaseWindow => openList.Contains(typeof(T).Name);
 
-    /// <summary>The window of that name, created on the first request; null when it has no template.</summary>
-    public BaseWindow? GetWindow(string name)
-    {
-        if (allList.TryGetValue(name, out var w))
-        {
-            if (w == null || !w.IsDestroyed) return w;
-        }
-        w = InstantiateWin(name);
-        allList[name] = w;
-        return w;
-    }
+    /// <summary>Whether <paramref name="window"/> is the window kept under its name.</summary>
+    public bool Holds(BaseWindow window) => allList.TryGetValue(window.WindowName, out var w) && ReferenceEquals(w, window);
 
-    public BaseWindow? InstantiateWin(string winName)
-    {
-        var template = Resources.LoadTemplate("ui/Win_" + winName);
-        if (template == null) return null;
-        var go = EngineObject.Instantiate(template);
-        go.name = "Win_" + winName;
-        go.SetActive(false);
-        var window = go.GetComponent<BaseWindow>();
-        if (window == null)
-        {
-            Log.Error("预制上没有挂对应的脚本:" + winName);
-            return null;
-        }
-        window.Create();
-        return window;
-    }
+    public void OpenWindow<T>() where T : BaseWindow => OpenWindow(typeof(T).Name);
 
-    public void OpenWindow<T>() where T : BaseWindow
+    /// <summary>Opens the named window; an open one stays as it is (not brought to the front).</summary>
+    public void OpenWindow(string name)
     {
-        string name = typeof(T).Name;
         var window = GetWindow(name);
         if (window == null)
         {
-            if (!openList.Contains(name)) openList.Add(name);
+            Log.Error("open window fail window is null " + name);
             return;
         }
         if (window.hasOpen) return;
-        if (window.Group != 0) CloseGroupWindow(window.Group);
+        int group = window.windowInfo.group;
+        if (group != 0) CloseGroupWindow(group);
         openList.Add(name);
         window.transform.SetAsLastSibling();
         window.DoOpen();
@@ -75,19 +50,98 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
     public void CloseWindow<T>() where T : BaseWindow => CloseWindow(typeof(T).Name);
 
+    /// <summary>Closes the named window with its close animation; one that is not open is left alone.</summary>
     public void CloseWindow(string winName)
     {
+        var window = GetWindow(winName);
+        if (window == null)
+        {
+            Log.Error("open window fail window is null " + winName);
+            return;
+        }
+        if (!window.hasOpen) return;
         openList.Remove(winName);
-        if (allList.TryGetValue(winName, out var w) && w != null && !w.IsDestroyed) w.DoClose(true);
+        window.DoClose(true);
     }
 
-    /// <summary>Closes every open window of the group (0: windows without a group).</summary>
+    /// <summary>Closes every open window of the group; group 0 closes the open windows without a group.</summary>
     public void CloseGroupWindow(int group)
     {
-        foreach (var name in openList.ToArray())
+        groupScratch.Clear();
+        groupScratch.AddRange(openList);
+        foreach (var name in groupScratch)
+            if (allList.TryGetValue(name, out var w) && w != null && w.windowInfo.group == group) w.CloseWindow();
+        groupScratch.Clear();
+    }
+
+    /// <summary>The created window, creating it on first request; none when its template is missing or broken.</summary>
+    public BaseWindow? GetWindow(string name)
+    {
+        if (allList.TryGetValue(name, out var w))
         {
-            int g = allList.TryGetValue(name, out var w) && w != null ? w.Group : 0;
-            if (g == group) CloseWindow(name);
+            if (w == null || !w.IsDestroyed) return w;
         }
+        return InstantiateWin(name);
+    }
+
+    public BaseWindow? InstantiateWin(string winName)
+    {
+        var template = LocalAssetMgr.Instance.Load_UI(winName);
+        if (template == null)
+        {
+            Log.Error(string.Format("无法获得窗口{0}资源！", winName));
+            allList[winName] = null;
+            return null;
+        }
+        var root = UIRootTwoD.Ensure();
+        // Made under its panel's root at once, so the creation step already sees the UI around it.
+        var go = EngineObject.Instantiate(template, root?.transform, false);
+        go.name = "Win_" + winName;
+        go.SetActive(false);
+        var window = go.GetComponent<BaseWindow>();
+        if (window == null)
+        {
+            Log.Error("预制上没有挂对应的脚本:" + winName);
+            EngineObject.Destroy(go);
+            allList[winName] = null;
+            return null;
+        }
+        window.RunCreation();
+        WinSetParent(window);
+        allList[winName] = window;
+        return window;
+    }
+
+    /// <summary>Puts the window under the panel of its layer, keeping its local placement; an unknown layer leaves it where it is.</summary>
+    public void WinSetParent(BaseWindow window)
+    {
+        var root = UIRootTwoD.Instance;
+        if (root == null) return;
+        root.SortWindow(window.transform, window.windowInfo.windowType);
+    }
+
+    /// <summary>Lends a free mask (making one from "WindowMask" when all are in use) directly behind the window.</summary>
+    public MaskItemView? GetMaskView(Transform win)
+    {
+        MaskItemView? view = null;
+        foreach (var m in maskItemViewList)
+            if (m.State == UIMaskState.None && !m.ItemGO.IsDestroyed) { view = m; break; }
+        if (view == null)
+        {
+            var template = LocalAssetMgr.Instance.Load_UIPrefab("WindowMask");
+            if (template == null) return null;
+            view = new MaskItemView(EngineObject.Instantiate(template, win.parent, false));
+            maskItemViewList.Add(view);
+        }
+        view.SetData(win);
+        return view;
+    }
+
+    /// <summary>The last opened window that Esc closes (<see cref="BaseWindow.CloseOnEscape"/>), or none.</summary>
+    public BaseWindow? TopEscapeWindow()
+    {
+        for (int i = openList.Count - 1; i >= 0; i--)
+            if (allList.TryGetValue(openList[i], out var w) && w != null && w.CloseOnEscape) return w;
+        return null;
     }
 }

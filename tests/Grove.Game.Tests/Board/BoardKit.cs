@@ -26,6 +26,8 @@ internal sealed class BoardKit
     public static FieldInfo OpenAll(WorldEnum w)
     {
         var f = W(w);
+        // The rating prompt (asked once at the 21st floor) would cover the board; this player was asked before.
+        RateMgr.Instance.HasRate = true;
         while (!f.hasAllUnlock()) f.UnclockNext();
         return f;
     }

@@ -135,14 +135,14 @@ public class FlyingIconOverlayTests
     public void Over_a_screen_overlay_hud_an_icon_bursts_and_flies_in_pixels_of_one_camera_unit_at_the_same_pace()
     {
         var host = GameWorlds.Boot();
-        var canvas = MainWindow.Instance!.gameObject.AddComponent<Canvas>();
+        var canvas = Canvas.RootCanvasOf(MainWindow.Instance!.transform)!;
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         float unit = RunContext.Current.ScreenHeight / (2f * Camera.main!.orthographicSize);
         var start = new Vector3(100f, 200f, 0f);
         int landed = 0;
 
         ShowFlyEffectMgr.Instance.ShowFlyEffect(start, start + new Vector3(0f, 5f * unit, 0f), 1, "coin_02a", () => landed++);
-        var fx = MainWindow.Instance.transform.Children.Single().gameObject.GetComponent<FxCoinProxy>()!;
+        var fx = MainWindow.Instance.GetComponentsInChildren<FxCoinProxy>(true).Single();
         Assert.Equal(0.75f * unit, Vector3.Distance(start, fx.flyPos), 2);
         Assert.Equal(0.375f, fx.tweener!.Duration, 4);
         host.RunSeconds(0.375f);

@@ -20,6 +20,8 @@ internal sealed class PotKit
     {
         Host = GameWorlds.Boot();
         W1 = GameWorlds.World(WorldEnum.World_1);
+        // The rating prompt (asked once at the 21st floor) would cover the board; this player was asked before.
+        RateMgr.Instance.HasRate = true;
         while (!W1.hasAllUnlock()) W1.UnclockNext();
         // Trees, rocks and the house stay in sight but no longer block their lattices, so the tests have room.
         foreach (var l in W1.field.Values.SelectMany(c => c.Values))

@@ -20,6 +20,8 @@ public class InterstitialTests
             kit.Host.Step();
         }
         kit.Until(() => WindowMgr.Instance.IsOpen<RestWindow>(), 3f);
+        // The window lays the interface out before each drawing; the coin icons fly between laid-out places.
+        RunContext.Current.Ui.Layout();
         return RestWindow.Instance!;
     }
 
@@ -107,7 +109,8 @@ public class InterstitialTests
         Assert.Equal(gold, CurrencyMgr.Instance.Gold);
 
         kit.Overlay.CloseButton!.onClick.Invoke();
-        kit.Seconds(0.2f);
+        // The bonus comes with the five coin icons as they land on the gold label.
+        kit.Seconds(3f);
         Assert.Equal(gold + 5 * (value / 5), CurrencyMgr.Instance.Gold);
         Assert.False(kit.Ads.IsReadyInterTime);
         Assert.Contains(kit.Events("social"), e => e.Name == "ad_Interstitial_Count_1");

@@ -81,8 +81,9 @@ public class WorldProgressTests
         w1.UnclockNext();
         Assert.Equal(next.FloorMaterials, next.allFloor.Select(b => b.GetComponent<MeshRenderer>()!.sharedMaterial));
         Assert.All(next.decoratesMaterials, p => Assert.Same(p.Value, p.Key.sharedMaterial));
+        // The main window's unlock area hears the unlock and shows the next floor to buy at once.
         var after = w1.GetWaitUnlockFloor();
-        Assert.False(after.floor.activeSelf);
+        Assert.True(after.floor.activeSelf);
         w1.ShowNextUnlockFloor();
         Assert.True(after.floor.activeSelf);
         Assert.Equal("Floor_lock1", after.allFloor[0].GetComponent<MeshRenderer>()!.sharedMaterial!.name);

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Grove.Engine;
+using Grove.Game.Tests.World;
+
+namespace Grove.Game.Tests.Ui;
+
+public class SmallWindowTests
+{
+    private static Vector2 Centre(Transform t)
+    {
+        RunContext.Current.Ui.Layout();
+        return ((RectTransform)t).GetScreenRect().center;
+    }
+
+    private static HeadlessHost Boot(IKeyValueStore? store = null)
+    {
+        var host = GameWorlds.Boot(store);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void A_tip_shows_its_text_for_a_second_and_a_half_then_closes_half_a_second_later()
+    {
+        var host = Boot();
+        OrvMsgTipWindow.ShowTip("The pot cannot be moved across regions");
+        var tip = OrvMsgTipWindow.Instance!;
+
+        Assert.True(tip.hasOpen);
+        Assert.Equal("The pot cannot be moved across regions", tip.txtTitle!.text);
+        Assert.Contains("Tip: The pot cannot be moved across regions", host.Log.Messages(LogLevel.Info));
+        host.RunSeconds(0.35f);
+        Assert.Equal("Show", tip.m_anim!.GetCurrentAnimatorStateInfo(0).name);
+        host.RunSeconds(1.1f);
+        Assert.Null(tip.coDelay);
+        host.RunSeconds(0.1f);
+        Assert.NotNull(tip.coDelay);
+        Assert.True(tip.hasOpen);
+        Assert.Equal("Close", tip.m_anim.GetCurrentAnimatorStateInfo(0).name);
+        host.RunSeconds(0.5f);
+        Assert.False(tip.hasOpen);
+        host.RunSeconds(0.3f);
+        Assert.False(tip.gameObject.activeSelf);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void A_tap_on_the_tip_closes_it_and_a_new_notice_gets_its_full_time()
+    {
+        var host = Boot();
+        OrvMsgTipWindow.ShowTip("Level {0}", 3);
+        var tip = OrvMsgTipWindow.Instance!;
+        Assert.Equal("Level 3", tip.txtTitle!.text);
+        host.RunSeconds(0.3f);
+        host.Tap(Centre(tip.btnClose!.transform));
+        Assert.NotNull(tip.coDelay);
+
+        // A notice arriving while the first is closing is shown anew, for the whole time.
+        OrvMsgTipWindow.ShowTip("Please wait, AD not ready");
+        Assert.Null(tip.coDelay);
+        host.RunSeconds(1.2f);
+        Assert.True(tip.hasOpen);
+        Assert.Equal("Please wait, AD not ready", tip.txtTitle.text);
+        host.RunSeconds(1.2f);
+        Assert.False(tip.hasOpen);
+    }
+
+    [Fact]
+    public void The_rating_prompt_opens_once_at_a_worlds_twenty_first_floor()
+    {
+        var store = new MemoryStore();
+        var host = Boot(store);
+        var w1 = GameWorlds.World(WorldEnum.World_1);
+        while (w1.data.UnclockProcess < 20) w1.UnclockNext();
+        Assert.False(WindowMgr.Instance.IsOpen<RateWindow>());
+
+        w1.UnclockNext();
+        Assert.True(WindowMgr.Instance.IsOpen<RateWindow>());
+        Assert.Equal(1, store.GetInt("HasRate", 0));
+        var rate = RateWindow.Instance!;
+        host.RunSeconds(0.3f);
+        host.Tap(Centre(rate.btnNo!.transform));
+        host.RunSeconds(0.5f);
+        Assert.False(rate.gameObject.activeSelf);
+
+        w1.UnclockNext();
+        Assert.False(WindowMgr.Instance.IsOpen<RateWindow>());
+        host.Quit();
+        var again = host.Restart();
+        again.Step(2);
+        GameWorlds.World(WorldEnum.World_1).UnclockNext();
+        Assert.False(WindowMgr.Instance.IsOpen<RateWindow>());
+    }
+
+    [Fact]
+    public void Yes_on_the_rating_prompt_sends_the_desktop_request_and_closes()
+    {
+        var host = Boot();
+        RateMgr.Instance.ShowRateWindow();
+        var rate = RateWindow.Instance!;
+        host.RunSeconds(0.3f);
+        host.Tap(Centre(rate.btnYes!.transform));
+        Assert.Contains("Rating request: no rating service on the desktop", host.Log.Messages(LogLevel.Info));
+        Assert.False(rate.hasOpen);
+    }
+
+    [Fact]
+    public void Esc_opens_the_settings_and_closes_the_dialog_on_top()
+    {
+        var host = Boot();
+        host.Press(KeyCode.Escape);
+        Assert.True(WindowMgr.Instance.IsOpen<SettingWindow>());
+        RateMgr.Instance.ShowRateWindow();
+        host.Press(KeyCode.Escape);
+        Assert.False(WindowMgr.Instance.IsOpen<RateWindow>());
+        Assert.True(WindowMgr.Instance.IsOpen<SettingWindow>());
+        host.Press(KeyCode.Escape);
+        Assert.False(WindowMgr.Instance.IsOpen<SettingWindow>());
+        Assert.True(WindowMgr.Instance.IsOpen<MainWindow>());
+    }
+
+    [Fact]
+    public void The_settings_switches_show_and_store_what_the_player_picks()
+    {
+        var store = new MemoryStore();
+        var host = Boot(store);
+        Assert.True(SettingsMgr.Instance.OpenMusic);
+        Assert.True(SettingsMgr.Instance.OpenVirate);
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        var s = SettingWindow.Instance!;
+        host.RunSeconds(0.3f);
+
+        host.Tap(Centre(s.btnMusic!.transform));
+        Assert.Equal(0, store.GetInt("OpenMusic", -1));
+        Assert.Equal("OFF", s.txtMusic!.text);
+        Assert.Equal("ON", s.txtVirate!.text);
+        host.Tap(Centre(s.btnFullScreen!.transform));
+        Assert.True(host.Context.App.fullScreen);
+        host.Tap(Centre(s.btnQuit!.transform));
+        Assert.True(host.Context.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("int", 7)]
+    [InlineData("text", 0)]
+    public void A_stored_switch_that_is_not_0_or_1_reads_as_on_and_is_kept_aside(string kind, int value)
+    {
+        var store = new MemoryStore();
+        if (kind == "int") store.SetInt("OpenMusic", value);
+        else store.SetString("OpenMusic", "loud");
+        var host = Boot(store);
+
+        Assert.True(SettingsMgr.Instance.OpenMusic);
+        Assert.Equal(kind == "int" ? "7" : "loud", store.GetString("OpenMusic_bad", ""));
+        Assert.Single(host.Errors(), e => e.Contains("\"OpenMusic\""));
+        _ = SettingsMgr.Instance.OpenMusic;
+        Assert.Single(host.Errors(), e => e.Contains("\"OpenMusic\""));
+        SettingsMgr.Instance.OpenMusic = false;
+        Assert.False(SettingsMgr.Instance.OpenMusic);
+    }
+
+    [Fact]
+    public void Placeholder_windows_open_and_close_with_their_animations()
+    {
+        var host = Boot();
+        foreach (var name in new[] { "BattleWindow", "GameOverWindow", "PauseWindow", "LoadingWindow" })
+        {
+            WindowMgr.Instance.OpenWindow(name);
+            var w = WindowMgr.Instance.GetWindow(name)!;
+            Assert.True(w.gameObject.activeSelf);
+            host.RunSeconds(0.5f);
+            WindowMgr.Instance.CloseWindow(name);
+            host.RunSeconds(0.5f);
+            Assert.False(w.gameObject.activeSelf);
+        }
+        Assert.Empty(host.Errors());
+    }
+}
