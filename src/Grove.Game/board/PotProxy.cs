@@ -68,6 +68,9 @@ public class PotProxy : Interaction
         ZoomMgr.Instance.Zoom(transform, 0.4f, 0f, 1.3f, 1f);
     }
 
+    /// <summary>The effect a new pot shows where it appears (drawn with the pots' other effects).</summary>
+    public void CreatUpEffect(PotProxy pot) { }
+
     public override void ClickDown() => isDragging = true;
 
     public override bool ClickKeep() => false;
