@@ -11,6 +11,8 @@ public class Tree : Interaction
     public const float CircleTime = 20f;
 
     public WorldEnum world;
+    /// <summary>The unlock panel floating over the tree.</summary>
+    public TreeUIProxy? TreeUI;
     public float Timer;
     public bool isUnlock;
     /// <summary>Position of the tree in its world's tree list.</summary>
