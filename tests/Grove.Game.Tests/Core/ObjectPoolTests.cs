@@ -113,12 +113,12 @@ public class ObjectPoolTests
 
         Assert.Same(sprite, assets.Load_UISprite("UI", "coin_02a"));
         Assert.Null(assets.Load_UISprite("UI", "none"));
-        Assert.Null(assets.Load_UI("MainWindow"));
+        Assert.Null(assets.Load_UI("NoSuchWindow"));
         Assert.Null(assets.Load_UIPrefab("WindowMask"));
         Assert.Null(assets.Load_Asset<Material>("Material", "NoSuchMaterial"));
 
         Assert.Contains("Load_UISprite: sprite = Atlas/UI/none, failed!", run.Errors);
-        Assert.Contains("Failed UIPrb_Local from ui/Win_MainWindow", run.Errors);
+        Assert.Contains("Failed UIPrb_Local from ui/Win_NoSuchWindow", run.Errors);
         Assert.Contains("Failed Load_UIPrefab from ui/Prefab/WindowMask", run.Errors);
         Assert.Contains("Failed Load_Asset from Material/NoSuchMaterial", run.Errors);
         Assert.Throws<InvalidCastException>(() => assets.Load_Asset<Material>("Atlas/UI", "coin_02a"));
