@@ -277,6 +277,8 @@ public sealed class FlyRewardProxy
     {
         get
         {
+            // The HUD's rectangle follows the window; lay it out now so a path is planned in its current size.
+            RunContext.Current.Ui.Layout();
             float h = (Trans.parent as RectTransform)?.rect.height ?? 0f;
             return h > 0f ? h / UnitsPerScreenHeight : 128f;
         }
