@@ -13,6 +13,8 @@ public sealed class UploadMesMGR : Singleton<UploadMesMGR>
 
     public void init()
     {
+        // A stored step that cannot be read is put aside now, before a floor report could write over it.
+        SavedProgress.ReadInt(UploadUnload, 0, 0, int.MaxValue);
         InitMsg();
         if (!SavedProgress.ReadBool(HasInit, false))
         {
