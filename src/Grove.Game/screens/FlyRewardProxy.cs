@@ -6,8 +6,8 @@ namespace Grove.Game;
 
 /// <summary>
 /// The flying-reward token inside the HUD: which reward it offers, its entry, its drift from side to side with
-/// rests, its exit after 30 s and the tap that opens the offer. Positions are in screen-height tenths from the
-/// middle of the HUD (x right, y up), the space of an orthographic UI camera of size 5.
+/// rests, its exit after 30 s and the tap that opens the offer. Positions are in UI units from the middle of the
+/// HUD (x right, y up): one unit is 1/12.8 of the HUD's height, 100 canvas units at the 1280-high reference size.
 /// </summary>
 public sealed class FlyRewardProxy
 {
@@ -16,8 +16,8 @@ public sealed class FlyRewardProxy
     public const float Z_POS = 99f;
     public const float REWARD_DISAPPEAR_TIME = 30f;
 
-    /// <summary>Tenths of the screen height: the HUD's height divided by this is one unit.</summary>
-    private const float UnitsPerScreenHeight = 10f;
+    /// <summary>The HUD's height in UI units.</summary>
+    private const float UnitsPerScreenHeight = 12.8f;
 
     public readonly GameObject ItemGO;
     public readonly Transform Trans;
@@ -280,7 +280,7 @@ public sealed class FlyRewardProxy
             // The HUD's rectangle follows the window; lay it out now so a path is planned in its current size.
             RunContext.Current.Ui.Layout();
             float h = (Trans.parent as RectTransform)?.rect.height ?? 0f;
-            return h > 0f ? h / UnitsPerScreenHeight : 128f;
+            return h > 0f ? h / UnitsPerScreenHeight : 100f;
         }
     }
 
