@@ -27,13 +27,24 @@ public sealed class HollowOutMask : Graphic
         SetVerticesDirty();
     }
 
-    /// <summary>The corners of the cut-out and of the overlay, in the overlay's own local space.</summary>
+    private readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The corners of the cut-out and of the overlay, in the overlay's own local space (no allocation: it runs every frame).</summary>
     public void CalcBounds()
     {
         if (inner_trans == null) return;
-        var b = RectTransformUtility.CalculateRelativeRectTransformBounds(transform, inner_trans);
-        inner_rt = new Vector2(b.max.X, b.max.Y);
-        inner_lb = new Vector2(b.min.X, b.min.Y);
+        inner_trans.GetWorldCorners(corners);
+        var toLocal = transform.worldToLocalMatrix;
+        var lo = new Vector2(float.PositiveInfinity);
+        var hi = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(corners[i], toLocal);
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
+        }
+        inner_rt = hi;
+        inner_lb = lo;
         var r = rectTransform.rect;
         outer_rt = new Vector2(r.xMax, r.yMax);
         outer_lb = new Vector2(r.xMin, r.yMin);
