@@ -123,13 +123,26 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         StartStep(GuideType.GuideUnlockFloor, true, button, button, new Vector2(0f, -50f));
     }
 
-    /// <summary>Step 5: once world 1 holds two pots, drag the first onto the second.</summary>
+    /// <summary>
+    /// Step 5: once world 1 holds two pots, drag the first onto the second. When those two cannot merge (their levels
+    /// differ after earlier merges) the hand shows the first pair that can, so it never asks for a refused merge.
+    /// </summary>
     public void GuidePotMerge(object[] args)
     {
         if (Skip(GuideType.GuidePotMerge)) return;
         var pots = World1?.pots;
         if (pots == null || pots.Count < 2) return;
-        StartStep(GuideType.GuidePotMerge, false, pots.items[0].transform, pots.items[1].transform, Vector2.Zero);
+        var (from, to) = MergeablePair(pots.items);
+        StartStep(GuideType.GuidePotMerge, false, from.transform, to.transform, Vector2.Zero);
+    }
+
+    private static (PotProxy from, PotProxy to) MergeablePair(List<PotProxy> pots)
+    {
+        if (pots[0].lv == pots[1].lv && pots[0].lv < PotProxy.MaxLv) return (pots[0], pots[1]);
+        for (int i = 0; i < pots.Count; i++)
+            for (int k = i + 1; k < pots.Count; k++)
+                if (pots[i].lv == pots[k].lv && pots[i].lv < PotProxy.MaxLv) return (pots[i], pots[k]);
+        return (pots[0], pots[1]);
     }
 
     private void StartStep(GuideType step, bool isUI, Transform from, Transform to, Vector2 offset)

@@ -160,6 +160,19 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_merge_step_points_at_two_pots_that_can_merge()
+    {
+        Boot(StoreWithAllStepsBut(GuideType.GuidePotMerge));
+        Assert.True(FlyRewardMgr.Instance.GetPot(1));
+        Assert.True(FlyRewardMgr.Instance.GetPot(1));
+        W1.pots.items[0].lv = 2; // the first pot was merged up before the step could show
+        SendMsg(SendType.GetPot);
+        Shown(GuideType.GuidePotMerge);
+        Assert.Same(W1.pots.items[1].transform, GuideWindow.Instance!.GuideFromTr);
+        Assert.Same(W1.pots.items[2].transform, GuideWindow.Instance.GuideToTr);
+    }
+
+    [Fact]
     public void The_fruit_coin_and_merge_steps_wait_for_their_targets()
     {
         var host = Boot(StoreWithSteps(GuideType.GuideWhenUnlockTree, GuideType.GuideSharkTree));
