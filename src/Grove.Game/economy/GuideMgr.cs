@@ -145,6 +145,32 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         return (pots[0], pots[1]);
     }
 
+    /// <summary>
+    /// Called every frame while a step shows: the fruit or coin the hand points at may have been taken by a worker or
+    /// collected with others; the hand then moves to the first one still lying in world 1, or waits (none) until one does.
+    /// </summary>
+    public Transform? KeepTarget(Transform current)
+    {
+        var world = World1;
+        if (!InGuide || world == null) return current;
+        return curGuideType switch
+        {
+            GuideType.GuidePickFruit => Lying(world.Fruits, current),
+            GuideType.GuidePickCoin => Lying(world.coins, current),
+            _ => current,
+        };
+    }
+
+    private static Transform? Lying<T>(AutoCache<T> cache, Transform current) where T : Component
+    {
+        var items = cache.items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].transform == current && current.gameObject.activeInHierarchy) return current;
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].IsDestroyed && items[i].gameObject.activeInHierarchy) return items[i].transform;
+        return null;
+    }
+
     private void StartStep(GuideType step, bool isUI, Transform from, Transform to, Vector2 offset)
     {
         if (InGuide)

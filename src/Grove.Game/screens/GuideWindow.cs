@@ -50,6 +50,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         GuideToTr = _GuideToTr;
         offset = _offset;
         Lerp = 0f;
+        ClickHand?.gameObject.SetActive(true);
         KeepGuidePos();
     }
 
@@ -59,6 +60,14 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     public void KeepGuidePos()
     {
         if (GuideToTr == null || GuideFromTr == null || HollowMaskRTr == null) return;
+        if (GuideFromTr == GuideToTr)
+        {
+            // A tap target that was taken away is replaced by the next one; with none the hand waits hidden.
+            var target = GuideMgr.Instance.KeepTarget(GuideToTr);
+            ClickHand?.gameObject.SetActive(target != null);
+            if (target == null) return;
+            GuideFromTr = GuideToTr = target;
+        }
         Lerp = (Lerp + Time.deltaTime) % 1f;
         var a = GetPos(isUI, GuideFromTr) + offset;
         var b = GetPos(isUI, GuideToTr) + offset;

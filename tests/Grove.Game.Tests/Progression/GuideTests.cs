@@ -160,6 +160,28 @@ public class GuideTests
     }
 
     [Fact]
+    public void A_coin_collected_from_under_the_hand_passes_the_hand_to_the_next_coin_or_hides_it_until_one_lies()
+    {
+        var host = Boot(StoreWithSteps(GuideType.GuideWhenUnlockTree, GuideType.GuideSharkTree, GuideType.GuidePickFruit));
+        SendMsg(SendType.CreatCoin);
+        Shown(GuideType.GuidePickCoin);
+        var coins = W1.coins.items.ToList();
+        var first = coins[0];
+        W1.coins.Remove(first);
+        first.PooledObject.SetActive(false);
+        PointsAt(host, ScreenOf(coins[1].transform.position), new Vector2(0, -40));
+
+        W1.coins.items.Clear();
+        host.Step();
+        var hand = GuideWindow.Instance!.ClickHand!;
+        Assert.False(hand.gameObject.activeSelf);
+        W1.coins.Push(coins[2]);
+        PointsAt(host, ScreenOf(coins[2].transform.position), new Vector2(0, -40));
+        Assert.True(hand.gameObject.activeSelf);
+        Shown(GuideType.GuidePickCoin);
+    }
+
+    [Fact]
     public void The_merge_step_points_at_two_pots_that_can_merge()
     {
         Boot(StoreWithAllStepsBut(GuideType.GuidePotMerge));
