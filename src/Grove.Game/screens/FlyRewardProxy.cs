@@ -284,18 +284,20 @@ public sealed class FlyRewardProxy
         }
     }
 
-    private Vector3 ToWorld(Vector3 design)
+    private Vector3 ToWorld(Vector3 design) => ToWorld(design, Unit);
+
+    private Vector3 ToWorld(Vector3 design, float unit)
     {
-        float u = Unit;
-        var local = new Vector3(design.X * u, design.Y * u, 0f);
+        var local = new Vector3(design.X * unit, design.Y * unit, 0f);
         var space = Trans.parent;
         return space != null ? space.TransformPoint(local) : local;
     }
 
     private Vector3[] ToWorld(Vector3[] design)
     {
+        float unit = Unit;
         var w = new Vector3[design.Length];
-        for (int i = 0; i < design.Length; i++) w[i] = ToWorld(design[i]);
+        for (int i = 0; i < design.Length; i++) w[i] = ToWorld(design[i], unit);
         return w;
     }
 }
