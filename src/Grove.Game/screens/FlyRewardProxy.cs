@@ -188,7 +188,7 @@ public sealed class FlyRewardProxy
         RandomPos();
         dir = -dir;
         var end = new Vector3(repePos.X * dir, repePos.Y, repePos.Z);
-        repeTW = Trans.DOPath(ToWorld(GetMovePath(DesignPos, end, 5)), ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10)
+        repeTW = Trans.DOPath(ToWorld(GetMovePath(UiPos, end, 5)), ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10)
             .SetEase(Ease.InOutQuad);
         coDelay = CoDelegator.Coroutine(RestThenMove(ANIM_TIME + WAIT_TIME));
     }
@@ -204,7 +204,7 @@ public sealed class FlyRewardProxy
     public void RecycleMove()
     {
         var end = new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z);
-        repeTW = Trans.DOPath(ToWorld(GetMovePath(DesignPos, end, 5)), 2f, PathType.CatmullRom, PathMode.Full3D, 10)
+        repeTW = Trans.DOPath(ToWorld(GetMovePath(UiPos, end, 5)), 2f, PathType.CatmullRom, PathMode.Full3D, 10)
             .SetEase(Ease.InOutQuad)
             .OnComplete(() =>
             {
@@ -262,7 +262,7 @@ public sealed class FlyRewardProxy
     public float GetRamdomLength(int i) => i % 2 == 0 ? Rand.Range(-0.15f, -0.05f) : Rand.Range(0.05f, 0.15f);
 
     /// <summary>The token's position in the HUD's units.</summary>
-    public Vector3 DesignPos
+    public Vector3 UiPos
     {
         get
         {
@@ -284,20 +284,20 @@ public sealed class FlyRewardProxy
         }
     }
 
-    private Vector3 ToWorld(Vector3 design) => ToWorld(design, Unit);
+    private Vector3 ToWorld(Vector3 ui) => ToWorld(ui, Unit);
 
-    private Vector3 ToWorld(Vector3 design, float unit)
+    private Vector3 ToWorld(Vector3 ui, float unit)
     {
-        var local = new Vector3(design.X * unit, design.Y * unit, 0f);
+        var local = new Vector3(ui.X * unit, ui.Y * unit, 0f);
         var space = Trans.parent;
         return space != null ? space.TransformPoint(local) : local;
     }
 
-    private Vector3[] ToWorld(Vector3[] design)
+    private Vector3[] ToWorld(Vector3[] ui)
     {
         float unit = Unit;
-        var w = new Vector3[design.Length];
-        for (int i = 0; i < design.Length; i++) w[i] = ToWorld(design[i], unit);
+        var w = new Vector3[ui.Length];
+        for (int i = 0; i < ui.Length; i++) w[i] = ToWorld(ui[i], unit);
         return w;
     }
 }

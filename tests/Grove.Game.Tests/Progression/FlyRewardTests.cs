@@ -53,19 +53,19 @@ public class FlyRewardTests
     {
         var host = Boot(StoreWithSteps(CoinStepDone));
         host.RunSeconds(60.05f);
-        Assert.True(Token.DesignPos.X > 3f, "the token enters from the right edge");
+        Assert.True(Token.UiPos.X > 3f, "the token enters from the right edge");
         host.RunSeconds(2f);
-        Assert.Contains(Token.posList, p => Near(p, Token.DesignPos));
+        Assert.Contains(Token.posList, p => Near(p, Token.UiPos));
 
         // 4 s of drift to the mirrored resting point, 3 s of rest, then back across.
         host.RunSeconds(4.1f);
-        var rest = Token.DesignPos;
+        var rest = Token.UiPos;
         Assert.True(rest.X <= 0.01f, "the first drift crosses to the left");
         Assert.Contains(Token.posList, p => Near(new System.Numerics.Vector3(-p.X, p.Y, p.Z), rest));
         host.RunSeconds(2.5f);
-        Assert.True(Near(rest, Token.DesignPos), "the token rests 3 s");
+        Assert.True(Near(rest, Token.UiPos), "the token rests 3 s");
         host.RunSeconds(5f);
-        Assert.True(Token.DesignPos.X >= -0.01f, "the next drift crosses back");
+        Assert.True(Token.UiPos.X >= -0.01f, "the next drift crosses back");
     }
 
     [Fact]
