@@ -55,8 +55,16 @@ public sealed partial class HeadlessHost
         for (int i = 0; i < frames; i++) StepFrame(fixedStep);
     }
 
-    /// <summary>Runs one frame of <paramref name="seconds"/> (unscaled), as a window does with its real frame time.</summary>
-    public void StepFrame(float seconds) => Context.Step(seconds);
+    /// <summary>
+    /// Runs one frame of <paramref name="seconds"/> (unscaled), as a window does with its real frame time, then
+    /// lays the interface out as the window does before it draws, so interface positions read after a frame are
+    /// the ones a player would see.
+    /// </summary>
+    public void StepFrame(float seconds)
+    {
+        Context.Step(seconds);
+        Context.Ui.Layout();
+    }
 
     /// <summary>
     /// Runs as many fixed frames as it takes for <paramref name="seconds"/> to pass (the last frame may

@@ -40,6 +40,9 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         app.neverSleep = true;
         app.vSync = true;
 
+        // Windows and other game components are named by class in their templates.
+        TemplateReaders.RegisterAssembly(typeof(Launch).Assembly);
+
         // Added only when the scene has none: a second one would remove itself together with this object.
         if (GameObject.FindObjectOfType<CoDelegator>(true) == null) gameObject.AddComponent<CoDelegator>();
         if (GameObject.FindObjectOfType<SoundMgr>(true) == null) gameObject.AddComponent<SoundMgr>();

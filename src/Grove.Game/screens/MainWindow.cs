@@ -14,8 +14,10 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Text? txtCoin;
     public MainBoostProxy? mainBoostProxy;
     public MainUnlockProxy? mainUnlockProxy;
-    /// <summary>The flying-reward element's node; the flying rewards build their proxy on it.</summary>
+    /// <summary>The flying-reward element's node ("FlyReward").</summary>
     public GameObject? flyRewardObj;
+    /// <summary>The flying-reward token, built on <see cref="flyRewardObj"/>.</summary>
+    public FlyRewardProxy? flyRewardProxy;
 
     private BroadcastCallBack? onGoldChange;
 
@@ -23,6 +25,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     {
         txtCoin = Util.GetChildControl<Text>(transform, "money/Text");
         flyRewardObj = transform.Find("FlyReward")?.gameObject;
+        if (flyRewardObj != null) flyRewardProxy = new FlyRewardProxy(flyRewardObj);
+        else Log.Error("MainWindow: the HUD has no \"FlyReward\"");
         OnGoldChange(Send.Empty);
         var unlock = transform.Find("btnUnlock");
         if (unlock != null) mainUnlockProxy = new MainUnlockProxy(unlock.gameObject);
@@ -38,11 +42,23 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
     public override void ClearMsg() { }
 
+    public override void OnOpen() => flyRewardProxy?.OnOpen();
+
+    public override void OnClose()
+    {
+        flyRewardProxy?.OnClose();
+        base.OnClose();
+    }
+
     /// <summary>Shows the balance in the short number format; the payload is not read.</summary>
     public void OnGoldChange(object[] objects) => Util.SetValue(txtCoin, CurrencyMgr.Instance.Gold);
 
     /// <summary>World position of the gold label (the UI camera's space), where flying coins land.</summary>
     public Vector3 GoldLabelWorldPos => txtCoin != null ? txtCoin.transform.position : transform.position;
 
-    protected override void Update() => mainBoostProxy?.Update();
+    protected override void Update()
+    {
+        flyRewardProxy?.Update();
+        mainBoostProxy?.Update();
+    }
 }

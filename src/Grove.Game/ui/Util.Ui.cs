@@ -16,6 +16,8 @@ public static partial class Util
 
     public static T? GetChildControl<T>(GameObject? _obj, string _target) where T : class => GetChildControl<T>(_obj?.transform, _target);
 
+    public static T? GetChildControl<T>(Component? _obj, string _target) where T : class => GetChildControl<T>(_obj?.transform, _target);
+
     /// <summary>The object's <typeparamref name="T"/>, added when it has none.</summary>
     public static T AddMissingComponent<T>(GameObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
 

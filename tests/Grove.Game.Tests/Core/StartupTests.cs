@@ -56,7 +56,8 @@ public class StartupTests
         Assert.Equal(FrameOrder, steps.Skip(StartupOrder.Length));
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.PreState);
-        Assert.Equal(new[] { "MainWindow" }, WindowMgr.Instance.openList);
+        // A fresh installation starts with the tutorial's first step shown over the HUD.
+        Assert.Equal(new[] { "MainWindow", "GuideWindow" }, WindowMgr.Instance.openList);
         Assert.Empty(Launch.Instance.FailedSteps);
         Assert.Empty(run.Errors);
         Assert.Equal(16, RefInit.GetRef(WorldEnum.World_1)!.initUnlockNum);

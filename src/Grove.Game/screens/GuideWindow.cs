@@ -1,0 +1,107 @@
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// The tutorial overlay: a hand that slides once a second from one target to the other (or rests on the one
+/// target) and a dimmed layer with a cut-out round the targets. It only points: it takes no touches.
+/// </summary>
+public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
+{
+    /// <summary>The rectangle of "bg": the space the hand is placed in.</summary>
+    public RectTransform? HollowMaskRTr;
+    /// <summary>The hand, "bg/Click".</summary>
+    public RectTransform? ClickHand;
+    public bool isUI;
+    public Vector2 offset;
+    public Transform? GuideFromTr, GuideToTr;
+    public float Lerp;
+
+    /// <summary>The cut-out "bg/Hole" of the overlay; its authored size is the margin round the targets.</summary>
+    private RectTransform? hole;
+    private Vector2 holeMargin;
+
+    public override void InitCtrl()
+    {
+        HollowMaskRTr = transform.Find("bg") as RectTransform;
+        ClickHand = transform.Find("bg/Click") as RectTransform;
+        hole = transform.Find("bg/Hole") as RectTransform;
+        if (hole != null) holeMargin = hole.sizeDelta;
+        var mask = HollowMaskRTr?.gameObject.GetComponent<HollowOutMask>();
+        if (mask != null && hole != null)
+        {
+            mask.inner_trans = hole;
+            mask.realtimeRefresh = true;
+        }
+    }
+
+    public override void OnClose()
+    {
+        GuideFromTr = GuideToTr = null;
+        base.OnClose();
+    }
+
+    /// <summary>Points the hand from one target to another (the same one for a tap), moved by <paramref name="_offset"/>.</summary>
+    public void StartGuide(bool _isUI, Transform _GuideFromTr, Transform _GuideToTr, Vector2 _offset)
+    {
+        isUI = _isUI;
+        GuideFromTr = _GuideFromTr;
+        GuideToTr = _GuideToTr;
+        offset = _offset;
+        Lerp = 0f;
+        ClickHand?.gameObject.SetActive(true);
+        KeepGuidePos();
+    }
+
+    protected override void Update() => KeepGuidePos();
+
+    /// <summary>Follows the targets (they move, the camera moves): the hand slides from the first to the second once a second.</summary>
+    public void KeepGuidePos()
+    {
+        if (GuideToTr == null || GuideFromTr == null || HollowMaskRTr == null) return;
+        if (GuideFromTr == GuideToTr)
+        {
+            // A tap target that was taken away is replaced by the next one; with none the hand waits hidden.
+            var target = GuideMgr.Instance.KeepTarget(GuideToTr);
+            ClickHand?.gameObject.SetActive(target != null);
+            if (target == null) return;
+            GuideFromTr = GuideToTr = target;
+        }
+        Lerp = (Lerp + Time.deltaTime) % 1f;
+        var a = GetPos(isUI, GuideFromTr) + offset;
+        var b = GetPos(isUI, GuideToTr) + offset;
+        if (ClickHand != null) ClickHand.localPosition = new Vector3(a + Mathf.Clamp01(Lerp) * (b - a), 0f);
+        if (hole != null)
+        {
+            hole.localPosition = new Vector3((a + b) * 0.5f - offset, 0f);
+            hole.sizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + holeMargin;
+        }
+    }
+
+    /// <summary>
+    /// Where a target shows, in the local space of "bg". A board target is projected with the main camera; a UI
+    /// target is first projected by its own canvas and turned back into a board point under that screen point.
+    /// </summary>
+    public Vector2 GetPos(bool isUI, Transform tr)
+    {
+        var cam = Camera.main;
+        var uiCam = HollowMaskRTr!.gameObject.GetComponent<Graphic>()?.canvas?.renderCamera;
+        var world = tr.position;
+        if (isUI && cam != null)
+        {
+            var canvas = Canvas.RootCanvasOf(tr);
+            var screen = canvas != null ? canvas.WorldToScreen(world) : world;
+            world = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, cam.nearClipPlane));
+        }
+        return WorldToScreen(world, HollowMaskRTr!, cam, uiCam);
+    }
+
+    /// <summary>A world point seen by <paramref name="camera"/>, in the local space of <paramref name="RT"/> seen through <paramref name="UICamera"/> (none for an overlay).</summary>
+    public static Vector2 WorldToScreen(Vector3 pos, RectTransform RT, Camera? camera, Camera? UICamera)
+    {
+        var screen = camera != null ? camera.WorldToScreenPoint(pos) : pos;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(RT, new Vector2(screen.X, screen.Y), UICamera, out var local);
+        return local;
+    }
+}
