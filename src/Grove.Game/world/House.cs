@@ -20,8 +20,10 @@ public sealed class House
     public float Timer;
     public bool isUnlock;
     public int lv;
-    /// <summary>Workers alive; until workers walk the board this is the number restored from the record.</summary>
+    /// <summary>Workers alive (the count of <see cref="Units"/>), as the save records it.</summary>
     public int LiveNow;
+    /// <summary>The live workers of this house.</summary>
+    public readonly List<Unit> Units = new();
 
     public static Material? LockMaterial => LocalAssetMgr.Instance.Load_Asset<Material>("Material", "House_lock");
     public static Material? UnlockMaterial => LocalAssetMgr.Instance.Load_Asset<Material>("Material", "House");
@@ -40,7 +42,10 @@ public sealed class House
         judgeShow();
         CreatPos = model.transform.Find("CreatUnitPos")?.position ?? model.transform.position;
         OutHouse = model.transform.Find("OutHouse")?.position ?? model.transform.position;
-        LiveNow = liveCount;
+        // The workers of the last save reappear at the spawn point; a house keeps at most its level in workers.
+        int restore = Math.Min(liveCount, lv);
+        for (int i = 0; i < restore; i++) CreatUnit();
+        LiveNow = Units.Count;
         Timer = timer;
     }
 
@@ -91,8 +96,41 @@ public sealed class House
         Refresh();
     }
 
-    public bool NeedCreat() => LiveNow < lv;
+    public bool NeedCreat() => Units.Count < lv;
 
-    /// <summary>The house's per-frame step while unlocked; workers come with the worker units.</summary>
-    public void Update() { }
+    /// <summary>The house's per-frame step while unlocked: forgets workers that are gone and makes missing ones.</summary>
+    public void Update()
+    {
+        for (int i = Units.Count - 1; i >= 0; i--)
+            if (Units[i] == null || Units[i].IsDestroyed) Units.RemoveAt(i);
+        LiveNow = Units.Count;
+        if (NeedCreat()) UpdateCreat();
+    }
+
+    /// <summary>Counts towards the next worker; past 30 s the timer starts again from 0 and a worker is made.</summary>
+    public void UpdateCreat()
+    {
+        Timer += Time.deltaTime;
+        if (Timer <= CreatAITime) return;
+        Timer = 0f;
+        CreatUnit();
+    }
+
+    /// <summary>Takes a worker of this world from the pool, puts it at the spawn point and starts it.</summary>
+    public void CreatUnit()
+    {
+        var go = ObjectPool.Instance.Get("Char", string.Format("Char_{0} Variant", worldEnum.Num()), false);
+        go.transform.position = CreatPos;
+        var unit = go.GetOrAddComponent<Unit>();
+        unit.SetData(this, field);
+        Units.Add(unit);
+        LiveNow = Units.Count;
+    }
+
+    /// <summary>A worker that left the board (dropped into a pot); the house makes a replacement on its timer.</summary>
+    public void RemoveUnit(Unit unit)
+    {
+        Units.Remove(unit);
+        LiveNow = Units.Count;
+    }
 }
