@@ -85,5 +85,45 @@ internal sealed class WorkerWorld
 
     public PotProxy Pot(int x, int y) => L(x, y).pot!;
 
+    /// <summary>Where a press lands on a worker: its body, above its feet.</summary>
+    public static Vector3 Body(Component c) => c.transform.position + new Vector3(0f, 0.8f, 0f);
+
+    /// <summary>The player presses the worker (a real press through the input routing).</summary>
+    public void Grab(Unit unit)
+    {
+        Host.PointerDownAt(Body(unit));
+        Host.Step();
+    }
+
+    /// <summary>The player carries what they hold to over a point and lets go there.</summary>
+    public void DropAt(Vector3 point)
+    {
+        Host.PointerMoveAt(point);
+        Host.Step(5);
+        Host.PointerUpAt(point);
+        Host.Step();
+    }
+
+    /// <summary>Steps until the worker is in a state of type T; fails the test when it never gets there.</summary>
+    public T Reach<T>(Unit unit, float seconds = 30f) where T : BaseState
+    {
+        Assert.True(Until(() => StateOf(unit) is T, seconds), $"the worker never reached {typeof(T).Name}; it is in {StateOf(unit).GetType().Name}");
+        return (T)StateOf(unit);
+    }
+
+    /// <summary>The names of the states a worker runs through while stepping, each once per stay.</summary>
+    public List<string> Trace(Unit unit, float seconds, Func<bool>? until = null)
+    {
+        var names = new List<string> { StateOf(unit).GetType().Name };
+        int frames = (int)(seconds / Dt);
+        for (int i = 0; i < frames && !(until?.Invoke() ?? false); i++)
+        {
+            Host.Step();
+            var n = StateOf(unit).GetType().Name;
+            if (n != names[^1]) names.Add(n);
+        }
+        return names;
+    }
+
     public static BaseState StateOf(Unit u) => u.stateMachine!.curState;
 }
