@@ -15,9 +15,9 @@ public sealed partial class Unit
         new(-1, -1), new(1, -1), new(1, 1), new(-1, 1),
     };
 
-    // Scratch of the search, reused by every worker (everything runs on the main thread).
-    private static readonly Dictionary<Vector2Int, Vector2Int> parents = new();
-    private static readonly List<Vector2Int> open = new();
+    // Scratch of the search, reused by every search of the thread's run (a run steps on one thread).
+    [ThreadStatic] private static Dictionary<Vector2Int, Vector2Int>? parentsScratch;
+    [ThreadStatic] private static List<Vector2Int>? openScratch;
 
     /// <summary>
     /// The lattice indices from the worker's cell to <paramref name="goal"/>, both included; empty (with the log
@@ -32,6 +32,8 @@ public sealed partial class Unit
     /// <summary>The search between two indices (the worker's cell is the usual start).</summary>
     public static List<Vector2Int> FindPath(Vector2Int start, Vector2Int goal)
     {
+        var parents = parentsScratch ??= new Dictionary<Vector2Int, Vector2Int>();
+        var open = openScratch ??= new List<Vector2Int>();
         parents.Clear();
         open.Clear();
         parents[start] = start;

@@ -134,7 +134,9 @@ public class WorldSaveTests
             Assert.Same(r1, r1.coins.items[i].field);
         }
         var h = r1.house!;
-        Assert.Equal((true, 3, 2, 12.5f), (h.isUnlock, h.lv, h.LiveNow, h.Timer));
+        Assert.Equal((true, 3, 2), (h.isUnlock, h.lv, h.LiveNow));
+        // The house restores its two workers and counts the first frame towards the third.
+        Assert.InRange(h.Timer, 12.5f, 12.5f + 1f / 60f + 1e-4f);
         Assert.Equal(2, GameWorlds.World(WorldEnum.World_2).data.UnclockProcess);
         Assert.Equal(0, GameWorlds.World(WorldEnum.World_3).data.UnclockProcess);
         Assert.Empty(again.Errors());
