@@ -26,7 +26,11 @@ public sealed class FindFruit_Continue : BaseState
     {
         ToolMgr.PlayAnimation(animator, "sleeping");
         if (animator != null) animator.speed = 1f;
-        fx_ZZZ?.SetActive(true);
+        if (fx_ZZZ == null) return;
+        // The letters face the camera whichever way the worker fell asleep.
+        var cam = Camera.main;
+        if (cam != null) fx_ZZZ.transform.rotation = cam.transform.rotation;
+        fx_ZZZ.SetActive(true);
     }
 
     public override void StateUpdate()
