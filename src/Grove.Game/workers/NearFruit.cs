@@ -31,7 +31,11 @@ public sealed class NearFruit : MoveState
         var last = waypoints[^1];
         var d = last - waypoints[^2];
         var u = d.LengthSquared() > 0f ? Vector3.Normalize(d) : Vector3.Zero;
-        waypoints[^1] = new Vector3(at.X - 0.5f * u.X, last.Y - 0.5f * u.Y, at.Z - 0.5f * u.Z);
+        var shortOf = new Vector3(at.X - 0.5f * u.X, last.Y - 0.5f * u.Y, at.Z - 0.5f * u.Z);
+        // A fruit near the edge of its lattice can put that point on a lattice beside it that is blocked (or on
+        // none); the walk would then stop at its last leg, search again and fail, over and over. The worker stops on
+        // the centre of the fruit's lattice instead.
+        if (Unit.filter(FieldRule.ToIndex(shortOf))) waypoints[^1] = shortOf;
         return waypoints;
     }
 

@@ -18,6 +18,8 @@ public sealed partial class Unit : Interaction
     public void SetData(House house, FieldInfo world)
     {
         animator = GetComponent<Animator>();
+        // A pooled worker comes back as it left; its animator starts again at normal speed.
+        if (animator != null) animator.speed = 1f;
         BelongHouse = house;
         field = world;
         stateMachine = new StateMachine(this);

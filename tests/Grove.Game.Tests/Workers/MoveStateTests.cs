@@ -132,4 +132,18 @@ public class MoveStateTests
         Assert.True(w.Until(() => w.World.coins.Count == 1, 1f));
         Assert.False(fruit.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void a_fruit_by_the_edge_of_its_lattice_next_to_a_tree_is_still_reached_and_picked_up()
+    {
+        // Coming diagonally from (2, 3), half a unit short of a fruit by the left edge of (3, 4) lies on the tree's
+        // lattice (2, 4): the worker stops on the centre of the fruit's lattice instead.
+        var w = new WorkerWorld(houseLevel: 1);
+        var unit = w.Place(w.Units[0], 2, 3);
+        var fruit = w.DropFruit(3, 4, new Vector3(-1.0f, 0f, 0.8f));
+        var walk = w.Reach<NearFruit>(unit, 1f);
+        Assert.Equal(WorkerWorld.L(3, 4).GetPos(), walk.path[^1]);
+        Assert.True(w.Until(() => fruit.state == FruitState.Carry, 10f));
+        Assert.DoesNotContain(w.Info, m => m.StartsWith("旋转跳跃"));
+    }
 }
