@@ -146,4 +146,22 @@ public class MoveStateTests
         Assert.True(w.Until(() => fruit.state == FruitState.Carry, 10f));
         Assert.DoesNotContain(w.Info, m => m.StartsWith("旋转跳跃"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_worker_grabbed_on_a_climbing_leg_hangs_idle_at_normal_speed_and_no_late_hop_replaces_it(bool duringHop)
+    {
+        var w = new WorkerWorld(houseLevel: 1);
+        var unit = w.Place(w.Units[0], 1, 4);
+        w.DropFruit(1, 6);
+        var walk = w.Reach<NearFruit>(unit, 1f);
+        Assert.True(w.Until(() => walk.pathIndex == 1, 5f));
+        if (duringHop) Assert.True(w.Until(() => ToolMgr.isAnim(unit.animator, "jump"), 2f));
+        w.Grab(unit);
+        Assert.IsType<BeGrab>(WorkerWorld.StateOf(unit));
+        w.Seconds(3f);
+        Assert.True(ToolMgr.isAnim(unit.animator, "idle"));
+        Assert.Equal(1f, unit.animator!.speed);
+    }
 }
