@@ -38,7 +38,7 @@ public class PathSearchTests
     private void StandOn(int x, int y) => unit.transform.position = FieldRule.GetPos(V(x, y)) + new Vector3(0f, 2f, 0f);
 
     [Fact]
-    public void the_worked_examples_come_out_as_described()
+    public void a_straight_and_a_diagonal_search_give_their_paths()
     {
         Grid(-3, 3);
         StandOn(0, 0);
