@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Grove.Engine;
 
@@ -60,11 +61,38 @@ public sealed class NearPot : MoveState
         var pot = potProxy;
         fruit.transform.SetParent(pot.transform, true);
         var path = FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up);
-        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() =>
+        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() => Land(pot, fruit));
+    }
+
+    /// <summary>Where the throw ends: the pot makes coins and the fruit goes back to the pool.</summary>
+    public static void Land(PotProxy pot, FruitProxy fruit)
+    {
+        // A pot the player lifted during the throw would look for room round the point it floats over and make
+        // nothing; the fruit waits inside it and pays out once the pot is down.
+        if (pot.isDragging && pot.gameObject.activeInHierarchy)
         {
-            pot.CreatCoin(1);
-            ObjectPool.Instance.Recycle(fruit.gameObject);
-        });
+            fruit.transform.localPosition = new Vector3(0f, 1f, 0f);
+            CoDelegator.Coroutine(LandWhenDown(pot, fruit));
+            return;
+        }
+        Spend(pot, fruit);
+    }
+
+    private static IEnumerator LandWhenDown(PotProxy pot, FruitProxy fruit)
+    {
+        while (pot.isDragging && pot.gameObject.activeInHierarchy) yield return null;
+        Spend(pot, fruit);
+    }
+
+    // A pot that is gone by now (merged into another while carried) hands the delivery to the nearest pot of its
+    // world, where the merge left the pot that took it.
+    private static void Spend(PotProxy pot, FruitProxy fruit)
+    {
+        var into = pot;
+        if (!pot.gameObject.activeInHierarchy || !pot.isUnlock)
+            into = (fruit.field ?? FieldsMgr.Instance.GetFieldInfo(pot.world)).pots.GetNear(pot.transform);
+        into?.CreatCoin(1);
+        ObjectPool.Instance.Recycle(fruit.gameObject);
     }
 
     /// <summary>Five points of the curve from the fruit to above the pot, its control point 4 above their midpoint.</summary>
