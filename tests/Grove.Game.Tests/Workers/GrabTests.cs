@@ -105,6 +105,28 @@ public class GrabTests
     }
 
     [Fact]
+    public void a_fruit_thrown_into_a_pot_the_player_lifts_pays_out_once_the_pot_is_down()
+    {
+        var (w, unit, fruit) = Into("NearPot");
+        var pot = ((NearPot)WorkerWorld.StateOf(unit)).potProxy;
+        Assert.True(w.Until(() => fruit.transform.parent == pot.transform, 20f));
+        var potAt = pot.transform.position + new Vector3(0f, 0.7f, 0f);
+        w.Host.PointerDownAt(potAt);
+        w.Host.PointerMoveAt(potAt + new Vector3(0.3f, 0f, 0f));
+        w.Seconds(1f);
+        Assert.True(pot.isDragging);
+        Assert.Empty(w.World.coins.items);
+        Assert.True(fruit.gameObject.activeInHierarchy);
+        Assert.Equal(pot.transform, fruit.transform.parent);
+
+        w.Host.PointerUpAt(potAt);
+        w.Frames(2);
+        Assert.Equal(4, w.World.coins.Count);
+        Assert.False(fruit.gameObject.activeSelf);
+        Assert.DoesNotContain(w.Info, m => m == "Tip: There is no room for this fruit around");
+    }
+
+    [Fact]
     public void a_worker_dropped_into_a_level_3_pot_makes_45_coins_and_is_replaced_30_seconds_later()
     {
         var w = new WorkerWorld(houseLevel: 1, pots: new[] { (-1, 1, 3) });
