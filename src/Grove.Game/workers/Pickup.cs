@@ -34,6 +34,14 @@ public sealed class Pickup : BaseState
             Switch(new FindFruit(unit));
             yield break;
         }
+        // The player may have picked the fruit as the worker arrived; a fruit already flying to a pot stays the
+        // player's instead of being claimed back out of its flight.
+        if (fruit.state != FruitState.OnGround)
+        {
+            pickCo = null;
+            Switch(new FindFruit(unit));
+            yield break;
+        }
         fruit.state = FruitState.WaitCarry;
         yield return new WaitForSeconds(t);
         if (fruit.state == FruitState.WaitCarry)

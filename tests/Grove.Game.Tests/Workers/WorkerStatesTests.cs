@@ -102,6 +102,21 @@ public class WorkerStatesTests
     }
 
     [Fact]
+    public void a_fruit_the_player_picks_as_the_worker_arrives_is_not_claimed_back_from_its_flight()
+    {
+        var w = new WorkerWorld(houseLevel: 1);
+        var unit = w.Place(w.Units[0], 3, 3);
+        var fruit = w.DropFruit(1, 3);
+        w.Reach<Pickup>(unit);
+        Assert.Equal(FruitState.OnGround, fruit.state);
+        fruit.state = FruitState.WaitingRemove;
+        w.Seconds(1f);
+        Assert.Equal(FruitState.WaitingRemove, fruit.state);
+        Assert.NotEqual(unit.transform, fruit.transform.parent);
+        Assert.True(WorkerWorld.StateOf(unit) is FindFruit or FindFruit_Continue);
+    }
+
+    [Fact]
     public void with_no_free_lattice_by_the_pot_the_carrier_waits_logs_once_and_goes_when_one_frees()
     {
         var w = new WorkerWorld(houseLevel: 1);
