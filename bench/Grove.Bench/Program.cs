@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Running;
 
 // Pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
-BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);
+// `profile-board` prints where a late-game frame's time and allocations go instead.
+if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run();
+else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);

@@ -89,7 +89,25 @@ public sealed class FieldData
             }
             list.Add(new FruitInfo { LV = fruit.fruitLV, pos = fruit.transform.position, localAngle = fruit.transform.localEulerAngles });
         }
+        AddClaimedFruit(info, list);
         return list;
+    }
+
+    /// <summary>
+    /// Fruit the world's workers have taken out of the free-fruit cache (walking to it, bending for it, carrying it)
+    /// is still the player's: it is saved as lying fruit, a carried one on the ground under its worker.
+    /// </summary>
+    private static void AddClaimedFruit(FieldInfo info, List<FruitInfo> list)
+    {
+        if (info.house == null) return;
+        foreach (var unit in info.house.Units)
+        {
+            var fruit = unit.ClaimedFruit;
+            if (fruit == null || fruit.IsDestroyed || fruit.fruitLV == 0 || info.Fruits.items.Contains(fruit)) continue;
+            if (fruit.state is not (FruitState.OnGround or FruitState.WaitCarry or FruitState.Carry)) continue;
+            var pos = fruit.state == FruitState.Carry ? Unit.GroundPointUnder(unit.transform.position) : fruit.transform.position;
+            list.Add(new FruitInfo { LV = fruit.fruitLV, pos = pos, localAngle = fruit.transform.eulerAngles });
+        }
     }
 
     public static List<CoinInfo> GetCoinInfo(FieldInfo info)

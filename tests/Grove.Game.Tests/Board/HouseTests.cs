@@ -118,7 +118,8 @@ public class HouseTests
         again.Step();
         var back = BoardKit.W(WorldEnum.World_1).house!;
         Assert.Equal((true, 3, 3), (back.isUnlock, back.lv, back.Units.Count));
-        Assert.All(back.Units, u => Assert.Equal(back.CreatPos, u.transform.position));
+        // They come back at the spawn point and have taken at most their first step out of the door.
+        Assert.All(back.Units, u => Assert.True(System.Numerics.Vector3.Distance(back.CreatPos, u.transform.position) < 0.1f));
         Assert.False(back.NeedCreat());
         Assert.False(back.houseUI.processUIProxy.UIobj.activeSelf);
         Assert.True(back.houseUI.upgradeUIProxy.UIobj.activeSelf);

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Grove.Engine;
+using Grove.Game;
+
+namespace Grove.Bench;
+
+/// <summary>
+/// Where a late-game frame's time and allocations go: `dotnet run -c Release --project bench/Grove.Bench -- profile-board`.
+/// Times the board as it is, then with the workers' behaviours and animators switched off, and counts the frames that
+/// allocate nothing.
+/// </summary>
+public static class BoardProfile
+{
+    public static void Run(int frames = 6000)
+    {
+        var board = new LateGameBoard();
+        int logged = board.Host.Log.Messages(LogLevel.Info).Count();
+        var (full, fullBytes, zeroFrames, maxBytes) = Measure(board, frames);
+        var workers = board.Workers.ToList();
+        foreach (var u in workers)
+        {
+            u.enabled = false;
+            if (u.animator != null) u.animator.enabled = false;
+        }
+        var lines = board.Host.Log.Messages(LogLevel.Info).Skip(logged).ToList();
+        var (idle, idleBytes, _, _) = Measure(board, frames);
+        // The same idle board with the coins' animators off shows what the coins' own motion costs.
+        var coinAnimators = WorldEnumExt.All.SelectMany(w => FieldsMgr.Instance.GetFieldInfo(w).coins.items)
+            .SelectMany(c => c.PooledObject.GetComponentsInChildren<Animator>(true)).Where(a => a.enabled).ToList();
+        foreach (var a in coinAnimators) a.enabled = false;
+        var (noCoins, _, _, _) = Measure(board, frames);
+        foreach (var a in coinAnimators) a.enabled = true;
+        foreach (var u in workers)
+        {
+            u.enabled = true;
+            if (u.animator != null) u.animator.enabled = true;
+        }
+        int behaviours = RunContext.Current.Scene.UpdateCount;
+        int animators = GameObject.FindObjectsOfType<Animator>().Length;
+        int objects = GameObject.FindObjectsOfType<Transform>().Length;
+        int tweens = RunContext.Current.Tweens.Count;
+        var steps = TimeLaunchSteps(board, frames);
+        var top = lines.GroupBy(l => l.Length > 24 ? l[..24] : l).OrderByDescending(g => g.Count()).Take(6);
+        Console.WriteLine($"late-game frame: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
+        Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
+        Console.WriteLine($"the idle board with the {coinAnimators.Count} coin animators off: {noCoins:F1} us");
+        Console.WriteLine($"simulated seconds per wall second: {1e6 / 60.0 / full:F0}; behaviours updated per frame: {behaviours}, active animators {animators}, active objects {objects}, tweens {tweens}");
+        Console.WriteLine($"log lines while measured ({lines.Count}): " + string.Join("; ", top.Select(g => $"{g.Key}... x{g.Count()}")));
+        var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}");
+        int free = WorldEnumExt.All.Sum(w => FieldsMgr.Instance.GetFieldInfo(w).Fruits.Count);
+        Console.WriteLine($"workers now: {string.Join(", ", states)}; free fruit on the board: {free}; dropped for the trees: {board.Dropped}");
+        Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
+    }
+
+    // Time from each frame step's start to the next step's start; the last one runs to the end of the frame.
+    private static Dictionary<string, double> TimeLaunchSteps(LateGameBoard board, int frames)
+    {
+        var sums = new Dictionary<string, double>();
+        string? current = null;
+        long at = 0;
+        void Close()
+        {
+            if (current == null) return;
+            sums[current] = sums.GetValueOrDefault(current) + Stopwatch.GetElapsedTime(at).TotalMilliseconds * 1000.0;
+            current = null;
+        }
+        Launch.Instance.stepObserver = name => { Close(); current = name; at = Stopwatch.GetTimestamp(); };
+        for (int i = 0; i < frames; i++)
+        {
+            board.Step();
+            Close();
+        }
+        Launch.Instance.stepObserver = null;
+        return sums.ToDictionary(p => p.Key, p => p.Value / frames);
+    }
+
+    private static (double us, double bytes, int zeroFrames, long maxBytes) Measure(LateGameBoard board, int frames)
+    {
+        for (int i = 0; i < 600; i++) board.Step();
+        int zero = 0;
+        long max = 0, total = 0;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            board.Step();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += used;
+            if (used == 0) zero++;
+            if (used > max) max = used;
+        }
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, total / (double)frames, zero, max);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>A state of a worker. Every state of the game accepts every switch.</summary>
+public abstract class BaseState
+{
+    public readonly Unit unit;
+
+    protected BaseState(Unit unit) => this.unit = unit;
+
+    public abstract void StateUpdate();
+    public abstract void StateStart();
+    public abstract void StateEnd();
+    public abstract bool JudgeCanSwitch(BaseState next);
+
+    /// <summary>
+    /// The waypoints from the worker to the lattice under <paramref name="goal"/>; empty when that lattice is
+    /// missing or occupied, or when no path reaches it.
+    /// </summary>
+    public Vector3[] findPath(Vector3 goal)
+    {
+        var g = FieldRule.ToIndex(goal);
+        var lattice = FieldRule.GetLattice(g);
+        if (lattice == null || !lattice.isEmpty) return Array.Empty<Vector3>();
+        var list = unit.FindPath(unit.field, g);
+        if (list.Count == 0) return Array.Empty<Vector3>();
+        return unit.Tanslate(list);
+    }
+
+    /// <summary>True while this state is the one its worker runs (a switch from inside a step ends it).</summary>
+    protected bool IsCurrent => unit.stateMachine != null && ReferenceEquals(unit.stateMachine.curState, this);
+
+    protected void Switch(BaseState next) => unit.stateMachine?.ChangeState(next);
+
+    protected Animator? animatorOf => unit.animator;
+}

@@ -1,0 +1,67 @@
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// Decides within its first update: the nearest fruit if its path has at least three waypoints, else the oldest
+/// usable fruit, else sleep.
+/// </summary>
+public sealed class FindFruit : BaseState
+{
+    public const float finFruitCD = 0.1f;
+
+    public Animator? animator;
+    public float finFruitTimer = 0.1f;
+    public bool justOneChange = true;
+
+    public FindFruit(Unit unit) : base(unit) => animator = unit.animator;
+
+    public override void StateStart() { }
+
+    public override void StateUpdate()
+    {
+        if (justOneChange && FindNearFruit()) return;
+        if (FindPopFruit()) return;
+        Switch(new FindFruit_Continue(unit));
+    }
+
+    public override void StateEnd() { }
+    public override bool JudgeCanSwitch(BaseState next) => true;
+
+    public bool FindFruitFun() => (justOneChange && FindNearFruit()) || FindPopFruit();
+
+    /// <summary>The nearest fruit, when it lies far enough for a path of three or more waypoints.</summary>
+    public bool FindNearFruit()
+    {
+        var fruits = unit.field.Fruits;
+        var f = fruits.GetNear(unit.transform);
+        if (f == null || f.state != FruitState.OnGround) return false;
+        var w = findPath(f.transform.position);
+        if (w.Length < 3) return false;
+        Log.Info(string.Format("成功找到最近的水果,NearFruitPath.Length：{0}", w.Length));
+        fruits.Remove(f);
+        Switch(new NearFruit(unit, w, f));
+        return true;
+    }
+
+    /// <summary>The oldest usable fruit; an unreachable one goes back to the end of the cache.</summary>
+    public bool FindPopFruit() => TakeOldest(this, unit, log: true);
+
+    /// <summary>The oldest-fruit option shared with the sleeping state.</summary>
+    internal static bool TakeOldest(BaseState from, Unit unit, bool log)
+    {
+        var fruits = unit.field.Fruits;
+        var f = fruits.pop();
+        if (f == null) return false;
+        if (f.state != FruitState.OnGround) return false;
+        var w = from.findPath(f.transform.position);
+        if (w.Length == 0)
+        {
+            fruits.Push(f);
+            return false;
+        }
+        if (log) Log.Info("成功找到Pop的水果");
+        unit.stateMachine?.ChangeState(new NearFruit(unit, w, f));
+        return true;
+    }
+}

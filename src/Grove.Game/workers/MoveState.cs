@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// Walking along waypoints at the house's speed: faces each waypoint, checks before each leg that its lattice is
+/// still walkable (searching a new path to the same target when it is not), and plays a hop on legs that climb or
+/// drop half a unit or more.
+/// </summary>
+public abstract class MoveState : BaseState
+{
+    public const string walking = "Walking";
+    public const string HoldingWalking = "player_Trolley_Walk";
+
+    public Vector3[] path = Array.Empty<Vector3>();
+    public Vector3 thisPos;
+    public Vector3 NextPos;
+    public int pathIndex = -1;
+    public Coroutine? JumpCo;
+    /// <summary>The last waypoint given at construction: the goal of a new search.</summary>
+    public Vector3 TarGet;
+
+    protected MoveState(Unit unit) : base(unit) { }
+
+    /// <summary>Called once when the last waypoint is reached.</summary>
+    public abstract void OnMoveOver();
+
+    public void SetPath(Vector3[] waypoints)
+    {
+        path = waypoints;
+        if (waypoints.Length > 0) TarGet = waypoints[^1];
+    }
+
+    public void MoveStart()
+    {
+        if (path.Length > 0)
+        {
+            pathIndex = -1;
+            NextMove();
+            return;
+        }
+        Log.Info("要走的路为空");
+        Switch(new FindFruit(unit));
+    }
+
+    /// <summary>Begins the next leg; true when the path is finished.</summary>
+    public bool NextMove()
+    {
+        pathIndex++;
+        if (pathIndex >= path.Length) return true;
+        thisPos = unit.transform.position;
+        NextPos = path[pathIndex];
+        if (MoveBeBlock())
+        {
+            if (pathIndex != 0)
+            {
+                Log.Info(string.Format("旋转跳跃：{0}", CurrentStateName()));
+                path = findPath(TarGet);
+                MoveStart();
+                Log.Info(string.Format("旋转跳跃：{0}", CurrentStateName()));
+            }
+            else
+            {
+                Log.Info(string.Format("{0}重新找的Path第一步就走不下去了,这个情况不知道是为什么，但是其实可以忽略，好像没有导致什么问题", unit.field.worldEnum));
+            }
+        }
+        else
+        {
+            unit.KeepForward(NextPos);
+            judguJump();
+        }
+        return false;
+    }
+
+    /// <summary>The lattice under the next waypoint is missing, occupied or locked.</summary>
+    public bool MoveBeBlock()
+    {
+        var lattice = FieldRule.GetLattice(FieldRule.ToIndex(NextPos));
+        return lattice == null || !lattice.isEmpty || !lattice.isUnlock;
+    }
+
+    public void MoveUpdate(float speed)
+    {
+        if (!unit.Move_floor(NextPos, speed)) return;
+        if (NextMove()) OnMoveOver();
+    }
+
+    /// <summary>On a leg that climbs or drops half a unit or more, the hop starts a quarter of the leg's time in.</summary>
+    public void judguJump()
+    {
+        if (pathIndex >= path.Length) return;
+        if (MathF.Abs(NextPos.Y - thisPos.Y) < 0.5f) return;
+        float delay = Vector3.Distance(thisPos, NextPos) * 0.25f / unit.BelongHouse.Speed;
+        ToolMgr.Instance.DelayCallBack(() => Jump(0.4f), delay);
+    }
+
+    public void Jump(float offset)
+    {
+        // A hop whose walk has ended in the meantime (the worker was grabbed, arrived or gave up) is dropped, so it
+        // cannot replace the animation of the state that followed.
+        if (!IsCurrent) return;
+        var animator = unit.animator;
+        if (animator == null) return;
+        bool wasCarrying = ToolMgr.isAnim(animator, HoldingWalking);
+        animator.speed = unit.BelongHouse.Speed;
+        float length = ToolMgr.PlayAnimation(animator, "jump", offset);
+        if (JumpCo != null && JumpCo.IsRunning) CoDelegator.StopCoroutineEx(JumpCo);
+        JumpCo = CoDelegator.Coroutine(jumpIE(length * 0.6f, wasCarrying ? HoldingWalking : walking));
+    }
+
+    public IEnumerator jumpIE(float time, string last)
+    {
+        yield return new WaitForSeconds(time);
+        if (unit.animator != null) unit.animator.speed = 1f;
+        ToolMgr.PlayAnimation(unit.animator, last);
+        JumpCo = null;
+    }
+
+    /// <summary>Stops a running hop; the animator gets its normal speed back, since the hop's end no longer will.</summary>
+    protected void StopJump()
+    {
+        if (JumpCo == null) return;
+        if (JumpCo.IsRunning)
+        {
+            CoDelegator.StopCoroutineEx(JumpCo);
+            if (unit.animator != null) unit.animator.speed = 1f;
+        }
+        JumpCo = null;
+    }
+
+    private string CurrentStateName() => unit.stateMachine?.curState.GetType().Name ?? GetType().Name;
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+/// <summary>
+/// Carries the fruit to the stand point next to the pot. Leaving this state in any way but a change of pot throws
+/// the fruit into the pot: on arrival, after a failed new search, or when the player grabs the worker.
+/// </summary>
+public sealed class NearPot : MoveState
+{
+    public FruitProxy? holdingFruit;
+    public PotProxy potProxy;
+    public bool SelfExit;
+
+    public NearPot(Unit unit, FruitProxy fruit, PotProxy pot, Vector3[] waypoints) : base(unit)
+    {
+        holdingFruit = fruit;
+        potProxy = pot;
+        SetPath(waypoints);
+    }
+
+    public override void StateStart()
+    {
+        ToolMgr.PlayAnimation(unit.animator, HoldingWalking, 0f);
+        MoveStart();
+    }
+
+    public override void StateUpdate()
+    {
+        MoveUpdate(unit.BelongHouse.Speed);
+        if (!IsCurrent) return;
+        if (potProxy.isDragging)
+        {
+            SelfExit = true;
+            var fruit = holdingFruit;
+            holdingFruit = null;
+            if (fruit != null) Switch(new FindPot(unit, fruit));
+            else Switch(new FindFruit(unit));
+        }
+    }
+
+    public override void OnMoveOver() => Switch(new FindFruit(unit));
+
+    public override void StateEnd()
+    {
+        if (!SelfExit) throwFruit();
+        StopJump();
+    }
+
+    public override bool JudgeCanSwitch(BaseState next) => true;
+
+    /// <summary>Throws the fruit along a high curve into the pot; where it lands the pot makes coins.</summary>
+    public void throwFruit()
+    {
+        ToolMgr.PlayAnimation(unit.animator, "idle", 0.1f);
+        var fruit = holdingFruit;
+        if (fruit == null) return;
+        holdingFruit = null;
+        var pot = potProxy;
+        fruit.transform.SetParent(pot.transform, true);
+        var path = FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up);
+        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() => Land(pot, fruit));
+    }
+
+    /// <summary>Where the throw ends: the pot makes coins and the fruit goes back to the pool.</summary>
+    public static void Land(PotProxy pot, FruitProxy fruit)
+    {
+        // A pot the player lifted during the throw would look for room round the point it floats over and make
+        // nothing; the fruit waits inside it and pays out once the pot is down.
+        if (pot.isDragging && pot.gameObject.activeInHierarchy)
+        {
+            fruit.transform.localPosition = new Vector3(0f, 1f, 0f);
+            CoDelegator.Coroutine(LandWhenDown(pot, fruit));
+            return;
+        }
+        Spend(pot, fruit);
+    }
+
+    private static IEnumerator LandWhenDown(PotProxy pot, FruitProxy fruit)
+    {
+        while (pot.isDragging && pot.gameObject.activeInHierarchy) yield return null;
+        Spend(pot, fruit);
+    }
+
+    // A pot that is gone by now (merged into another while carried) hands the delivery to the nearest pot of its
+    // world, where the merge left the pot that took it.
+    private static void Spend(PotProxy pot, FruitProxy fruit)
+    {
+        var into = pot;
+        if (!pot.gameObject.activeInHierarchy || !pot.isUnlock)
+            into = (fruit.field ?? FieldsMgr.Instance.GetFieldInfo(pot.world)).pots.GetNear(pot.transform);
+        into?.CreatCoin(1);
+        ObjectPool.Instance.Recycle(fruit.gameObject);
+    }
+
+    /// <summary>Five points of the curve from the fruit to above the pot, its control point 4 above their midpoint.</summary>
+    public static Vector3[] FruitMoveToPotPath(Vector3 from, Vector3 to)
+    {
+        var mid = (from + to) / 2f + new Vector3(0f, 4f, 0f);
+        return ToolMgr.Instance.Bezier(from, mid, to, 5).ToArray();
+    }
+}

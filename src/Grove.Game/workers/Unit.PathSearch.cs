@@ -1,0 +1,114 @@
+using System.Numerics;
+using Grove.Engine;
+
+namespace Grove.Game;
+
+// The lattice path search: a best-first search whose cost is the Manhattan distance to the goal plus the Manhattan
+// distance to the start; ties go to the entry that came first into the open list, and a cell keeps the parent that
+// first discovered it. It is not a shortest-path search.
+public sealed partial class Unit
+{
+    /// <summary>The eight neighbour offsets in the order of <see cref="FieldRule.GetAoundVector2Int"/>.</summary>
+    private static readonly Vector2Int[] Around =
+    {
+        new(0, 1), new(0, -1), new(-1, 0), new(1, 0),
+        new(-1, -1), new(1, -1), new(1, 1), new(-1, 1),
+    };
+
+    // Scratch of the search, reused by every search of the thread's run (a run steps on one thread).
+    [ThreadStatic] private static Dictionary<Vector2Int, Vector2Int>? parentsScratch;
+    [ThreadStatic] private static List<Vector2Int>? openScratch;
+
+    /// <summary>
+    /// The lattice indices from the worker's cell to <paramref name="goal"/>, both included; empty (with the log
+    /// line) when the goal cannot be reached. The world is not consulted: a path may cross into a touching world.
+    /// </summary>
+    public List<Vector2Int> FindPath(FieldInfo world, Vector2Int goal)
+    {
+        var start = FieldRule.ToIndex(transform.position);
+        return FindPath(start, goal);
+    }
+
+    /// <summary>The search between two indices (the worker's cell is the usual start).</summary>
+    public static List<Vector2Int> FindPath(Vector2Int start, Vector2Int goal)
+    {
+        var parents = parentsScratch ??= new Dictionary<Vector2Int, Vector2Int>();
+        var open = openScratch ??= new List<Vector2Int>();
+        parents.Clear();
+        open.Clear();
+        parents[start] = start;
+        open.Add(start);
+        while (true)
+        {
+            var c = FindeNear_push(open, start, goal);
+            if (c == goal) break;
+            for (int i = 0; i < Around.Length; i++)
+            {
+                var n = c + Around[i];
+                if (!filter(n) || parents.ContainsKey(n)) continue;
+                open.Add(n);
+                parents[n] = c;
+            }
+            if (open.Count == 0)
+            {
+                Log.Info(string.Format("没找到到达目标点的路径,Goal:{0};", goal));
+                return new List<Vector2Int>();
+            }
+        }
+        var list = new List<Vector2Int>();
+        var at = goal;
+        while (true)
+        {
+            list.Add(at);
+            var p = parents[at];
+            if (p == at) break;
+            at = p;
+        }
+        list.Reverse();
+        return list;
+    }
+
+    /// <summary>Takes out of the open list the entry of least cost, the first of equal ones.</summary>
+    public static Vector2Int FindeNear_push(List<Vector2Int> list, Vector2Int start, Vector2Int goal)
+    {
+        int best = 0;
+        int bestCost = GetDistance(list[0], start, goal);
+        for (int i = 1; i < list.Count; i++)
+        {
+            int cost = GetDistance(list[i], start, goal);
+            if (cost < bestCost) { bestCost = cost; best = i; }
+        }
+        var c = list[best];
+        list.RemoveAt(best);
+        return c;
+    }
+
+    /// <summary>Manhattan distance from c to the goal plus from c to the start.</summary>
+    public static int GetDistance(Vector2Int c, Vector2Int start, Vector2Int goal) =>
+        Math.Abs(goal.x - c.x) + Math.Abs(goal.y - c.y) + Math.Abs(start.x - c.x) + Math.Abs(start.y - c.y);
+
+    /// <summary>Walkable: a lattice exists there, open and free.</summary>
+    public static bool filter(Vector2Int index)
+    {
+        var lattice = FieldRule.GetLattice(index);
+        return lattice != null && lattice.isUnlock && lattice.isEmpty;
+    }
+
+    /// <summary>
+    /// The waypoints of a path: the top centres of its lattices, without the worker's own cell when the list has
+    /// three or more entries (a shorter list keeps it, so the worker first walks to the centre of its own cell).
+    /// Empty when any of them has no lattice.
+    /// </summary>
+    public Vector3[] Tanslate(List<Vector2Int> list)
+    {
+        int from = list.Count >= 3 ? 1 : 0;
+        var points = new Vector3[list.Count - from];
+        for (int i = from; i < list.Count; i++)
+        {
+            var lattice = FieldRule.GetLattice(list[i]);
+            if (lattice == null) return Array.Empty<Vector3>();
+            points[i - from] = lattice.GetPos();
+        }
+        return points;
+    }
+}
