@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Running;
 
-// Pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
-BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);
+// "shots DIR": screenshots of the five worlds of the late-game board. "looks [FRAMES]": its frame time.
+// Otherwise pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
+if (args is ["shots", var folder]) Grove.Bench.GameLooks.Shots(folder);
+else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
+else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);
