@@ -9,7 +9,11 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
     public bool OpenMusic
     {
         get => LocalSave.GetInt(MUSIC_KEY, 1) == 1;
-        set => LocalSave.SetInt(MUSIC_KEY, value ? 1 : 0);
+        set
+        {
+            LocalSave.SetInt(MUSIC_KEY, value ? 1 : 0);
+            SoundMgr.Existing?.OnMusicSwitch(value);
+        }
     }
 
     public bool OpenVirate

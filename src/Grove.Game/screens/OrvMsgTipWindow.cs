@@ -13,5 +13,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     {
         string text = objs.Length == 0 ? titleStr : string.Format(System.Globalization.CultureInfo.InvariantCulture, titleStr, objs);
         Log.Info("Tip: " + text);
+        // A tip answers a refused action: it has its own sound.
+        SoundMgr.Existing?.PlayTip();
     }
 }
