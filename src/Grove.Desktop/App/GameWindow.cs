@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Grove.Desktop.Audio;
 using Grove.Desktop.Input;
 using Grove.Desktop.Rendering;
 using Grove.Desktop.Ui;
@@ -61,13 +62,15 @@ public sealed class GameWindow
         var fonts = new FontLibrary(FontLocator.Find(bold: false), warn);
         var boldFonts = new FontLibrary(FontLocator.Find(bold: true), warn);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
+        var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
+        ctx.Audio = audio;
         int exit = 0;
         try
         {
             UpdateScreenSize();
             ctx.MakeCurrent();
             boot(ctx);
-            exit = Loop(renderer, boldFonts, ui);
+            exit = Loop(renderer, boldFonts, ui, audio);
         }
         catch (Exception e)
         {
@@ -79,6 +82,8 @@ public sealed class GameWindow
         {
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
             ctx.Quit();
+            ctx.Audio = SilentAudioOutput.Instance;
+            audio.Dispose();
             ui.Dispose();
             boldFonts.Dispose();
             fonts.Dispose();
@@ -161,7 +166,7 @@ public sealed class GameWindow
         }
     }
 
-    private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui)
+    private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui, RaylibAudioOutput audio)
     {
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var frameClock = Stopwatch.StartNew();
@@ -191,6 +196,7 @@ public sealed class GameWindow
             ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
             double updateMs = sw.Elapsed.TotalMilliseconds;
             if (ctx.QuitRequested) return 0;
+            audio.Update(Raylib.GetFrameTime());
 
             sw.Restart();
             Raylib.BeginDrawing();
