@@ -46,6 +46,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         this.root = root;
         this.log = log;
         // A missing device makes raylib report each step of its failure; the player needs one line.
+        AlsaQuiet.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
