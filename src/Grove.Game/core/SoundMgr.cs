@@ -49,7 +49,7 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
     private readonly List<(SendType type, BroadcastCallBack handler)> handlers = new();
     private float? volume;
     private WorldEnum musicWorld = WorldEnum.World_1;
-    private bool started;
+    private bool started, ready;
     private int collectionBatch;
     private float lastCoinTime = float.NegativeInfinity;
     private int lastPickUpFrame = -1;
@@ -85,6 +85,8 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
 
     protected override void Update()
     {
+        // The first frame's start-ups have all run by the time any Update runs.
+        ready = true;
         if (Input.GetKeyDown(KeyCode.M)) SettingsMgr.Instance.OpenMusic = !SettingsMgr.Instance.OpenMusic;
     }
 
@@ -182,10 +184,11 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
         Output.PlayMusic(clip, musicSource.volume);
     }
 
-    /// <summary>Plays an effect clip once, when sounds are on; <paramref name="pitch"/> 1 as made.</summary>
+    /// <summary>Plays an effect clip once, when sounds are on and the game has started; <paramref name="pitch"/> 1 as made.</summary>
     public void PlaySound(string name, float pitch = 1f, float level = 1f)
     {
-        if (!IsOn) return;
+        // What the start-up does (seeding the first game's pot) is not the player's doing: no sound.
+        if (!IsOn || !ready) return;
         float now = Time.unscaledTime;
         if (lastPlayed.TryGetValue(name, out var last) && now - last < RepeatGap && pitch == 1f) return;
         var clip = Clip(name);
