@@ -79,15 +79,38 @@ public static class GameLooks
         }
     }
 
-    /// <summary>Mean frame time over <paramref name="frames"/> frames looking at world 3 (the middle of the board).</summary>
-    public static double MeanFrameMs(int frames, Action<SceneRenderer>? setup = null)
+    /// <summary>
+    /// Mean frame times looking at world 3 (the middle of the board) under each setting of the sky,
+    /// shadows and sway, measured in alternating rounds of <paramref name="frames"/> frames in one
+    /// window so that every setting sees the same machine state. Returns the median milliseconds per
+    /// setting over the rounds (a shared machine's hiccups fall outside it).
+    /// </summary>
+    public static (Dictionary<string, double> ms, RenderStatsSnapshot stats) CompareLooks(int frames, int rounds = 11)
     {
+        var settings = new (string name, bool sky, bool shadows, bool sway)[]
+        {
+            ("none", false, false, false), ("sky", true, false, false), ("shadows", false, true, false),
+            ("sway", false, false, true), ("all", true, true, true),
+        };
         using var win = new Window();
-        setup?.Invoke(win.Renderer);
         LateGameBoard.LookAt(win.Ctx, LateGameBoard.CentreOf(WorldEnum.World_3));
         for (int i = 0; i < 60; i++) win.Frame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) win.Frame();
-        return sw.Elapsed.TotalMilliseconds / frames;
+        var ms = settings.ToDictionary(s => s.name, _ => new List<double>());
+        var sw = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+            foreach (var (name, sky, shadows, sway) in settings)
+            {
+                win.Renderer.DrawSky = sky;
+                win.Renderer.DrawShadows = shadows;
+                win.Renderer.DrawSway = sway;
+                for (int i = 0; i < 10; i++) win.Frame();
+                sw.Restart();
+                for (int i = 0; i < frames; i++) win.Frame();
+                ms[name].Add(sw.Elapsed.TotalMilliseconds / frames);
+            }
+        var st = win.Renderer.Stats;
+        return (ms.ToDictionary(p => p.Key, p => p.Value.Order().ElementAt(p.Value.Count / 2)), new RenderStatsSnapshot(st.Drawn, st.Shadows, st.DrawCalls));
     }
 }
+
+public readonly record struct RenderStatsSnapshot(int Drawn, int Shadows, int DrawCalls);

@@ -74,10 +74,18 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragUvEdge;
         uniform sampler2D texture0;
         uniform float edgeStrength;
+        uniform float shadowPass;
         out vec4 finalColor;
 
         void main()
         {
+            if (shadowPass > 0.5)
+            {
+                // A soft round shadow: full in the middle, fading to nothing at the rim; no texture.
+                float r = length(fragUvEdge.xy * 2.0 - 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
+                return;
+            }
             vec4 c = texture(texture0, fragUvEdge.xy) * fragColor;
             vec2 edge = fragUvEdge.zw;
             vec2 e = min(edge, 1.0 - edge) / max(fwidth(edge), vec2(1e-6));
@@ -88,7 +96,7 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     public Shader Shader { get; }
-    private readonly int locViewProjection, locLightDirection, locLightColor, locAmbient, locTexture, locEdge, locTime;
+    private readonly int locViewProjection, locLightDirection, locLightColor, locAmbient, locTexture, locEdge, locTime, locShadowPass;
 
     public LitShader()
     {
@@ -102,6 +110,7 @@ public sealed unsafe class LitShader : IDisposable
         locTexture = Raylib.GetShaderLocation(Shader, "texture0");
         locEdge = Raylib.GetShaderLocation(Shader, "edgeStrength");
         locTime = Raylib.GetShaderLocation(Shader, "time");
+        locShadowPass = Raylib.GetShaderLocation(Shader, "shadowPass");
     }
 
     /// <summary>Binds the shader and sets the per-frame uniforms. <paramref name="viewProjection"/> is row-vector form; <paramref name="time"/> drives the sway.</summary>
@@ -118,6 +127,14 @@ public sealed unsafe class LitShader : IDisposable
         // Wrapped so that the sines keep their precision in long sessions.
         float t = time % 3600f;
         if (locTime >= 0) Rlgl.SetUniform(locTime, &t, (int)ShaderUniformDataType.Float, 1);
+        SetShadowPass(false);
+    }
+
+    /// <summary>Whether the draws that follow are shadows (drawn by their shape alone, without texture or outline).</summary>
+    public void SetShadowPass(bool on)
+    {
+        float v = on ? 1f : 0f;
+        if (locShadowPass >= 0) Rlgl.SetUniform(locShadowPass, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>How much the outline darkens the surface for the draws that follow (0 none, 1 black).</summary>

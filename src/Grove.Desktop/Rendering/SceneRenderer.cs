@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly uint whiteTexture;
     private readonly ShadowTexture shadowTexture;
+    private readonly SkyTexture skyTexture;
 
     /// <summary>Looks that can be switched off (the benchmark measures what they cost).</summary>
     public bool DrawSky = true, DrawShadows = true, DrawSway = true;
@@ -58,6 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (lod == 0 || PrimitiveMeshes.IsRound(s)) meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
+        skyTexture = new SkyTexture();
     }
 
     /// <summary>The uploaded mesh of a shape at a level of detail (shapes without levels have only level 0).</summary>
@@ -87,21 +89,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var backdrop = scan.Backdrop;
-        if (backdrop != null && DrawSky)
-        {
-            Raylib.ClearBackground(ToRaylib(backdrop.bottom.WithAlpha(1f)));
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(backdrop.top.WithAlpha(1f)), ToRaylib(backdrop.bottom.WithAlpha(1f)));
-        }
-        else Raylib.ClearBackground(ToRaylib(cam.backgroundColor.WithAlpha(1f)));
+        bool sky = backdrop != null && DrawSky;
+        Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
         int count = Gather(scan.Renderers, view, height, backdrop?.groundHeight);
+        Stats.Drawn = count;
+        if (sky) count = AddSky(backdrop!, view, count);
         int drawn = count;
         if (DrawShadows) count = GatherShadows(scan.Shadows, backdrop, view, count);
         Stats.Shadows = count - drawn;
         drawn = count;
         count = GatherBursts(scan.Bursts, view, height, count);
         Stats.Particles = count - drawn;
-        Stats.Drawn = drawn - Stats.Shadows;
         if (count == 0) return;
         int opaque = SortItems(count);
         BuildBatches(count, opaque);
@@ -115,10 +114,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
-        bool mirroredCull = false;
+        bool mirroredCull = false, shadowPass = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
+            bool isShadow = batch.Texture == shadowTexture.Id;
+            if (isShadow != shadowPass)
+            {
+                shadowPass = isShadow;
+                shader.SetShadowPass(isShadow);
+            }
             if (batch.Mirrored != mirroredCull)
             {
                 // A negative scale turns the winding over once more.
@@ -191,6 +196,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Adds the sky: a square at the far end of the view, facing the eye, textured with the gradient.
+    /// It is drawn first of the transparent items, so the depth test skips every pixel the scene covers.
+    /// </summary>
+    private int AddSky(Backdrop backdrop, in CameraView view, int n)
+    {
+        Reserve(n + 1);
+        skyTexture.Set(backdrop.top, backdrop.bottom);
+        var right = new Vector3(view.View.M11, view.View.M21, view.View.M31);
+        var up = new Vector3(view.View.M12, view.View.M22, view.View.M32);
+        float dist = view.Far * 0.98f;
+        float halfH = view.Orthographic ? view.HalfHeight : view.HalfHeight * dist;
+        float halfW = view.Orthographic ? view.HalfWidth : view.HalfWidth * dist;
+        var centre = view.Position + view.Forward * dist;
+        // Local x to the right, local z (the texture's top) up, the face towards the eye; twice as
+        // tall as the view, so that the two texels' centres sit on its top and bottom edges.
+        var r = right * (halfW * 2.2f);
+        var f = -view.Forward;
+        var u = up * (halfH * 4f);
+        ref var it = ref items[n++];
+        it.World = new Matrix4x4(r.X, r.Y, r.Z, 0, f.X, f.Y, f.Z, 0, u.X, u.Y, u.Z, 0, centre.X, centre.Y, centre.Z, 1);
+        it.Mirrored = Determinant3(it.World) < 0f;
+        it.Depth = dist;
+        it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
+        it.Color = Vector4.One;
+        it.Texture = skyTexture.Id;
+        it.Lit = 0f;
+        it.Edge = 0f;
+        it.Sway = 0f;
+        it.Transparent = true;
+        return n;
+    }
+
     /// <summary>Adds a soft dark disc on the ground under each shadow caster in view, as transparent items.</summary>
     private int GatherShadows(List<ShadowCaster> casters, Backdrop? backdrop, in CameraView view, int n)
     {
@@ -211,7 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(c.Foot.Y - y, 0f);
             float fade = 1f - MathF.Min(above / ShadowFadeHeight, 0.75f);
             // A disc well wider than the object (its middle lies hidden under it), wider still as it rises.
-            float d = c.Radius * 3.2f * (1f + 0.15f * above / ShadowFadeHeight);
+            float d = c.Radius * 3f * (1f + 0.15f * above / ShadowFadeHeight);
             var centre = new Vector3(c.Foot.X, y + ShadowLift, c.Foot.Z) - view.Forward * ShadowNudge;
             if (!view.SphereVisible(centre, d)) continue;
             ref var it = ref items[n++];
@@ -392,6 +430,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         foreach (var m in meshes) m?.Dispose();
         shadowTexture.Dispose();
+        skyTexture.Dispose();
         shader.Dispose();
     }
 
