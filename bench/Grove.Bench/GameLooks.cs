@@ -77,6 +77,24 @@ public static class GameLooks
             Grove.Desktop.Screenshot.Capture(Path.Combine(folder, $"world{(int)w}.png"));
             Raylib.EndDrawing();
         }
+        // The bursts of a merge, a bought floor, an unlock and a coin pick-up, a quarter second in.
+        win.Ctx.MakeCurrent();
+        var centre = LateGameBoard.CentreOf(WorldEnum.World_1);
+        LateGameBoard.LookAt(win.Ctx, centre);
+        for (int i = 0; i < 30; i++) win.Frame();
+        var fx = GameObject.FindObjectOfType<BoardFxMgr>()!;
+        var field = FieldsMgr.Instance.GetFieldInfo(WorldEnum.World_1);
+        var up = new System.Numerics.Vector3(0f, 1f, 0f);
+        fx.Burst(BoardFxMgr.MergeFx, field.pots.items[2].transform.position + up * 1.2f)!.count = 34;
+        fx.Burst(BoardFxMgr.UnlockFx, field.AllTrees[1].transform.position + up * 2f);
+        fx.Burst(BoardFxMgr.FloorFx, field.GetLattice_Byorder(5).GetPos() + up * 0.2f);
+        fx.Burst(BoardFxMgr.CoinFx, field.coins.items[6].transform.position + up * 0.4f);
+        for (int i = 0; i < 16; i++) win.Frame();
+        Raylib.BeginDrawing();
+        win.DrawOnly();
+        Grove.Desktop.Screenshot.Capture(Path.Combine(folder, "bursts.png"));
+        Raylib.EndDrawing();
+        Console.WriteLine($"bursts: {win.Scan.Bursts.Count} playing, {win.Renderer.Stats.Particles} pieces drawn");
     }
 
     /// <summary>

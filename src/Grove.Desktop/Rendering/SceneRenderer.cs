@@ -267,7 +267,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    /// <summary>Adds the living pieces of every playing particle burst as small lit shapes.</summary>
+    /// <summary>Adds the living pieces of every playing particle burst as small unlit shapes.</summary>
     private int GatherBursts(List<ParticleBurst> bursts, in CameraView view, int height, int n)
     {
         for (int b = 0; b < bursts.Count; b++)
@@ -295,7 +295,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var c = second ? c2 : c1;
                 it.Color = new Vector4(c.r, c.g, c.b, 1f);
                 it.Texture = whiteTexture;
-                it.Lit = 1f;
+                // Sparks glow in their own colour: unlit, so they read against any ground.
+                it.Lit = 0f;
                 it.Edge = 0f;
                 it.Sway = 0f;
                 it.Transparent = false;

@@ -59,7 +59,8 @@ public sealed class WorldLookProxy : MonoBehaviour
         if (blendLeft <= 0f) return;
         blendLeft = MathF.Max(blendLeft - Time.deltaTime, 0f);
         float t = 1f - blendLeft / BlendTime;
-        shown = Palette.Lerp(from, to, t * t * (3f - 2f * t));
+        // The blend ends on the world's own colours exactly.
+        shown = blendLeft <= 0f ? to : Palette.Lerp(from, to, t * t * (3f - 2f * t));
         Apply(shown);
     }
 

@@ -106,7 +106,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void The_music_follows_the_world_in_the_middle_of_the_view()
+    public void Sky_light_and_music_follow_the_world_in_the_middle_of_the_view()
     {
         var (run, audio) = Boot();
         var cam = Camera.main!;
@@ -117,7 +117,19 @@ public class SoundMgrTests
         run.Frames(2);
         Assert.Equal("music_3", audio.Music);
         Assert.Equal(new[] { "music_1", "music_3" }, audio.MusicStarted);
-        Assert.Equal(WorldEnum.World_3, cam.GetComponent<WorldLookProxy>()!.ViewWorld);
+        var look = cam.GetComponent<WorldLookProxy>()!;
+        Assert.Equal(WorldEnum.World_3, look.ViewWorld);
+
+        // The sky and the light blend over to world 3's colours, which differ from world 1's.
+        var backdrop = cam.GetComponent<Backdrop>()!;
+        var want = look.PaletteOf(WorldEnum.World_3);
+        Assert.NotEqual(look.PaletteOf(WorldEnum.World_1).SkyTop, want.SkyTop);
+        Assert.NotEqual(want.SkyTop, backdrop.top);
+        run.Frames((int)(WorldLookProxy.BlendTime / TestRun.Dt) + 2);
+        Assert.Equal(want.SkyTop, backdrop.top);
+        Assert.Equal(want.SkyBottom, backdrop.bottom);
+        Assert.Equal(want.Sun, GameObject.FindObjectOfType<Light>()!.color);
+        Assert.DoesNotContain(run.Log.Messages(LogLevel.Warning), m => m.Contains("sky", StringComparison.Ordinal));
     }
 
     [Fact]
