@@ -94,7 +94,7 @@ public static class GameLooks
         win.DrawOnly();
         Grove.Desktop.Screenshot.Capture(Path.Combine(folder, "bursts.png"));
         Raylib.EndDrawing();
-        Console.WriteLine($"bursts: {win.Scan.Bursts.Count} playing, {win.Renderer.Stats.Particles} pieces drawn");
+        Console.WriteLine($"bursts.png: {win.Scan.Bursts.Count} bursts, {win.Renderer.Stats.Particles} pieces drawn");
     }
 
     /// <summary>
