@@ -11,8 +11,8 @@ namespace Grove.Desktop;
 
 /// <summary>
 /// The native window around one run: each frame it polls (inside raylib's EndDrawing), writes the
-/// input into the run, steps it with the frame time (at most a third of a second), draws the scene
-/// and the UI, and handles the window keys (F11 full screen, F12 screenshot, F3 overlay, Ctrl+Q quit).
+/// input into the run, steps it with the frame time (at most a third of a second), feeds the music,
+/// draws the scene and the UI, and handles the window keys (F11 full screen, F12 screenshot, F3 overlay, Ctrl+Q quit).
 /// Closing the window in any way runs the run's quit path before the process ends.
 /// </summary>
 public sealed class GameWindow
