@@ -97,10 +97,16 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
         if (started && musicSource is { isPlaying: true }) Output.StopMusic();
     }
 
+    // The bus passes a handler's failure on to the sender: a sound must never break the game rule that sent the message.
     private void Listen(SendType type, BroadcastCallBack handler)
     {
-        Send.RegisterMsg(type, handler);
-        handlers.Add((type, handler));
+        BroadcastCallBack safe = objs =>
+        {
+            try { handler(objs); }
+            catch (Exception e) { Log.Error($"The sound for {type} failed: {e.GetType().Name}: {e.Message}"); }
+        };
+        Send.RegisterMsg(type, safe);
+        handlers.Add((type, safe));
     }
 
     /// <summary>Whether sounds play: the stored "OpenMusic" switch.</summary>
@@ -219,7 +225,8 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
     // The gold of a collection arrives batch by batch; each batch sounds a step higher than the last.
     private void OnGoldChange(object[] objs)
     {
-        if (objs.Length == 0 || !(Convert.ToDouble(objs[0], CultureInfo.InvariantCulture) > 0)) return;
+        double change = objs.Length == 0 ? 0 : objs[0] switch { double d => d, float f => f, int i => i, long l => l, _ => 0 };
+        if (!(change > 0)) return;
         float now = Time.unscaledTime;
         if (now - lastCoinTime > CollectionGap) return;
         lastCoinTime = now;

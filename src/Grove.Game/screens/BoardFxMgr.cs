@@ -37,10 +37,16 @@ public sealed class BoardFxMgr : MonoBehaviour
         handlers.Clear();
     }
 
+    // The bus passes a handler's failure on to the sender: a effect must never break the game rule that sent the message.
     private void Listen(SendType type, BroadcastCallBack handler)
     {
-        Send.RegisterMsg(type, handler);
-        handlers.Add((type, handler));
+        BroadcastCallBack safe = objs =>
+        {
+            try { handler(objs); }
+            catch (Exception e) { Log.Error($"The effect for {type} failed: {e.GetType().Name}: {e.Message}"); }
+        };
+        Send.RegisterMsg(type, safe);
+        handlers.Add((type, safe));
     }
 
     private void OnMerge(object[] objs)

@@ -180,4 +180,23 @@ public class SoundMgrTests
         Send.SendMsg(SendType.ThrowFruit, new object[] { new Vector3(0f, 2f, 500f) });
         Assert.Empty(audio.Effects);
     }
+
+    [Fact]
+    public void A_failing_sound_does_not_reach_the_game_rule_that_sent_the_message()
+    {
+        var (run, _) = Boot();
+        run.Ctx.Audio = new ThrowingAudio();
+        Send.SendMsg(SendType.ShakeTree, Send.Empty);
+        Send.SendMsg(SendType.GoldChange, new object[] { "odd", 1.0 });
+        Assert.Contains(run.Errors, e => e.Contains("ShakeTree", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowingAudio : IAudioOutput
+    {
+        public bool Available => true;
+        public void PlayEffect(AudioClip clip, float volume, float pitch) => throw new InvalidOperationException("device lost");
+        public void PlayMusic(AudioClip clip, float volume) { }
+        public void SetMusicVolume(float volume) { }
+        public void StopMusic() { }
+    }
 }
