@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Grove.Desktop.Audio;
 using Grove.Desktop.Input;
 using Grove.Desktop.Rendering;
 using Grove.Desktop.Ui;
@@ -10,9 +11,9 @@ namespace Grove.Desktop;
 
 /// <summary>
 /// The native window around one run: each frame it polls (inside raylib's EndDrawing), writes the
-/// input into the run, steps it with the frame time (at most a third of a second), draws the scene
-/// and the UI, and handles the window keys (F11 or Alt+Enter full screen, F12 screenshot, F3 overlay,
-/// Ctrl+Q quit). Closing the window in any way runs the run's quit path before the process ends.
+/// input into the run, steps it with the frame time (at most a third of a second), feeds the music,
+/// draws the scene and the UI, and handles the window keys (F11 or Alt+Enter full screen, F12 screenshot,
+/// F3 overlay, Ctrl+Q quit). Closing the window in any way runs the run's quit path before the process ends.
 /// While progress cannot be saved a banner across the top says so.
 /// </summary>
 public sealed class GameWindow
@@ -65,13 +66,15 @@ public sealed class GameWindow
         var fonts = new FontLibrary(FontLocator.Find(bold: false), warn);
         var boldFonts = new FontLibrary(FontLocator.Find(bold: true), warn);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
+        var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
+        ctx.Audio = audio;
         int exit = 0;
         try
         {
             UpdateScreenSize();
             ctx.MakeCurrent();
             boot(ctx);
-            exit = Loop(renderer, boldFonts, ui);
+            exit = Loop(renderer, boldFonts, ui, audio);
         }
         catch (Exception e)
         {
@@ -83,6 +86,8 @@ public sealed class GameWindow
         {
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
             ctx.Quit();
+            ctx.Audio = SilentAudioOutput.Instance;
+            audio.Dispose();
             ui.Dispose();
             boldFonts.Dispose();
             fonts.Dispose();
@@ -167,7 +172,7 @@ public sealed class GameWindow
         }
     }
 
-    private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui)
+    private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui, RaylibAudioOutput audio)
     {
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var frameClock = Stopwatch.StartNew();
@@ -200,6 +205,7 @@ public sealed class GameWindow
             ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
             double updateMs = sw.Elapsed.TotalMilliseconds;
             if (ctx.QuitRequested) return 0;
+            audio.Update(Raylib.GetFrameTime());
 
             sw.Restart();
             Raylib.BeginDrawing();

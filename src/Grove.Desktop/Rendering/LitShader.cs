@@ -7,7 +7,9 @@ namespace Grove.Desktop.Rendering;
 /// The instanced lighting shader: per-vertex directional light with a sky/ground ambient, a texture,
 /// and a thin dark line along the edges the mesh marks in its second UV set. Each instance carries
 /// its model matrix, colour and a lit flag as vertex attributes, so one draw covers every instance
-/// of a mesh whatever their materials.
+/// of a mesh whatever their materials. The third instance parameter bends the shape with the wind: its
+/// vertices lean by their height above the ground given in the fourth, swinging with the time, so all
+/// parts of a plant bend together about its foot.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -33,6 +35,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform float time;
 
         out vec4 fragColor;
         out vec4 fragUvEdge;
@@ -41,6 +44,16 @@ public sealed unsafe class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
+            if (instanceParams.z > 0.0)
+            {
+                // Lean about the ground the plant stands on (the fourth parameter); a slow wave of
+                // phase runs over the board like wind, so neighbours move a little apart.
+                vec3 origin = instanceTransform[3].xyz;
+                float h = max(world.y - instanceParams.w, 0.0);
+                float t = time * 1.7 + origin.x * 0.45 + origin.z * 0.3;
+                vec2 lean = vec2(sin(t) + 0.35 * sin(t * 2.3 + 0.7), 0.6 * sin(t * 0.8 + 1.9));
+                world.xz += lean * (0.03 * instanceParams.z * h);
+            }
             // Inverse-transpose for scale-then-rotate matrices: divide by the squared axis scales.
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
             vec3 n = normalize(m * (vertexNormal / s2));
@@ -61,10 +74,18 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragUvEdge;
         uniform sampler2D texture0;
         uniform float edgeStrength;
+        uniform float shadowPass;
         out vec4 finalColor;
 
         void main()
         {
+            if (shadowPass > 0.5)
+            {
+                // A soft round shadow: full in the middle, fading to nothing at the rim; no texture.
+                float r = length(fragUvEdge.xy * 2.0 - 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
+                return;
+            }
             vec4 c = texture(texture0, fragUvEdge.xy) * fragColor;
             vec2 edge = fragUvEdge.zw;
             vec2 e = min(edge, 1.0 - edge) / max(fwidth(edge), vec2(1e-6));
@@ -75,7 +96,7 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     public Shader Shader { get; }
-    private readonly int locViewProjection, locLightDirection, locLightColor, locAmbient, locTexture, locEdge;
+    private readonly int locViewProjection, locLightDirection, locLightColor, locAmbient, locTexture, locEdge, locTime, locShadowPass;
 
     public LitShader()
     {
@@ -88,10 +109,12 @@ public sealed unsafe class LitShader : IDisposable
         locAmbient = Raylib.GetShaderLocation(Shader, "ambientColor");
         locTexture = Raylib.GetShaderLocation(Shader, "texture0");
         locEdge = Raylib.GetShaderLocation(Shader, "edgeStrength");
+        locTime = Raylib.GetShaderLocation(Shader, "time");
+        locShadowPass = Raylib.GetShaderLocation(Shader, "shadowPass");
     }
 
-    /// <summary>Binds the shader and sets the per-frame uniforms. <paramref name="viewProjection"/> is row-vector form.</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    /// <summary>Binds the shader and sets the per-frame uniforms. <paramref name="viewProjection"/> is row-vector form; <paramref name="time"/> drives the sway.</summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, float time = 0f)
     {
         Rlgl.EnableShader(Shader.Id);
         // raylib uploads matrices as they are laid out; GLSL multiplies column vectors, hence the transpose.
@@ -101,6 +124,17 @@ public sealed unsafe class LitShader : IDisposable
         SetVec3(locAmbient, ambient);
         int unit = 0;
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        // Wrapped so that the sines keep their precision in long sessions.
+        float t = time % 3600f;
+        if (locTime >= 0) Rlgl.SetUniform(locTime, &t, (int)ShaderUniformDataType.Float, 1);
+        SetShadowPass(false);
+    }
+
+    /// <summary>Whether the draws that follow are shadows (drawn by their shape alone, without texture or outline).</summary>
+    public void SetShadowPass(bool on)
+    {
+        float v = on ? 1f : 0f;
+        if (locShadowPass >= 0) Rlgl.SetUniform(locShadowPass, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>How much the outline darkens the surface for the draws that follow (0 none, 1 black).</summary>

@@ -9,6 +9,8 @@ public struct RenderStats
     public int Renderers;
     /// <summary>Renderers inside the view and drawn.</summary>
     public int Drawn;
+    /// <summary>Shadows and particle pieces drawn.</summary>
+    public int Shadows, Particles;
     /// <summary>GPU draw calls issued for the scene.</summary>
     public int DrawCalls;
     /// <summary>Draw calls of the UI pass (raylib batches).</summary>

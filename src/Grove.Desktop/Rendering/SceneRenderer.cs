@@ -9,7 +9,10 @@ namespace Grove.Desktop.Rendering;
 /// Draws the 3D scene from the main camera: every enabled mesh renderer, opaque ones first grouped
 /// by mesh and texture (one instanced draw per group, front to back inside it), then transparent
 /// ones back to front with blending and without depth writes. Lighting comes from the first enabled
-/// light. Objects wholly outside the view are skipped.
+/// light. Objects wholly outside the view are skipped. With a <see cref="Backdrop"/> on the camera the
+/// sky is a vertical gradient behind the scene; objects the scan found to cast a shadow get a soft
+/// round one on the ground below them, and particle bursts draw their pieces. Materials that sway
+/// bend in the vertex shader by their world position and the time, with no work on the CPU.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -22,6 +25,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMesh?[] meshes;
     private readonly TextureCache textures;
     private readonly uint whiteTexture;
+    private readonly ShadowTexture shadowTexture;
+    private readonly SkyTexture skyTexture;
+
+    /// <summary>Looks that can be switched off (the benchmark measures what they cost).</summary>
+    public bool DrawSky = true, DrawShadows = true, DrawSway = true;
+    /// <summary>Shadows fade out over this height of their object above the ground.</summary>
+    public const float ShadowFadeHeight = 6f;
+    /// <summary>Shadows float this far above the ground...</summary>
+    public const float ShadowLift = 0.03f;
+    /// <summary>...and are drawn this much nearer the eye along the view (no shift on screen with an
+    /// orthographic view), so that the depth test never loses them in the ground they lie on.</summary>
+    public const float ShadowNudge = 0.06f;
 
     private DrawItem[] items = new DrawItem[256];
     private long[] keys = new long[256];
@@ -43,6 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int lod = 0; lod < MeshLod.Count; lod++)
                 if (lod == 0 || PrimitiveMeshes.IsRound(s)) meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
         whiteTexture = Rlgl.GetTextureIdDefault();
+        shadowTexture = new ShadowTexture();
+        skyTexture = new SkyTexture();
     }
 
     /// <summary>The uploaded mesh of a shape at a level of detail (shapes without levels have only level 0).</summary>
@@ -71,10 +88,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(NoCameraColor));
             return;
         }
-        Raylib.ClearBackground(ToRaylib(cam.backgroundColor.WithAlpha(1f)));
+        var backdrop = scan.Backdrop;
+        bool sky = backdrop != null && DrawSky;
+        Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
-        int count = Gather(scan.Renderers, view, height);
+        int count = Gather(scan.Renderers, view, height, backdrop?.groundHeight);
         Stats.Drawn = count;
+        if (sky) count = AddSky(backdrop!, view, count);
+        int drawn = count;
+        if (DrawShadows) count = GatherShadows(scan.Shadows, backdrop, view, count);
+        Stats.Shadows = count - drawn;
+        drawn = count;
+        count = GatherBursts(scan.Bursts, view, height, count);
+        Stats.Particles = count - drawn;
         if (count == 0) return;
         int opaque = SortItems(count);
         BuildBatches(count, opaque);
@@ -85,13 +111,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The view mirrors the left-handed world, so outward faces arrive clockwise: cull GL's "front".
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
-        shader.Begin(view.ViewProjection, dir, color, ambient);
+        shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
-        bool mirroredCull = false;
+        bool mirroredCull = false, shadowPass = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
+            bool isShadow = batch.Texture == shadowTexture.Id;
+            if (isShadow != shadowPass)
+            {
+                shadowPass = isShadow;
+                shader.SetShadowPass(isShadow);
+            }
             if (batch.Mirrored != mirroredCull)
             {
                 // A negative scale turns the winding over once more.
@@ -117,7 +149,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private int Gather(List<MeshRenderer> renderers, in CameraView view, int height)
+    private int Gather(List<MeshRenderer> renderers, in CameraView view, int height, Func<Vector3, float?>? ground)
     {
         if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
         int n = 0;
@@ -157,8 +189,125 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Transparent = mat.transparent;
             }
             it.Edge = it.Lit;
+            it.Sway = mat != null && DrawSway ? mat.sway : 0f;
+            // Plants lean about the ground under them; without one, about the shape's own foot.
+            if (it.Sway > 0f) it.Foot = ground?.Invoke(centre) ?? centre.Y - 0.5f * MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
         }
         return n;
+    }
+
+    /// <summary>
+    /// Adds the sky: a square at the far end of the view, facing the eye, textured with the gradient.
+    /// It is drawn first of the transparent items, so the depth test skips every pixel the scene covers.
+    /// </summary>
+    private int AddSky(Backdrop backdrop, in CameraView view, int n)
+    {
+        Reserve(n + 1);
+        skyTexture.Set(backdrop.top, backdrop.bottom);
+        var right = new Vector3(view.View.M11, view.View.M21, view.View.M31);
+        var up = new Vector3(view.View.M12, view.View.M22, view.View.M32);
+        float dist = view.Far * 0.98f;
+        float halfH = view.Orthographic ? view.HalfHeight : view.HalfHeight * dist;
+        float halfW = view.Orthographic ? view.HalfWidth : view.HalfWidth * dist;
+        var centre = view.Position + view.Forward * dist;
+        // Local x to the right, local z (the texture's top) up, the face towards the eye; twice as
+        // tall as the view, so that the two texels' centres sit on its top and bottom edges.
+        var r = right * (halfW * 2.2f);
+        var f = -view.Forward;
+        var u = up * (halfH * 4f);
+        ref var it = ref items[n++];
+        it.World = new Matrix4x4(r.X, r.Y, r.Z, 0, f.X, f.Y, f.Z, 0, u.X, u.Y, u.Z, 0, centre.X, centre.Y, centre.Z, 1);
+        it.Mirrored = Determinant3(it.World) < 0f;
+        it.Depth = dist;
+        it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
+        it.Color = Vector4.One;
+        it.Texture = skyTexture.Id;
+        it.Lit = 0f;
+        it.Edge = 0f;
+        it.Sway = 0f;
+        it.Transparent = true;
+        return n;
+    }
+
+    /// <summary>Adds a soft dark disc on the ground under each shadow caster in view, as transparent items.</summary>
+    private int GatherShadows(List<ShadowCaster> casters, Backdrop? backdrop, in CameraView view, int n)
+    {
+        if (casters.Count == 0) return n;
+        Reserve(n + casters.Count);
+        float strength = backdrop?.shadowStrength ?? 0.3f;
+        var ground = backdrop?.groundHeight;
+        int plane = MeshIndex(PrimitiveShape.Plane, 0);
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var c = casters[i];
+            float y = c.Foot.Y;
+            if (ground != null)
+            {
+                if (ground(c.Foot) is not float g) continue;
+                y = g;
+            }
+            float above = MathF.Max(c.Foot.Y - y, 0f);
+            float fade = 1f - MathF.Min(above / ShadowFadeHeight, 0.75f);
+            // A disc well wider than the object (its middle lies hidden under it), wider still as it rises.
+            float d = c.Radius * 3f * (1f + 0.15f * above / ShadowFadeHeight);
+            var centre = new Vector3(c.Foot.X, y + ShadowLift, c.Foot.Z) - view.Forward * ShadowNudge;
+            if (!view.SphereVisible(centre, d)) continue;
+            ref var it = ref items[n++];
+            it.World = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre);
+            it.Mirrored = false;
+            it.Depth = view.Depth(centre);
+            it.Mesh = plane;
+            it.Color = new Vector4(0.05f, 0.04f, 0.1f, strength * fade);
+            it.Texture = shadowTexture.Id;
+            it.Lit = 0f;
+            it.Edge = 0f;
+            it.Sway = 0f;
+            it.Transparent = true;
+        }
+        return n;
+    }
+
+    /// <summary>Adds the living pieces of every playing particle burst as small unlit shapes.</summary>
+    private int GatherBursts(List<ParticleBurst> bursts, in CameraView view, int height, int n)
+    {
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            float age = burst.Age;
+            if (age < 0f) continue;
+            int pieces = Math.Clamp(burst.count, 0, 256);
+            Reserve(n + pieces);
+            var origin = burst.transform.position;
+            var c1 = burst.color;
+            var c2 = burst.color2;
+            var spin = Matrix4x4.CreateFromYawPitchRoll(age * 5f + burst.seed, age * 3f, 0f);
+            for (int i = 0; i < pieces; i++)
+            {
+                burst.Piece(i, age, origin, out var pos, out float size, out bool second);
+                if (size <= 0f) continue;
+                var world = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(pos);
+                if (!view.SphereVisible(pos, size)) continue;
+                ref var it = ref items[n++];
+                it.World = world;
+                it.Mirrored = false;
+                it.Depth = view.Depth(pos);
+                it.Mesh = MeshIndex(burst.shape, LodFor(burst.shape, world, view.PixelsPerUnit(it.Depth, height)));
+                var c = second ? c2 : c1;
+                it.Color = new Vector4(c.r, c.g, c.b, 1f);
+                it.Texture = whiteTexture;
+                // Sparks glow in their own colour: unlit, so they read against any ground.
+                it.Lit = 0f;
+                it.Edge = 0f;
+                it.Sway = 0f;
+                it.Transparent = false;
+            }
+        }
+        return n;
+    }
+
+    private void Reserve(int count)
+    {
+        if (items.Length < count) Array.Resize(ref items, Math.Max(count, items.Length * 2));
     }
 
     /// <summary>Orders items: opaque by mesh, texture, then near to far; transparent after, far to near. Returns the opaque count.</summary>
@@ -223,8 +372,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 *(Vector4*)(p + 16) = it.Color;
                 p[20] = it.Lit;
                 p[21] = it.Edge;
-                p[22] = 0f;
-                p[23] = 0f;
+                p[22] = it.Sway;
+                p[23] = it.Foot;
             }
             int bytes = floats * sizeof(float);
             if (instanceCapacity < bytes)
@@ -281,6 +430,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         foreach (var m in meshes) m?.Dispose();
+        shadowTexture.Dispose();
+        skyTexture.Dispose();
         shader.Dispose();
     }
 
@@ -290,7 +441,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector4 Color;
         public int Mesh;
         public uint Texture;
-        public float Lit, Edge, Depth;
+        public float Lit, Edge, Depth, Sway, Foot;
         public bool Transparent, Mirrored;
     }
 

@@ -24,6 +24,8 @@ public sealed class RunContext
     public UiSystem Ui { get; }
     public ResourceStore Resources { get; }
     public IKeyValueStore Store { get; set; }
+    /// <summary>Where sounds go; silent unless the window (or a test) gives a real output.</summary>
+    public IAudioOutput Audio { get; set; } = SilentAudioOutput.Instance;
     public AppSettings App { get; } = new();
 
     /// <summary>Width and height of the drawing surface in pixels.</summary>

@@ -37,15 +37,23 @@ public static class GameScene
         camera.orthographicSize = 14f;
         cam.transform.position = new Vector3(0.7f, 30f, -30f);
         cam.transform.rotation = Rot.Euler(45f, 0f, 0f);
+        // The sky, the shadows' ground and the light follow the world in the middle of the view.
+        cam.AddComponent<Backdrop>();
+        cam.AddComponent<WorldLookProxy>();
 
         var light = new GameObject(LightObjectName);
         light.transform.rotation = Rot.Euler(50f, -30f, 0f);
+        light.AddComponent<Light>();
 
         new GameObject("CrashCallBack").AddComponent<CrashCallBack>();
 
         // Launch is made only once per run: a reloaded scene keeps the persistent one.
         if (GameObject.FindObjectOfType<Launch>() == null)
-            new GameObject(LaunchObjectName).AddComponent<Launch>();
+        {
+            var launch = new GameObject(LaunchObjectName);
+            launch.AddComponent<Launch>();
+            launch.AddComponent<BoardFxMgr>();
+        }
 
         // The advertising and analytics bridge has its own start-up object at the root; it lives for the run.
         OrvSDKBundleBehaviour.Create();

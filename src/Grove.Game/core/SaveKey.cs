@@ -31,6 +31,8 @@ public static class SaveKey
     public const string TaskComplete = "TaskComplete";
     public const string OpenMusic = "OpenMusic";
     public const string OpenVirate = "OpenVirate";
+    /// <summary>Level of music and effects, a float from 0 to 1.</summary>
+    public const string SoundVolume = "SoundVolume";
     public const string PlayerAdCount = "PLAYER_AD_COUNT";
     public const string PlayerInterstitialAdCount = "PLAYER_INTERSTITIAL_AD_COUNT";
     public const string RemoveNoKey = "REMOVE_NO_KEY";

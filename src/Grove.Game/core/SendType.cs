@@ -34,4 +34,6 @@ public enum SendType
     DoubleGainOver = 29,
     NewAear = 30,
     NewPot = 31,
+    /// <summary>A worker throws fruit towards a pot; [Vector3 where it throws from].</summary>
+    ThrowFruit = 32,
 }

@@ -15,7 +15,11 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
     public bool OpenMusic
     {
         get => ReadSwitch(MUSIC_KEY);
-        set => LocalSave.SetInt(MUSIC_KEY, value ? 1 : 0);
+        set
+        {
+            LocalSave.SetInt(MUSIC_KEY, value ? 1 : 0);
+            SoundMgr.Existing?.OnMusicSwitch(value);
+        }
     }
 
     public bool OpenVirate
