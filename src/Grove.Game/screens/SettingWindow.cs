@@ -4,16 +4,20 @@ namespace Grove.Game;
 
 /// <summary>
 /// The settings, opened with Esc on the desktop: the music and vibration switches as stored by
-/// <see cref="SettingsMgr"/>, full screen, quit and close. The row "Root/BG/volume" is kept free for a
-/// volume control.
+/// <see cref="SettingsMgr"/>, the volume of music and effects (- and + in tenths over a filled bar, stored
+/// by <see cref="SoundMgr"/>), full screen, quit and close.
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
     public static readonly Color OnColor = new(0.30f, 0.72f, 0.36f);
     public static readonly Color OffColor = new(0.62f, 0.62f, 0.66f);
 
-    public Button? btnMusic, btnVirate, btnFullScreen, btnQuit, btnClose;
-    public Text? txtMusic, txtVirate, txtFullScreen;
+    /// <summary>One press of - or + changes the volume by this much.</summary>
+    public const float VolumeStep = 0.1f;
+
+    public Button? btnMusic, btnVirate, btnFullScreen, btnQuit, btnClose, btnVolumeDown, btnVolumeUp;
+    public Text? txtMusic, txtVirate, txtFullScreen, txtVolume;
+    public Image? imgVolume;
 
     public override void InitCtrl()
     {
@@ -25,6 +29,12 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         txtMusic = Util.GetChildControl<Text>(transform, "Root/BG/music/btnSwitch/Text");
         txtVirate = Util.GetChildControl<Text>(transform, "Root/BG/virate/btnSwitch/Text");
         txtFullScreen = Util.GetChildControl<Text>(transform, "Root/BG/fullscreen/btnSwitch/Text");
+        btnVolumeDown = Util.GetChildControl<Button>(transform, "Root/BG/volume/btnDown");
+        btnVolumeUp = Util.GetChildControl<Button>(transform, "Root/BG/volume/btnUp");
+        imgVolume = Util.GetChildControl<Image>(transform, "Root/BG/volume/bar/fill");
+        txtVolume = Util.GetChildControl<Text>(transform, "Root/BG/volume/bar/Text");
+        btnVolumeDown?.onClick.AddListener(OnVolumeDown);
+        btnVolumeUp?.onClick.AddListener(OnVolumeUp);
         btnMusic?.onClick.AddListener(OnMusicClick);
         btnVirate?.onClick.AddListener(OnVirateClick);
         btnFullScreen?.onClick.AddListener(OnFullScreenClick);
@@ -48,6 +58,19 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         Refresh();
     }
 
+    public void OnVolumeDown() => StepVolume(-1);
+
+    public void OnVolumeUp() => StepVolume(1);
+
+    /// <summary>Moves the volume one step, kept on whole tenths between silent and full.</summary>
+    private void StepVolume(int steps)
+    {
+        var sound = SoundMgr.Instance;
+        float tenths = MathF.Round(sound.GetVolume() / VolumeStep) + steps;
+        sound.SetVolume(Math.Clamp(tenths * VolumeStep, 0f, 1f));
+        Refresh();
+    }
+
     /// <summary>Asks the window to switch between full screen and a window.</summary>
     public void OnFullScreenClick()
     {
@@ -66,6 +89,11 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         Show(btnMusic, txtMusic, s.OpenMusic);
         Show(btnVirate, txtVirate, s.OpenVirate);
         Show(btnFullScreen, txtFullScreen, RunContext.Current.App.fullScreen);
+        float volume = SoundMgr.Instance.GetVolume();
+        if (imgVolume != null) imgVolume.fillAmount = volume;
+        if (txtVolume != null) txtVolume.text = MathF.Round(volume * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        if (btnVolumeDown != null) btnVolumeDown.interactable = volume > 0f;
+        if (btnVolumeUp != null) btnVolumeUp.interactable = volume < 1f;
     }
 
     private static void Show(Button? button, Text? label, bool on)

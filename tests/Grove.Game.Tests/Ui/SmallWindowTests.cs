@@ -140,6 +140,22 @@ public class SmallWindowTests
         Assert.True(host.Context.QuitRequested);
     }
 
+    [Fact]
+    public void The_volume_steps_in_tenths_between_silent_and_full_and_is_stored()
+    {
+        var store = new MemoryStore();
+        var host = Boot(store);
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        var s = SettingWindow.Instance!;
+        host.RunSeconds(0.3f);
+        Assert.Equal(("80%", 0.8f), (s.txtVolume!.text, s.imgVolume!.fillAmount));
+
+        for (int i = 0; i < 3; i++) host.Tap(Centre(s.btnVolumeUp!.transform));
+        Assert.Equal(("100%", 1f, false), (s.txtVolume.text, store.GetFloat(SaveKey.SoundVolume, -1f), s.btnVolumeUp!.interactable));
+        for (int i = 0; i < 12; i++) s.OnVolumeDown();
+        Assert.Equal(("0%", 0f, false), (s.txtVolume.text, SoundMgr.Instance.GetVolume(), s.btnVolumeDown!.interactable));
+    }
+
     [Theory]
     [InlineData("int", 7)]
     [InlineData("text", 0)]
