@@ -62,6 +62,8 @@ public sealed class NearPot : MoveState
         fruit.transform.SetParent(pot.transform, true);
         var path = FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up);
         fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() => Land(pot, fruit));
+        // Heard by the sound, which plays the throw only near the middle of the view.
+        Send.SendMsg(SendType.ThrowFruit, new object[] { unit.transform.position });
     }
 
     /// <summary>Where the throw ends: the pot makes coins and the fruit goes back to the pool.</summary>

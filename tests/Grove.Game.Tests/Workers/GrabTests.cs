@@ -63,9 +63,12 @@ public class GrabTests
     {
         var (w, unit, fruit) = Into("NearPot");
         var pot = ((NearPot)WorkerWorld.StateOf(unit)).potProxy;
+        var throws = new List<object[]>();
+        Send.RegisterMsg(SendType.ThrowFruit, throws.Add);
         w.Grab(unit);
         Assert.IsType<BeGrab>(WorkerWorld.StateOf(unit));
         Assert.Equal(pot.transform, fruit.transform.parent);
+        Assert.Single(throws); // the throw is announced (its sound) from where the worker stood
         Assert.True(w.Until(() => w.World.coins.Count == 4, 1f));
         Assert.False(fruit.gameObject.activeSelf);
         Assert.True(ToolMgr.isAnim(unit.animator, "idle"));
