@@ -1,25 +1,29 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Text.Json;
 
 namespace Grove.Engine;
 
 internal delegate TField RefGetter<TOwner, TField>(ref TOwner owner);
 internal delegate void RefSetter<TOwner, TField>(ref TOwner owner, TField value);
 
-/// <summary>One public field of a record: its quoted JSON name and typed access to it.</summary>
+/// <summary>One public field of a record: its JSON name (escaped UTF-8) and typed access to it.</summary>
 internal abstract class FieldBinding<TOwner>
 {
     public string Name { get; }
-    public string QuotedName { get; }
+    public byte[] Utf8Name { get; }
 
     protected FieldBinding(string name)
     {
         Name = name;
-        QuotedName = JsonWriter.Quote(name);
+        Utf8Name = System.Text.Encoding.UTF8.GetBytes(name);
+        EscapedName = JsonOutput.EscapeToBytes(name);
     }
 
-    public abstract void Write(JsonWriter w, ref TOwner owner, int depth);
-    public abstract void Read(JsonReader r, ref TOwner owner);
+    public byte[] EscapedName { get; }
+
+    public abstract void Write(JsonOutput w, ref TOwner owner, int depth);
+    public abstract void Read(ref Utf8JsonReader r, ref TOwner owner);
 
     public static FieldBinding<TOwner> For(FieldInfo field, JsonTypeInfo info)
     {
@@ -44,7 +48,7 @@ internal sealed class FieldBinding<TOwner, TField> : FieldBinding<TOwner>
         set = Expression.Lambda<RefSetter<TOwner, TField>>(Expression.Assign(access, value), owner, value).Compile();
     }
 
-    public override void Write(JsonWriter w, ref TOwner owner, int depth) => info.Write(w, get(ref owner), depth);
+    public override void Write(JsonOutput w, ref TOwner owner, int depth) => info.Write(w, get(ref owner), depth);
 
-    public override void Read(JsonReader r, ref TOwner owner) => set(ref owner, info.Read(r, get(ref owner)));
+    public override void Read(ref Utf8JsonReader r, ref TOwner owner) => set(ref owner, info.Read(ref r, get(ref owner)));
 }
