@@ -16,6 +16,26 @@ public abstract class MonoBehaviour : Behaviour
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     internal bool startQueued;
+    // Set while the scene counts this behaviour as enabled (between its registration and unregistration).
+    internal bool registered;
+    internal bool updatesOff;
+
+    /// <summary>
+    /// Whether Update and LateUpdate are called while the behaviour is active and enabled (true by default).
+    /// A behaviour with nothing to do sets it false and leaves the per-frame passes, so it costs nothing per
+    /// frame; setting it true puts it back from the next pass on (a pass already under way does not reach it).
+    /// Start, routines, events and enabling are not affected.
+    /// </summary>
+    public bool receivesUpdates
+    {
+        get => !updatesOff;
+        set
+        {
+            if (value != updatesOff) return;
+            updatesOff = !value;
+            if (registered) RunContext.Current.Scene.SetUpdates(this, value);
+        }
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -79,7 +99,7 @@ public abstract class MonoBehaviour : Behaviour
 
     protected internal override void OnCloned()
     {
-        awoken = started = startQueued = false;
+        awoken = started = startQueued = registered = false;
         updateSlot = lateSlot = -1;
     }
 

@@ -42,17 +42,33 @@ public sealed class SceneGraph
 
     internal void RegisterBehaviour(MonoBehaviour b)
     {
-        var (u, l) = MonoBehaviour.Overrides(b.GetType());
         if (!b.started && !b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
-        if (u) updaters.Add(b, ref b.updateSlot);
-        if (l) lateUpdaters.Add(b, ref b.lateSlot);
+        b.registered = true;
+        if (!b.updatesOff) SetUpdates(b, true);
     }
 
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
-        updaters.Remove(ref b.updateSlot);
-        lateUpdaters.Remove(ref b.lateSlot);
+        b.registered = false;
+        SetUpdates(b, false);
     }
+
+    /// <summary>Puts an enabled behaviour into the Update and LateUpdate passes it overrides, or takes it out of them.</summary>
+    internal void SetUpdates(MonoBehaviour b, bool on)
+    {
+        if (!on)
+        {
+            updaters.Remove(ref b.updateSlot);
+            lateUpdaters.Remove(ref b.lateSlot);
+            return;
+        }
+        var (u, l) = MonoBehaviour.Overrides(b.GetType());
+        if (u) updaters.Add(b, ref b.updateSlot);
+        if (l) lateUpdaters.Add(b, ref b.lateSlot);
+    }
+
+    /// <summary>Number of behaviours that receive LateUpdate each frame.</summary>
+    public int LateUpdateCount => lateUpdaters.Count;
 
     /// <summary>Start of behaviours enabled since the last call, then Update of every active behaviour.</summary>
     internal void RunUpdate()

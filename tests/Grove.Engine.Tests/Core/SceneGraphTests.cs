@@ -259,4 +259,35 @@ public class SceneGraphTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_behaviour_that_stops_receiving_updates_keeps_its_lifecycle_and_comes_back_when_asked()
+    {
+        var ctx = new RunContext();
+        var rec = new GameObject("a").AddComponent<Recorder>();
+        rec.receivesUpdates = false; // before its first frame: Start still runs
+        ctx.Step(0.1f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, rec.calls);
+        Assert.Equal(0, ctx.Scene.UpdateCount);
+
+        rec.gameObject.SetActive(false);
+        rec.gameObject.SetActive(true); // re-enabling does not bring the updates back
+        ctx.Step(0.1f);
+        Assert.Equal(0, ctx.Scene.UpdateCount);
+
+        rec.receivesUpdates = true;
+        rec.receivesUpdates = true;
+        ctx.Step(0.1f);
+        Assert.Equal(1, ctx.Scene.UpdateCount);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "OnDisable", "OnEnable", "Update" }, rec.calls);
+
+        rec.enabled = false;
+        rec.receivesUpdates = false;
+        rec.receivesUpdates = true; // while disabled only the wish is kept
+        Assert.Equal(0, ctx.Scene.UpdateCount);
+        rec.enabled = true;
+        ctx.Step(0.1f);
+        Assert.Equal(1, ctx.Scene.UpdateCount);
+        Assert.Equal("Update", rec.calls[^1]);
+    }
 }
