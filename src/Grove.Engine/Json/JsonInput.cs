@@ -120,15 +120,20 @@ internal static class JsonInput
 
     public static bool IsIntegral(ReadOnlySpan<byte> number) => number.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
 
-    public static float ReadSingle(ref Utf8JsonReader r) => float.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
+    // The reader's own parsers are correctly rounded like the runtime's; they refuse only values beyond the
+    // type's range, which the runtime's parse turns into infinities as before.
+    public static float ReadSingle(ref Utf8JsonReader r) =>
+        r.TryGetSingle(out float f) ? f : float.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    public static double ReadDouble(ref Utf8JsonReader r) => double.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
+    public static double ReadDouble(ref Utf8JsonReader r) =>
+        r.TryGetDouble(out double d) ? d : double.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A number token as a whole value. Fractions are cut toward zero; a value outside the 64-bit range gives false.
     /// </summary>
     public static bool TryReadInt64(ref Utf8JsonReader r, out long value)
     {
+        if (r.TryGetInt64(out value)) return true; // a whole number in range, the common case
         var span = r.ValueSpan;
         if (IsIntegral(span) && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return true;
         double d = Math.Truncate(double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture));
