@@ -17,10 +17,10 @@ internal abstract class FieldBinding<TOwner>
     {
         Name = name;
         Utf8Name = System.Text.Encoding.UTF8.GetBytes(name);
-        EscapedName = JsonOutput.EscapeToBytes(name);
+        EncodedName = JsonOutput.Encoded(name);
     }
 
-    public byte[] EscapedName { get; }
+    public JsonEncodedText EncodedName { get; }
 
     public abstract void Write(JsonOutput w, ref TOwner owner, int depth);
     public abstract void Read(ref Utf8JsonReader r, ref TOwner owner);

@@ -69,6 +69,12 @@ internal sealed class JsonOutput : IDisposable
     /// <summary>A name already escaped as UTF-8 by <see cref="EscapeToBytes"/>, for names written many times.</summary>
     public void Name(ReadOnlySpan<byte> escaped) => Writer.WritePropertyName(escaped);
 
+    /// <summary>A name made by <see cref="Encoded"/>, for names written many times.</summary>
+    public void Name(JsonEncodedText name) => Writer.WritePropertyName(name);
+
+    /// <summary>A name escaped once, in the form the writer copies fastest.</summary>
+    public static JsonEncodedText Encoded(string name) => JsonEncodedText.Encode(EscapeToBytes(name), PreEscaped.Instance);
+
     public void String(string? v) => Writer.WriteStringValue(Escape(v ?? ""));
 
     public void Int(long v) => Writer.WriteNumberValue(v);

@@ -35,7 +35,7 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
         if (depth < MaxDepth)
             foreach (var f in fs)
             {
-                w.Name(f.EscapedName);
+                w.Name(f.EncodedName);
                 f.Write(w, ref value, depth + 1);
             }
         w.Writer.WriteEndObject();

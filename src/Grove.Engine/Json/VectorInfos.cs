@@ -6,7 +6,7 @@ namespace Grove.Engine;
 /// <summary>A fixed set of float components written as an object with one-letter members.</summary>
 internal abstract class FloatTupleInfo<T> : JsonTypeInfo<T> where T : struct
 {
-    private static readonly byte[][] Names = { "x"u8.ToArray(), "y"u8.ToArray(), "z"u8.ToArray(), "w"u8.ToArray() };
+    private static readonly JsonEncodedText[] Names = { JsonOutput.Encoded("x"), JsonOutput.Encoded("y"), JsonOutput.Encoded("z"), JsonOutput.Encoded("w") };
     private static readonly FloatInfo Component = new();
 
     protected abstract int Count { get; }
