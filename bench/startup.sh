@@ -2,7 +2,8 @@
 # Process start to the first drawn frame: the game (over a fresh and a late save) against a plain Raylib-cs
 # window, launched alternately, N rounds (default 15). Prints min, median and max in milliseconds.
 # Needs a display; under Xvfb:  xvfb-run -a -s "-screen 0 1280x1024x24" bash bench/startup.sh
-# A late save to start from can be given as the first argument (a grove-store.json).
+# A late save to start from can be given as the first argument (a grove-store.json); make one with
+#   bench/Grove.Bench/bin/Release/net10.0/Grove.Bench late-save /tmp/late/grove-store.json
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds="${ROUNDS:-15}"

@@ -1,7 +1,20 @@
 using BenchmarkDotNet.Running;
+using Grove.Engine;
+using Grove.Game;
 
-// `plain-window` is the start-up reference that bench/startup.sh launches; anything else goes to BenchmarkDotNet.
+// `plain-window` is the start-up reference that bench/startup.sh launches; `late-save FILE` writes the store of
+// the late board (see LateBoard) for starting the game from it; anything else goes to BenchmarkDotNet.
 if (args is ["plain-window"]) return Grove.Bench.PlainWindowProbe.Run();
+if (args is ["late-save", var file])
+{
+    var store = new FileStore(file, new Logger());
+    var host = new Grove.Bench.LateBoard().Build(store);
+    host.Step(3600);
+    FieldsMgr.Instance.SaveAllFieldInfo();
+    store.Save();
+    Console.WriteLine($"{Grove.Bench.LateBoard.CoinCount()} coins saved to {store.FilePath}");
+    return store.LastSaveError == null ? 0 : 1;
+}
 
 // Pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
 BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);
