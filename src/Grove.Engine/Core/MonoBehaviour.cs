@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Grove.Engine;
@@ -116,6 +117,13 @@ public abstract class MonoBehaviour : Behaviour
     public void StopCoroutine(IEnumerator routine) => RunContext.Current.Routines.Stop(this, routine);
     public void StopCoroutine(string methodName) => RunContext.Current.Routines.StopByName(this, methodName);
     public void StopAllCoroutines() => RunContext.Current.Routines.StopAllOn(this);
+
+    private static readonly ConcurrentDictionary<Type, bool> focusHandlers = new(), quitHandlers = new();
+    internal static readonly Func<Type, bool> HandlesFocus = t => focusHandlers.GetOrAdd(t, static t => Declares(t, nameof(OnApplicationFocus), typeof(bool)));
+    internal static readonly Func<Type, bool> HandlesQuit = t => quitHandlers.GetOrAdd(t, static t => Declares(t, nameof(OnApplicationQuit)));
+
+    private static bool Declares(Type t, string method, params Type[] args) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args)!.DeclaringType != typeof(MonoBehaviour);
 
     private static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
 

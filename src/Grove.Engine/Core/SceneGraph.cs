@@ -90,9 +90,31 @@ public sealed class SceneGraph
 
     internal void RunLateUpdate() => lateUpdaters.ForEach(static b => b.LateUpdate());
 
-    internal void Broadcast(Action<MonoBehaviour> call)
+    private List<MonoBehaviour>? spareListeners;
+
+    /// <summary>
+    /// Calls every active behaviour whose type <paramref name="overrides"/> the handler, in scene order;
+    /// behaviours that keep the empty default are not visited, so a board of
+    /// thousands of objects costs a walk and no allocation. The set is taken before the first call.
+    /// </summary>
+    internal void Broadcast(Func<Type, bool> overrides, Action<MonoBehaviour> call)
     {
-        foreach (var b in FindObjectsOfType<MonoBehaviour>(false)) MonoBehaviour.SafeCall(() => call(b));
+        var list = spareListeners ?? new List<MonoBehaviour>();
+        spareListeners = null; // a handler that broadcasts again gets a list of its own
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectBehaviours(list, overrides);
+            foreach (var b in list)
+            {
+                try { call(b); }
+                catch (Exception e) { RunContext.Current.ReportException(e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            spareListeners = list;
+        }
     }
 
     internal void QueueDestroy(EngineObject obj)

@@ -290,4 +290,40 @@ public class SceneGraphTests
         Assert.Equal(1, ctx.Scene.UpdateCount);
         Assert.Equal("Update", rec.calls[^1]);
     }
+
+    private sealed class FocusNote : MonoBehaviour
+    {
+        public static readonly List<string> heard = new();
+        public bool fail;
+        protected internal override void OnApplicationFocus(bool focus)
+        {
+            heard.Add($"{gameObject.name}:{focus}");
+            if (fail) throw new InvalidOperationException("handler failed");
+        }
+        protected internal override void OnApplicationQuit() => heard.Add($"{gameObject.name}:quit");
+    }
+
+    [Fact]
+    public void Focus_and_quit_reach_every_active_handler_in_scene_order_past_a_failing_one()
+    {
+        var ctx = new RunContext();
+        var sink = new CaptureLogSink();
+        ctx.Log.AddSink(sink);
+        FocusNote.heard.Clear();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        new GameObject("a1").transform.SetParent(a.transform, false);
+        a.AddComponent<FocusNote>().fail = true;
+        a.transform.GetChild(0).gameObject.AddComponent<FocusNote>().enabled = false; // disabled, yet on an active object
+        b.AddComponent<FocusNote>();
+        for (int i = 0; i < 50; i++) new GameObject("idle " + i).AddComponent<Recorder>();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<FocusNote>();
+        hidden.SetActive(false);
+
+        ctx.SetFocus(false);
+        ctx.Quit();
+        Assert.Equal(new[] { "a:False", "a1:False", "b:False", "a:quit", "a1:quit", "b:quit" }, FocusNote.heard);
+        Assert.Single(sink.Messages(LogLevel.Error), m => m.Contains("handler failed"));
+    }
 }
