@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Text.Json;
 
 namespace Grove.Engine;
@@ -41,11 +41,35 @@ internal sealed class FieldBinding<TOwner, TField> : FieldBinding<TOwner>
     public FieldBinding(FieldInfo field, JsonTypeInfo info) : base(field.Name)
     {
         this.info = (JsonTypeInfo<TField>)info;
-        var owner = Expression.Parameter(typeof(TOwner).MakeByRefType(), "owner");
-        var value = Expression.Parameter(typeof(TField), "value");
-        var access = Expression.Field(owner, field);
-        get = Expression.Lambda<RefGetter<TOwner, TField>>(access, owner).Compile();
-        set = Expression.Lambda<RefSetter<TOwner, TField>>(Expression.Assign(access, value), owner, value).Compile();
+        get = Emit<RefGetter<TOwner, TField>>("get_" + field.Name, typeof(TField), new[] { typeof(TOwner).MakeByRefType() }, il =>
+        {
+            LoadOwner(il);
+            il.Emit(OpCodes.Ldfld, field);
+        });
+        set = Emit<RefSetter<TOwner, TField>>("set_" + field.Name, typeof(void), new[] { typeof(TOwner).MakeByRefType(), typeof(TField) }, il =>
+        {
+            LoadOwner(il);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Stfld, field);
+        });
+    }
+
+    // Accessors are emitted as small methods: far cheaper to make at start-up than compiled expressions,
+    // and as fast to call.
+    private static D Emit<D>(string name, Type result, Type[] args, Action<ILGenerator> body) where D : Delegate
+    {
+        var dm = new DynamicMethod(name, result, args, typeof(FieldBinding<TOwner, TField>).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        body(il);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<D>();
+    }
+
+    // The owner by reference: a class's reference is loaded from it, a struct is used in place.
+    private static void LoadOwner(ILGenerator il)
+    {
+        il.Emit(OpCodes.Ldarg_0);
+        if (!typeof(TOwner).IsValueType) il.Emit(OpCodes.Ldind_Ref);
     }
 
     public override void Write(JsonOutput w, ref TOwner owner, int depth) => info.Write(w, get(ref owner), depth);

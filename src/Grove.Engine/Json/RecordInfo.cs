@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
@@ -110,7 +110,14 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
     {
         var t = typeof(T);
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor != null) return Expression.Lambda<Func<T>>(Expression.New(ctor)).Compile();
+        if (ctor != null)
+        {
+            var dm = new DynamicMethod("new_" + t.Name, t, Type.EmptyTypes, typeof(RecordInfo<T>).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            il.Emit(OpCodes.Newobj, ctor);
+            il.Emit(OpCodes.Ret);
+            return dm.CreateDelegate<Func<T>>();
+        }
         if (t.IsValueType) return static () => default!;
         // No parameterless constructor: an empty instance without initialisers is the best we can do.
         return static () => (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
