@@ -1,4 +1,20 @@
 using BenchmarkDotNet.Running;
+using Grove.Engine;
+using Grove.Game;
+
+// `plain-window` is the start-up reference that bench/startup.sh launches; `late-save FILE` writes the store of
+// the late board (see LateBoard) for starting the game from it; anything else goes to BenchmarkDotNet.
+if (args is ["plain-window"]) return Grove.Bench.PlainWindowProbe.Run();
+if (args is ["late-save", var file])
+{
+    var store = new FileStore(file, new Logger());
+    var host = new Grove.Bench.LateBoard().Build(store);
+    host.Step(3600);
+    FieldsMgr.Instance.SaveAllFieldInfo();
+    store.Save();
+    Console.WriteLine($"{Grove.Bench.LateBoard.CoinCount()} coins saved to {store.FilePath}");
+    return store.LastSaveError == null ? 0 : 1;
+}
 
 // "shots DIR": screenshots of the five worlds of the late-game board. "looks [FRAMES]": its frame time.
 // `profile-board` prints where a late-game frame's time and allocations go.
@@ -7,3 +23,4 @@ if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run(
 else if (args is ["shots", var folder]) Grove.Bench.GameLooks.Shots(folder);
 else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);
+return 0;

@@ -50,6 +50,8 @@ public sealed class GameWindow
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+        // Finding the fonts asks fontconfig in another process; that runs while the window opens.
+        var fontFiles = Task.Run(() => (regular: FontLocator.Find(bold: false), bold: FontLocator.Find(bold: true)));
         try
         {
             OpenWindow();
@@ -63,8 +65,9 @@ public sealed class GameWindow
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
-        var fonts = new FontLibrary(FontLocator.Find(bold: false), warn);
-        var boldFonts = new FontLibrary(FontLocator.Find(bold: true), warn);
+        var (regularFile, boldFile) = fontFiles.Result;
+        var fonts = new FontLibrary(regularFile, warn);
+        var boldFonts = new FontLibrary(boldFile, warn);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
         var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
         ctx.Audio = audio;
@@ -235,6 +238,7 @@ public sealed class GameWindow
             ui.ApplyPending();
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();
+            if (frames == 1) StartupStamp.FirstFrame(ctx.Log);
             if (last) return 0;
         }
     }

@@ -9,6 +9,11 @@ namespace Grove.Engine;
 /// The motion is an offset from the target's rest pose: the pose the target has apart from the offset
 /// the animator itself applied last, so other code may move, turn or scale the same target.
 /// Leaving the active hierarchy resets every layer to its default state.
+/// An animator whose pose can no longer change (every layer rests in a state without motion, in a one-shot
+/// past its end, or at speed 0, with no blend or request pending) leaves the per-frame pass and does no
+/// work until Play, a cross-fade, a speed change, Rebind or a read of its state wakes it; the time its
+/// states played meanwhile is caught up then. Changes made to the state table while it rests take effect
+/// when it wakes.
 /// </summary>
 public class Animator : MonoBehaviour
 {
@@ -22,7 +27,22 @@ public class Animator : MonoBehaviour
     public string defaultState = "";
 
     /// <summary>Playback speed of the whole animator (1 = normal).</summary>
-    public float speed = 1f;
+    public float speed
+    {
+        get => speedValue;
+        set
+        {
+            if (value.Equals(speedValue)) return;
+            CatchUp();
+            speedValue = value;
+            Wake();
+        }
+    }
+    private float speedValue = 1f;
+
+    // Resting: out of the per-frame pass since restClock (the run's scaled clock), with layer times not yet advanced.
+    private bool resting;
+    private double restClock;
 
     private AnimatorLayer[] layers = Array.Empty<AnimatorLayer>();
     private Transform? target;
@@ -92,6 +112,7 @@ public class Animator : MonoBehaviour
             return;
         }
         EnsureLayers();
+        CatchUp();
         var l = layers[s.layer];
         var playing = l.hasRequest ? l.requestState : l.current;
         if (playing == s && float.IsNegativeInfinity(normalizedTime)) return;
@@ -105,15 +126,18 @@ public class Animator : MonoBehaviour
         l.requestState = s;
         l.requestNormalized = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
         l.requestFade = fadeSeconds;
+        Wake();
     }
 
     /// <summary>Takes pending requests, advances every layer by <paramref name="deltaTime"/> × speed, and applies the pose.</summary>
     public void Update(float deltaTime)
     {
         EnsureLayers();
+        CatchUp();
         float step = deltaTime * speed;
         for (int i = 0; i < layers.Length; i++) Advance(layers[i], i, step);
         ApplyPose();
+        if (!resting && PoseIsSettled()) Rest();
     }
 
     protected internal override void LateUpdate() => Update(Time.deltaTime);
@@ -121,6 +145,61 @@ public class Animator : MonoBehaviour
     protected override void OnDisable()
     {
         foreach (var l in layers) l.Reset();
+        resting = false;
+        receivesUpdates = true;
+    }
+
+    /// <summary>Whether the animator rests out of the per-frame pass (see the class notes).</summary>
+    public bool IsResting => resting;
+
+    // True when no later evaluation can give another pose: every layer holds a motionless state, a one-shot
+    // past its end in the direction it plays, or plays at speed 0; nothing blends and nothing is requested.
+    private bool PoseIsSettled()
+    {
+        if (!RunContext.HasCurrent) return false;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            if (l.hasRequest || l.previous != null) return false;
+            var s = l.current;
+            if (s == null)
+            {
+                if (DefaultOf(i) != null) return false;
+                continue;
+            }
+            float rate = speed * s.speed;
+            if (s.motion == AnimatorMotion.None || rate == 0f) continue;
+            if (s.loop) return false;
+            if (rate > 0f ? l.time < s.length : l.time > 0f) return false;
+        }
+        return true;
+    }
+
+    private void Rest()
+    {
+        resting = true;
+        restClock = RunContext.Current.Time.scaledClock;
+        receivesUpdates = false;
+    }
+
+    private void Wake()
+    {
+        if (!resting) return;
+        CatchUp();
+        resting = false;
+        receivesUpdates = true;
+    }
+
+    // Advances the layers by the scaled time that passed while resting (their pose does not change with it).
+    private void CatchUp()
+    {
+        if (!resting || !RunContext.HasCurrent) return;
+        double now = RunContext.Current.Time.scaledClock;
+        float step = (float)(now - restClock) * speed;
+        restClock = now;
+        if (step == 0f) return;
+        foreach (var l in layers)
+            if (l.current != null) l.time += step * l.current.speed;
     }
 
     private void Advance(AnimatorLayer l, int index, float step)
@@ -172,6 +251,7 @@ public class Animator : MonoBehaviour
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         EnsureLayers();
+        CatchUp();
         if (layer < 0 || layer >= layers.Length || layers[layer].current == null) return default;
         var l = layers[layer];
         var s = l.current!;
@@ -193,6 +273,7 @@ public class Animator : MonoBehaviour
         targetResolved = false;
         target = null;
         posOn = rotOn = sclOn = false;
+        Wake();
     }
 
     private void EnsureLayers()
@@ -293,5 +374,7 @@ public class Animator : MonoBehaviour
         target = null;
         targetResolved = false;
         posOn = rotOn = sclOn = false;
+        resting = false;
+        updatesOff = false;
     }
 }

@@ -184,6 +184,14 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The active behaviours of this tree that <paramref name="wants"/>, in the order a scene walk finds them.</summary>
+    internal void CollectBehaviours(List<MonoBehaviour> into, Func<Type, bool> wants)
+    {
+        if (!activeInHierarchyCached && inScene) return;
+        foreach (var c in components) if (c is MonoBehaviour b && wants(b.GetType())) into.Add(b);
+        for (int i = 0; i < tf.childCount; i++) tf.GetChild(i).gameObject.CollectBehaviours(into, wants);
+    }
+
     public void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchyCached && inScene) return;

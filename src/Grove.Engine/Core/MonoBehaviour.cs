@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Grove.Engine;
@@ -16,6 +17,26 @@ public abstract class MonoBehaviour : Behaviour
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     internal bool startQueued;
+    // Set while the scene counts this behaviour as enabled (between its registration and unregistration).
+    internal bool registered;
+    internal bool updatesOff;
+
+    /// <summary>
+    /// Whether Update and LateUpdate are called while the behaviour is active and enabled (true by default).
+    /// A behaviour with nothing to do sets it false and leaves the per-frame passes, so it costs nothing per
+    /// frame; setting it true puts it back from the next pass on (a pass already under way does not reach it).
+    /// Start, routines, events and enabling are not affected.
+    /// </summary>
+    public bool receivesUpdates
+    {
+        get => !updatesOff;
+        set
+        {
+            if (value != updatesOff) return;
+            updatesOff = !value;
+            if (registered) RunContext.Current.Scene.SetUpdates(this, value);
+        }
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -83,7 +104,7 @@ public abstract class MonoBehaviour : Behaviour
 
     protected internal override void OnCloned()
     {
-        awoken = started = startQueued = false;
+        awoken = started = startQueued = registered = false;
         updateSlot = lateSlot = -1;
     }
 
@@ -100,6 +121,13 @@ public abstract class MonoBehaviour : Behaviour
     public void StopCoroutine(IEnumerator routine) => RunContext.Current.Routines.Stop(this, routine);
     public void StopCoroutine(string methodName) => RunContext.Current.Routines.StopByName(this, methodName);
     public void StopAllCoroutines() => RunContext.Current.Routines.StopAllOn(this);
+
+    private static readonly ConcurrentDictionary<Type, bool> focusHandlers = new(), quitHandlers = new();
+    internal static readonly Func<Type, bool> HandlesFocus = t => focusHandlers.GetOrAdd(t, static t => Declares(t, nameof(OnApplicationFocus), typeof(bool)));
+    internal static readonly Func<Type, bool> HandlesQuit = t => quitHandlers.GetOrAdd(t, static t => Declares(t, nameof(OnApplicationQuit)));
+
+    private static bool Declares(Type t, string method, params Type[] args) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args)!.DeclaringType != typeof(MonoBehaviour);
 
     private static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
 

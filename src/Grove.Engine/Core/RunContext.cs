@@ -94,7 +94,7 @@ public sealed class RunContext
     {
         MakeCurrent();
         hasFocus = focus;
-        Scene.Broadcast(b => b.OnApplicationFocus(focus));
+        Scene.Broadcast(MonoBehaviour.HandlesFocus, focus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
     }
 
     public bool HasFocus => hasFocus;
@@ -105,7 +105,7 @@ public sealed class RunContext
         MakeCurrent();
         if (QuitRequested) return;
         QuitRequested = true;
-        Scene.Broadcast(b => b.OnApplicationQuit());
+        Scene.Broadcast(MonoBehaviour.HandlesQuit, static b => b.OnApplicationQuit());
         try { Store.Save(); }
         catch (Exception e) { Log.Write(LogLevel.Error, $"Store flush at quit failed: {e.Message}"); }
     }

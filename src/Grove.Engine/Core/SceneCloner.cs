@@ -19,7 +19,23 @@ internal static class SceneCloner
 
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, bool suspend = false)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // The original-to-copy map is kept between clones (a pool makes thousands of the same template);
+        // a clone made from inside another one's OnCloned gets a map of its own.
+        var map = spareMap ?? new Dictionary<object, object>(32, ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        try { return CloneWith(original, parent, worldPositionStays, suspend, map); }
+        finally
+        {
+            bool keep = map.Count <= 4096; // a huge tree's map is not kept alive
+            map.Clear();
+            if (keep) spareMap = map;
+        }
+    }
+
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
+
+    private static GameObject CloneWith(GameObject original, Transform? parent, bool worldPositionStays, bool suspend, Dictionary<object, object> map)
+    {
         var copy = CopyTree(original, map);
         foreach (var obj in map.Values)
             if (obj is Component c) Remap(c, map);

@@ -42,17 +42,33 @@ public sealed class SceneGraph
 
     internal void RegisterBehaviour(MonoBehaviour b)
     {
-        var (u, l) = MonoBehaviour.Overrides(b.GetType());
         if (!b.started && !b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
-        if (u) updaters.Add(b, ref b.updateSlot);
-        if (l) lateUpdaters.Add(b, ref b.lateSlot);
+        b.registered = true;
+        if (!b.updatesOff) SetUpdates(b, true);
     }
 
     internal void UnregisterBehaviour(MonoBehaviour b)
     {
-        updaters.Remove(ref b.updateSlot);
-        lateUpdaters.Remove(ref b.lateSlot);
+        b.registered = false;
+        SetUpdates(b, false);
     }
+
+    /// <summary>Puts an enabled behaviour into the Update and LateUpdate passes it overrides, or takes it out of them.</summary>
+    internal void SetUpdates(MonoBehaviour b, bool on)
+    {
+        if (!on)
+        {
+            updaters.Remove(ref b.updateSlot);
+            lateUpdaters.Remove(ref b.lateSlot);
+            return;
+        }
+        var (u, l) = MonoBehaviour.Overrides(b.GetType());
+        if (u) updaters.Add(b, ref b.updateSlot);
+        if (l) lateUpdaters.Add(b, ref b.lateSlot);
+    }
+
+    /// <summary>Number of behaviours that receive LateUpdate each frame.</summary>
+    public int LateUpdateCount => lateUpdaters.Count;
 
     /// <summary>Start of behaviours enabled since the last call, then Update of every active behaviour.</summary>
     internal void RunUpdate()
@@ -74,9 +90,31 @@ public sealed class SceneGraph
 
     internal void RunLateUpdate() => lateUpdaters.ForEach(static b => b.LateUpdate());
 
-    internal void Broadcast(Action<MonoBehaviour> call)
+    private List<MonoBehaviour>? spareListeners;
+
+    /// <summary>
+    /// Calls every active behaviour whose type <paramref name="overrides"/> the handler, in scene order;
+    /// behaviours that keep the empty default are not visited, so a board of
+    /// thousands of objects costs a walk and no allocation. The set is taken before the first call.
+    /// </summary>
+    internal void Broadcast(Func<Type, bool> overrides, Action<MonoBehaviour> call)
     {
-        foreach (var b in FindObjectsOfType<MonoBehaviour>(false)) MonoBehaviour.SafeCall(() => call(b));
+        var list = spareListeners ?? new List<MonoBehaviour>();
+        spareListeners = null; // a handler that broadcasts again gets a list of its own
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectBehaviours(list, overrides);
+            foreach (var b in list)
+            {
+                try { call(b); }
+                catch (Exception e) { RunContext.Current.ReportException(e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            spareListeners = list;
+        }
     }
 
     internal void QueueDestroy(EngineObject obj)

@@ -10,12 +10,15 @@ public sealed class TimeState
     public float unscaledTime;
     public double realtimeSinceStartup;
     public int frameCount;
+    /// <summary>The scaled time in double precision, for work that is skipped while idle and caught up later.</summary>
+    internal double scaledClock;
 
     internal void Advance(float unscaledDt)
     {
         unscaledDeltaTime = unscaledDt;
         deltaTime = unscaledDt * timeScale;
         time += deltaTime;
+        scaledClock += deltaTime;
         unscaledTime += unscaledDt;
         realtimeSinceStartup += unscaledDt;
         frameCount++;

@@ -80,7 +80,16 @@ public sealed partial class HeadlessHost
 
     // ---- application events ----
 
-    public void LoseFocus() => Context.SetFocus(false);
+    /// <summary>
+    /// The window loses focus (the game saves). A store file written in the background is waited for, so
+    /// what a headless run does next sees the file as saved and runs stay repeatable.
+    /// </summary>
+    public void LoseFocus()
+    {
+        Context.SetFocus(false);
+        (Context.Store as FileStore)?.WaitForWrite();
+    }
+
     public void GainFocus() => Context.SetFocus(true);
 
     /// <summary>The orderly quit path: behaviours hear it, then the store is flushed.</summary>

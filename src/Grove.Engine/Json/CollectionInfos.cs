@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.Json;
 
 namespace Grove.Engine;
 
@@ -9,31 +10,30 @@ internal sealed class ListInfo<E> : JsonTypeInfo<List<E>>
 
     public ListInfo(JsonTypeInfo<E> element) { this.element = element; }
 
-    public override void Write(JsonWriter w, List<E> value, int depth)
+    public override void Write(JsonOutput w, List<E> value, int depth)
     {
-        w.BeginArray();
+        w.Writer.WriteStartArray();
         if (value != null)
             foreach (var item in CollectionsMarshal.AsSpan(value)) element.Write(w, item, depth);
-        w.EndArray();
+        w.Writer.WriteEndArray();
     }
 
-    public override List<E> Read(JsonReader r, List<E> existing)
+    public override List<E> Read(ref Utf8JsonReader r, List<E> existing)
     {
-        switch (r.Peek())
+        switch (r.TokenType)
         {
-            case JsonKind.Array: return ReadElements(r, element);
-            case JsonKind.Null: r.ReadNull(); return new List<E>();
+            case JsonTokenType.StartArray: return ReadElements(ref r, element);
+            case JsonTokenType.Null: return new List<E>();
             default: r.Skip(); return existing;
         }
     }
 
     public override List<E> Create() => new();
 
-    internal static List<E> ReadElements(JsonReader r, JsonTypeInfo<E> element)
+    internal static List<E> ReadElements(ref Utf8JsonReader r, JsonTypeInfo<E> element)
     {
         var list = new List<E>();
-        r.BeginArray();
-        for (bool first = true; r.NextElement(ref first);) list.Add(element.Read(r, element.Create()));
+        while (JsonInput.NextElement(ref r)) list.Add(element.Read(ref r, element.Create()));
         return list;
     }
 }
@@ -44,20 +44,20 @@ internal sealed class ArrayInfo<E> : JsonTypeInfo<E[]>
 
     public ArrayInfo(JsonTypeInfo<E> element) { this.element = element; }
 
-    public override void Write(JsonWriter w, E[] value, int depth)
+    public override void Write(JsonOutput w, E[] value, int depth)
     {
-        w.BeginArray();
+        w.Writer.WriteStartArray();
         if (value != null)
             foreach (var item in value) element.Write(w, item, depth);
-        w.EndArray();
+        w.Writer.WriteEndArray();
     }
 
-    public override E[] Read(JsonReader r, E[] existing)
+    public override E[] Read(ref Utf8JsonReader r, E[] existing)
     {
-        switch (r.Peek())
+        switch (r.TokenType)
         {
-            case JsonKind.Array: return ListInfo<E>.ReadElements(r, element).ToArray();
-            case JsonKind.Null: r.ReadNull(); return Array.Empty<E>();
+            case JsonTokenType.StartArray: return ListInfo<E>.ReadElements(ref r, element).ToArray();
+            case JsonTokenType.Null: return Array.Empty<E>();
             default: r.Skip(); return existing;
         }
     }

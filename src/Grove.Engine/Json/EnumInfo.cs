@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 
 namespace Grove.Engine;
 
@@ -8,12 +9,12 @@ internal sealed class EnumInfo<T> : JsonTypeInfo<T> where T : struct, Enum
     private static readonly bool Signed = Type.GetTypeCode(Enum.GetUnderlyingType(typeof(T))) is
         TypeCode.SByte or TypeCode.Int16 or TypeCode.Int32 or TypeCode.Int64;
 
-    public override void Write(JsonWriter w, T value, int depth) => w.Int(ToInt64(value));
+    public override void Write(JsonOutput w, T value, int depth) => w.Int(ToInt64(value));
 
-    public override T Read(JsonReader r, T existing)
+    public override T Read(ref Utf8JsonReader r, T existing)
     {
-        if (r.Peek() != JsonKind.Number) { r.Skip(); return existing; }
-        return r.TryReadInt64(out long v) ? FromInt64(v) : existing;
+        if (r.TokenType != JsonTokenType.Number) { r.Skip(); return existing; }
+        return JsonInput.TryReadInt64(ref r, out long v) ? FromInt64(v) : existing;
     }
 
     private static long ToInt64(T v) => Unsafe.SizeOf<T>() switch

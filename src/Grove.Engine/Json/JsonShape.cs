@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Json;
 
 namespace Grove.Engine;
 
@@ -25,9 +27,14 @@ public static class JsonShape
     {
         ArgumentNullException.ThrowIfNull(json);
         var report = new Report(maxListed);
-        var r = new JsonReader(json);
-        ShapeOf(typeof(T)).Check(r, report);
-        r.EndOfDocument();
+        var data = Encoding.UTF8.GetBytes(json);
+        try
+        {
+            var r = JsonInput.Open(data);
+            ShapeOf(typeof(T)).Check(ref r, report);
+            JsonInput.EndOfDocument(ref r);
+        }
+        catch (JsonException e) { throw JsonInput.Translate(data, e); }
         total = report.Total;
         return report.Listed;
     }
@@ -95,13 +102,13 @@ public static class JsonShape
 
     private abstract class Shape
     {
-        public abstract void Check(JsonReader r, Report report);
+        public abstract void Check(ref Utf8JsonReader r, Report report);
 
-        protected static void Wrong(JsonReader r, Report report, string wanted)
+        protected static void Wrong(ref Utf8JsonReader r, Report report, string wanted)
         {
-            var k = r.Peek();
-            string found = k == JsonKind.String ? $"the text \"{Short(r.ReadString())}\"" : KindOf(k);
-            if (k != JsonKind.String) r.Skip();
+            var k = JsonInput.Kind(ref r);
+            string found = k == JsonKind.String ? $"the text \"{Short(JsonInput.ReadString(ref r))}\"" : KindOf(k);
+            r.Skip();
             report.Add($"{found} where {wanted} belongs");
         }
 
@@ -110,56 +117,56 @@ public static class JsonShape
 
     private sealed class Anything : Shape
     {
-        public override void Check(JsonReader r, Report report) => r.Skip();
+        public override void Check(ref Utf8JsonReader r, Report report) => r.Skip();
     }
 
     private sealed class Whole(string name, long min, long max) : Shape
     {
-        public override void Check(JsonReader r, Report report)
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            if (r.Peek() != JsonKind.Number) { Wrong(r, report, name); return; }
-            var span = r.ReadNumberSpan(out bool integral);
-            if (integral && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v))
+            if (r.TokenType != JsonTokenType.Number) { Wrong(ref r, report, name); return; }
+            var span = r.ValueSpan;
+            if (JsonInput.IsIntegral(span) && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v))
             {
-                if (v < min || v > max) report.Add($"{span.ToString()} does not fit {name}");
+                if (v < min || v > max) report.Add($"{Encoding.UTF8.GetString(span)} does not fit {name}");
                 return;
             }
             double d = double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
-            if (d != Math.Truncate(d) || d < min || d > max) report.Add($"{span.ToString()} is not {name}");
+            if (d != Math.Truncate(d) || d < min || d > max) report.Add($"{Encoding.UTF8.GetString(span)} is not {name}");
         }
     }
 
     private sealed class Real : Shape
     {
-        public override void Check(JsonReader r, Report report)
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            var k = r.Peek();
-            if (k == JsonKind.Number) { r.ReadNumberSpan(out _); return; }
-            if (k == JsonKind.String)
+            var k = r.TokenType;
+            if (k == JsonTokenType.Number) return;
+            if (k == JsonTokenType.String)
             {
-                string s = r.ReadString();
+                string s = JsonInput.ReadString(ref r);
                 if (s is not ("NaN" or "Infinity" or "-Infinity")) report.Add($"the text \"{s}\" where a number belongs");
                 return;
             }
-            Wrong(r, report, "a number");
+            Wrong(ref r, report, "a number");
         }
     }
 
     private sealed class Flag : Shape
     {
-        public override void Check(JsonReader r, Report report)
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            if (r.Peek() is JsonKind.True or JsonKind.False) { r.ReadBool(); return; }
-            Wrong(r, report, "true or false");
+            if (r.TokenType is JsonTokenType.True or JsonTokenType.False) return;
+            Wrong(ref r, report, "true or false");
         }
     }
 
     private sealed class Text : Shape
     {
-        public override void Check(JsonReader r, Report report)
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            if (r.Peek() is JsonKind.String or JsonKind.Null) { r.Skip(); return; }
-            Wrong(r, report, "a text");
+            if (r.TokenType is JsonTokenType.String or JsonTokenType.Null) return;
+            Wrong(ref r, report, "a text");
         }
     }
 
@@ -167,16 +174,17 @@ public static class JsonShape
     {
         private static readonly Real Component = new();
 
-        public override void Check(JsonReader r, Report report)
+        private static readonly string[] Names = { "x", "y", "z", "w" };
+
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            if (r.Peek() != JsonKind.Object) { Wrong(r, report, "an object of numbers"); return; }
-            r.BeginObject();
-            for (bool first = true; r.NextMember(ref first, out var name);)
+            if (r.TokenType != JsonTokenType.StartObject) { Wrong(ref r, report, "an object of numbers"); return; }
+            while (JsonInput.NextMember(ref r, out var name))
             {
-                int i = name.Length == 1 ? name[0] switch { 'x' => 0, 'y' => 1, 'z' => 2, 'w' => 3, _ => -1 } : -1;
+                int i = FloatTupleInfo<Vector3>.Index(name);
                 if (i < 0 || i >= count) { r.Skip(); continue; }
-                report.Enter(name.ToString());
-                Component.Check(r, report);
+                report.Enter(Names[i]);
+                Component.Check(ref r, report);
                 report.Leave();
             }
         }
@@ -186,18 +194,16 @@ public static class JsonShape
     {
         private Shape? inner;
 
-        public override void Check(JsonReader r, Report report)
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            var k = r.Peek();
-            if (k == JsonKind.Null) { r.ReadNull(); return; }
-            if (k != JsonKind.Array) { Wrong(r, report, "a list"); return; }
+            var k = r.TokenType;
+            if (k == JsonTokenType.Null) return;
+            if (k != JsonTokenType.StartArray) { Wrong(ref r, report, "a list"); return; }
             var shape = inner ??= ShapeOf(element);
-            r.BeginArray();
-            int i = 0;
-            for (bool first = true; r.NextElement(ref first); i++)
+            for (int i = 0; JsonInput.NextElement(ref r); i++)
             {
                 report.Enter(i);
-                shape.Check(r, report);
+                shape.Check(ref r, report);
                 report.Leave();
             }
         }
@@ -210,16 +216,16 @@ public static class JsonShape
 
         public RecordShape(Type type) { this.type = type; }
 
-        public override void Check(JsonReader r, Report report)
+        public override void Check(ref Utf8JsonReader r, Report report)
         {
-            if (r.Peek() != JsonKind.Object) { Wrong(r, report, "an object"); return; }
+            if (r.TokenType != JsonTokenType.StartObject) { Wrong(ref r, report, "an object"); return; }
             var map = members ??= Members();
-            r.BeginObject();
-            for (bool first = true; r.NextMember(ref first, out var name);)
+            Span<char> chars = stackalloc char[256];
+            while (JsonInput.NextMember(ref r, out var name))
             {
-                if (!map.TryGetValue(name, out var m)) { r.Skip(); continue; }
+                if (name.Length > chars.Length || !map.TryGetValue(chars[..Encoding.UTF8.GetChars(name, chars)], out var m)) { r.Skip(); continue; }
                 report.Enter(m.name);
-                ShapeOf(m.type).Check(r, report);
+                ShapeOf(m.type).Check(ref r, report);
                 report.Leave();
             }
         }

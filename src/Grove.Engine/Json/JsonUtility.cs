@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
 namespace Grove.Engine;
 
 /// <summary>
@@ -16,9 +20,9 @@ public static class JsonUtility
         if (obj == null) return "";
         var info = JsonTypes.Get(obj.GetType());
         if (info is not IRecordInfo) return "{}";
-        var w = new JsonWriter(prettyPrint);
+        using var w = JsonOutput.Rent(prettyPrint);
         info.WriteBoxed(w, obj, 0);
-        return w.Finish();
+        return w.ToText();
     }
 
     /// <summary>
@@ -33,10 +37,7 @@ public static class JsonUtility
     {
         ArgumentNullException.ThrowIfNull(json);
         var rec = JsonTypes.Record(type) ?? throw new ArgumentException($"{type.Name} is not a plain record type", nameof(type));
-        var r = Open(json);
-        var result = rec.ReadNew(r);
-        r.EndOfDocument();
-        return result;
+        return Parse(json, rec, null);
     }
 
     /// <summary>Reads the text into an existing record; members the text does not name keep their values.</summary>
@@ -46,15 +47,27 @@ public static class JsonUtility
         ArgumentNullException.ThrowIfNull(objectToOverwrite);
         var type = objectToOverwrite.GetType();
         var rec = JsonTypes.Record(type) ?? throw new ArgumentException($"{type.Name} is not a plain record type", nameof(objectToOverwrite));
-        var r = Open(json);
-        rec.Overwrite(r, objectToOverwrite);
-        r.EndOfDocument();
+        Parse(json, rec, objectToOverwrite);
     }
 
-    private static JsonReader Open(string json)
+    private static object Parse(string json, IRecordInfo rec, object? target)
     {
-        var r = new JsonReader(json);
-        if (r.Peek() != JsonKind.Object) throw r.Fail("the top level must be an object");
-        return r;
+        byte[] rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try
+        {
+            var data = rented.AsSpan(0, Encoding.UTF8.GetBytes(json, rented));
+            try
+            {
+                var r = JsonInput.Open(data);
+                if (r.TokenType != JsonTokenType.StartObject) throw JsonInput.Fail(data, ref r, "the top level must be an object");
+                object result;
+                if (target != null) { rec.Overwrite(ref r, target); result = target; }
+                else result = rec.ReadNew(ref r);
+                JsonInput.EndOfDocument(ref r);
+                return result;
+            }
+            catch (JsonException e) { throw JsonInput.Translate(data, e); }
+        }
+        finally { ArrayPool<byte>.Shared.Return(rented); }
     }
 }

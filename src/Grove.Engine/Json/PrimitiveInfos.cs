@@ -1,56 +1,55 @@
+using System.Text.Json;
+
 namespace Grove.Engine;
 
 internal sealed class IntInfo : JsonTypeInfo<int>
 {
-    public override void Write(JsonWriter w, int value, int depth) => w.Int(value);
+    public override void Write(JsonOutput w, int value, int depth) => w.Int(value);
 
-    public override int Read(JsonReader r, int existing)
+    public override int Read(ref Utf8JsonReader r, int existing)
     {
-        if (r.Peek() != JsonKind.Number) { r.Skip(); return existing; }
-        return r.TryReadInt64(out long v) && v >= int.MinValue && v <= int.MaxValue ? (int)v : existing;
+        if (r.TokenType != JsonTokenType.Number) { r.Skip(); return existing; }
+        return JsonInput.TryReadInt64(ref r, out long v) && v >= int.MinValue && v <= int.MaxValue ? (int)v : existing;
     }
 }
 
 internal sealed class LongInfo : JsonTypeInfo<long>
 {
-    public override void Write(JsonWriter w, long value, int depth) => w.Int(value);
+    public override void Write(JsonOutput w, long value, int depth) => w.Int(value);
 
-    public override long Read(JsonReader r, long existing)
+    public override long Read(ref Utf8JsonReader r, long existing)
     {
-        if (r.Peek() != JsonKind.Number) { r.Skip(); return existing; }
-        return r.TryReadInt64(out long v) ? v : existing;
+        if (r.TokenType != JsonTokenType.Number) { r.Skip(); return existing; }
+        return JsonInput.TryReadInt64(ref r, out long v) ? v : existing;
     }
 }
 
 internal sealed class FloatInfo : JsonTypeInfo<float>
 {
-    public override void Write(JsonWriter w, float value, int depth) => w.Float(value);
+    public override void Write(JsonOutput w, float value, int depth) => w.Float(value);
 
     // Parsed as a float directly: going through double could round twice.
-    public override float Read(JsonReader r, float existing) =>
-        r.Peek() == JsonKind.Number ? r.ReadSingle() : (float)DoubleInfo.ReadNumber(r, existing);
+    public override float Read(ref Utf8JsonReader r, float existing) =>
+        r.TokenType == JsonTokenType.Number ? JsonInput.ReadSingle(ref r) : (float)DoubleInfo.ReadNumber(ref r, existing);
 }
 
 internal sealed class DoubleInfo : JsonTypeInfo<double>
 {
-    public override void Write(JsonWriter w, double value, int depth) => w.Double(value);
+    public override void Write(JsonOutput w, double value, int depth) => w.Double(value);
 
-    public override double Read(JsonReader r, double existing) => ReadNumber(r, existing);
+    public override double Read(ref Utf8JsonReader r, double existing) => ReadNumber(ref r, existing);
 
     /// <summary>A JSON number, or one of the texts the writer uses for NaN and the infinities.</summary>
-    internal static double ReadNumber(JsonReader r, double existing)
+    internal static double ReadNumber(ref Utf8JsonReader r, double existing)
     {
-        switch (r.Peek())
+        switch (r.TokenType)
         {
-            case JsonKind.Number: return r.ReadDouble();
-            case JsonKind.String:
-                return r.ReadString() switch
-                {
-                    "NaN" => double.NaN,
-                    "Infinity" => double.PositiveInfinity,
-                    "-Infinity" => double.NegativeInfinity,
-                    _ => existing,
-                };
+            case JsonTokenType.Number: return JsonInput.ReadDouble(ref r);
+            case JsonTokenType.String:
+                if (r.ValueTextEquals("NaN"u8)) return double.NaN;
+                if (r.ValueTextEquals("Infinity"u8)) return double.PositiveInfinity;
+                if (r.ValueTextEquals("-Infinity"u8)) return double.NegativeInfinity;
+                return existing;
             default: r.Skip(); return existing;
         }
     }
@@ -58,28 +57,30 @@ internal sealed class DoubleInfo : JsonTypeInfo<double>
 
 internal sealed class BoolInfo : JsonTypeInfo<bool>
 {
-    public override void Write(JsonWriter w, bool value, int depth) => w.Bool(value);
+    public override void Write(JsonOutput w, bool value, int depth) => w.Bool(value);
 
-    public override bool Read(JsonReader r, bool existing)
+    public override bool Read(ref Utf8JsonReader r, bool existing)
     {
-        var k = r.Peek();
-        if (k is JsonKind.True or JsonKind.False) return r.ReadBool();
-        r.Skip();
-        return existing;
+        switch (r.TokenType)
+        {
+            case JsonTokenType.True: return true;
+            case JsonTokenType.False: return false;
+            default: r.Skip(); return existing;
+        }
     }
 }
 
 /// <summary>Texts; a missing (null) text is written as "" and JSON null reads as "".</summary>
 internal sealed class StringInfo : JsonTypeInfo<string>
 {
-    public override void Write(JsonWriter w, string value, int depth) => w.String(value);
+    public override void Write(JsonOutput w, string value, int depth) => w.String(value);
 
-    public override string Read(JsonReader r, string existing)
+    public override string Read(ref Utf8JsonReader r, string existing)
     {
-        switch (r.Peek())
+        switch (r.TokenType)
         {
-            case JsonKind.String: return r.ReadString();
-            case JsonKind.Null: r.ReadNull(); return "";
+            case JsonTokenType.String: return JsonInput.ReadString(ref r);
+            case JsonTokenType.Null: return "";
             default: r.Skip(); return existing;
         }
     }

@@ -1,6 +1,7 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 
 namespace Grove.Engine;
 
@@ -8,8 +9,8 @@ namespace Grove.Engine;
 internal interface IRecordInfo
 {
     /// <summary>Reads an object into an existing instance (a class, or a boxed struct changed in its box).</summary>
-    void Overwrite(JsonReader r, object target);
-    object ReadNew(JsonReader r);
+    void Overwrite(ref Utf8JsonReader r, object target);
+    object ReadNew(ref Utf8JsonReader r);
 }
 
 /// <summary>A plain record (class or struct): its public instance fields of supported types, in declaration order.</summary>
@@ -21,54 +22,68 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
     private readonly object gate = new();
     private readonly Func<T> create = MakeFactory();
     private volatile FieldBinding<T>[]? fields;
-    private Dictionary<string, FieldBinding<T>>.AlternateLookup<ReadOnlySpan<char>> byName;
+    // The bindings a member name can reach: one per name (the last field of that name), in declaration order.
+    private FieldBinding<T>[] readable = Array.Empty<FieldBinding<T>>();
 
     public override T Create() => create();
 
-    public override void Write(JsonWriter w, T value, int depth)
+    public override void Write(JsonOutput w, T value, int depth)
     {
         if (value == null) value = create();
         var fs = fields ?? Build();
-        w.BeginObject();
+        w.Writer.WriteStartObject();
         if (depth < MaxDepth)
             foreach (var f in fs)
             {
-                w.QuotedName(f.QuotedName);
+                w.Name(f.EncodedName);
                 f.Write(w, ref value, depth + 1);
             }
-        w.EndObject();
+        w.Writer.WriteEndObject();
     }
 
-    public override T Read(JsonReader r, T existing)
+    public override T Read(ref Utf8JsonReader r, T existing)
     {
-        if (r.Peek() != JsonKind.Object) { r.Skip(); return existing; }
+        if (r.TokenType != JsonTokenType.StartObject) { r.Skip(); return existing; }
         if (existing == null) existing = create();
         if (fields == null) Build();
-        r.BeginObject();
-        for (bool first = true; r.NextMember(ref first, out var name);)
+        var fs = readable;
+        int next = 0; // members usually come in declaration order, so the field after the last one is tried first
+        while (JsonInput.NextMember(ref r, out var name))
         {
-            if (byName.TryGetValue(name, out var f)) f.Read(r, ref existing);
-            else r.Skip();
+            int i = Find(fs, name, next);
+            if (i < 0) { r.Skip(); continue; }
+            fs[i].Read(ref r, ref existing);
+            next = i + 1;
         }
         return existing;
     }
 
-    public void Overwrite(JsonReader r, object target)
+    private static int Find(FieldBinding<T>[] fs, ReadOnlySpan<byte> name, int next)
+    {
+        if (next < fs.Length && name.SequenceEqual(fs[next].Utf8Name)) return next;
+        for (int i = 0; i < fs.Length; i++)
+            if (name.SequenceEqual(fs[i].Utf8Name)) return i;
+        return -1;
+    }
+
+    public void Overwrite(ref Utf8JsonReader r, object target)
     {
         if (typeof(T).IsValueType)
             typeof(RecordInfo<T>).GetMethod(nameof(OverwriteBox), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(typeof(T)).Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { this, r, target }, null);
-        else Read(r, (T)target);
+                .MakeGenericMethod(typeof(T)).CreateDelegate<BoxReader>()(this, ref r, target);
+        else Read(ref r, (T)target);
     }
+
+    private delegate void BoxReader(JsonTypeInfo<T> info, ref Utf8JsonReader r, object box);
 
     // A struct given as object lives in its box; read into the box itself so the caller sees the change.
-    private static void OverwriteBox<S>(JsonTypeInfo<S> info, JsonReader r, object box) where S : struct
+    private static void OverwriteBox<S>(JsonTypeInfo<S> info, ref Utf8JsonReader r, object box) where S : struct
     {
         ref S value = ref Unsafe.Unbox<S>(box);
-        value = info.Read(r, value);
+        value = info.Read(ref r, value);
     }
 
-    public object ReadNew(JsonReader r) => Read(r, create())!;
+    public object ReadNew(ref Utf8JsonReader r) => Read(ref r, create())!;
 
     private FieldBinding<T>[] Build()
     {
@@ -84,7 +99,7 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
             }
             var map = new Dictionary<string, FieldBinding<T>>(StringComparer.Ordinal);
             foreach (var f in list) map[f.Name] = f;
-            byName = map.GetAlternateLookup<ReadOnlySpan<char>>();
+            readable = list.Where(f => map[f.Name] == f).ToArray();
             var built = list.ToArray();
             fields = built;
             return built;
@@ -95,7 +110,14 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
     {
         var t = typeof(T);
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor != null) return Expression.Lambda<Func<T>>(Expression.New(ctor)).Compile();
+        if (ctor != null)
+        {
+            var dm = new DynamicMethod("new_" + t.Name, t, Type.EmptyTypes, typeof(RecordInfo<T>).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            il.Emit(OpCodes.Newobj, ctor);
+            il.Emit(OpCodes.Ret);
+            return dm.CreateDelegate<Func<T>>();
+        }
         if (t.IsValueType) return static () => default!;
         // No parameterless constructor: an empty instance without initialisers is the best we can do.
         return static () => (T)RuntimeHelpers.GetUninitializedObject(typeof(T));

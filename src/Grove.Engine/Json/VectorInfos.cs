@@ -1,40 +1,43 @@
 using System.Numerics;
+using System.Text.Json;
 
 namespace Grove.Engine;
 
 /// <summary>A fixed set of float components written as an object with one-letter members.</summary>
 internal abstract class FloatTupleInfo<T> : JsonTypeInfo<T> where T : struct
 {
-    private static readonly string[] Quoted = { "\"x\"", "\"y\"", "\"z\"", "\"w\"" };
+    private static readonly JsonEncodedText[] Names = { JsonOutput.Encoded("x"), JsonOutput.Encoded("y"), JsonOutput.Encoded("z"), JsonOutput.Encoded("w") };
     private static readonly FloatInfo Component = new();
 
     protected abstract int Count { get; }
     protected abstract float Get(in T v, int i);
     protected abstract void Set(ref T v, int i, float f);
 
-    public override void Write(JsonWriter w, T value, int depth)
+    public override void Write(JsonOutput w, T value, int depth)
     {
-        w.BeginObject();
+        w.Writer.WriteStartObject();
         for (int i = 0; i < Count; i++)
         {
-            w.QuotedName(Quoted[i]);
+            w.Name(Names[i]);
             w.Float(Get(value, i));
         }
-        w.EndObject();
+        w.Writer.WriteEndObject();
     }
 
-    public override T Read(JsonReader r, T existing)
+    public override T Read(ref Utf8JsonReader r, T existing)
     {
-        if (r.Peek() != JsonKind.Object) { r.Skip(); return existing; }
-        r.BeginObject();
-        for (bool first = true; r.NextMember(ref first, out var name);)
+        if (r.TokenType != JsonTokenType.StartObject) { r.Skip(); return existing; }
+        while (JsonInput.NextMember(ref r, out var name))
         {
-            int i = name.Length == 1 ? name[0] switch { 'x' => 0, 'y' => 1, 'z' => 2, 'w' => 3, _ => -1 } : -1;
+            int i = Index(name);
             if (i < 0 || i >= Count) { r.Skip(); continue; }
-            Set(ref existing, i, Component.Read(r, Get(existing, i)));
+            Set(ref existing, i, Component.Read(ref r, Get(existing, i)));
         }
         return existing;
     }
+
+    internal static int Index(ReadOnlySpan<byte> name) =>
+        name.Length == 1 ? name[0] switch { (byte)'x' => 0, (byte)'y' => 1, (byte)'z' => 2, (byte)'w' => 3, _ => -1 } : -1;
 }
 
 internal sealed class Vector2Info : FloatTupleInfo<Vector2>

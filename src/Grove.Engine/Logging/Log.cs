@@ -14,8 +14,11 @@ public sealed class Logger
 {
     private readonly List<ILogSink> sinks = new();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    // Lines may come from a worker (the store's background write); sinks get them one at a time.
+    private readonly object gate = new();
+
+    public void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
+    public void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
 
     /// <summary>
     /// Hands the line to every sink. A sink that throws is dropped after one note on standard error, so a
@@ -24,17 +27,20 @@ public sealed class Logger
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, DateTime.Now);
-        for (int i = 0; i < sinks.Count; i++)
+        lock (gate)
         {
-            try
+            for (int i = 0; i < sinks.Count; i++)
             {
-                sinks[i].Write(entry);
-            }
-            catch (Exception e)
-            {
-                var sink = sinks[i];
-                sinks.RemoveAt(i--);
-                FileLogSink.TellStandardError($"Grove: a log output failed ({e.Message}); it is switched off: {sink.GetType().Name}");
+                try
+                {
+                    sinks[i].Write(entry);
+                }
+                catch (Exception e)
+                {
+                    var sink = sinks[i];
+                    sinks.RemoveAt(i--);
+                    FileLogSink.TellStandardError($"Grove: a log output failed ({e.Message}); it is switched off: {sink.GetType().Name}");
+                }
             }
         }
     }

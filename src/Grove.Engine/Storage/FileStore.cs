@@ -48,33 +48,109 @@ public sealed class FileStore : IKeyValueStore
     public void DeleteAll() => values.DeleteAll();
 
     /// <summary>Why the last save failed, or null when it succeeded (or nothing was saved yet).</summary>
-    public string? LastSaveError { get; private set; }
+    public string? LastSaveError { get => lastSaveError; private set => lastSaveError = value; }
+    private volatile string? lastSaveError;
 
     /// <summary>Whether a save of this run has written the file.</summary>
-    public bool SavedOnce { get; private set; }
+    public bool SavedOnce { get => savedOnce; private set => savedOnce = value; }
+    private volatile bool savedOnce;
 
     /// <summary>
-    /// Writes the store if anything changed since the last save (or the file is missing). A failure (full
-    /// disk, no right to write, an unreadable file that must not be written over) keeps the previous good
-    /// file, is logged as an error and sets <see cref="LastSaveError"/>; the next save tries again. A save
-    /// that wrote the file logs how long it took.
+    /// Writes the store if anything changed since the last save (or the file is missing), waiting first for a
+    /// write in progress. A failure (full disk, no right to write, an unreadable file that must not be written
+    /// over) keeps the previous good file, is logged as an error and sets <see cref="LastSaveError"/>; the next
+    /// save tries again. A save that wrote the file logs how long it took.
     /// </summary>
     public void Save()
     {
-        if (values.Revision == savedRevision && File.Exists(FilePath)) return;
+        WaitForWrite();
+        if (Unchanged()) return;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        int size;
+        long revision = values.Revision;
+        byte[] bytes = StoreFile.Encode(values.Entries);
+        WriteAndReport(bytes, revision, clock, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// Like <see cref="Save"/>, but only the store's text is made on the calling thread: the file is written
+    /// (atomically, with its backup) on a worker, so the caller does not wait for the disk. A save asked for
+    /// while a write is in progress is written after it; <see cref="Save"/> and <see cref="WaitForWrite"/> wait
+    /// for both. Failures are reported and retried as for <see cref="Save"/>.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        lock (gate)
+        {
+            if (writing ? queuedRevision == values.Revision : Unchanged()) return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long revision = values.Revision;
+        byte[] bytes = StoreFile.Encode(values.Entries);
+        double mainMs = clock.Elapsed.TotalMilliseconds;
+        lock (gate)
+        {
+            pending = bytes;
+            pendingRevision = revision;
+            pendingClock = clock;
+            pendingMainMs = mainMs;
+            queuedRevision = revision;
+            if (writing) return;
+            writing = true;
+            writer = Task.Run(WriteQueued);
+        }
+    }
+
+    /// <summary>Waits until no write started by <see cref="SaveInBackground"/> is in progress or queued.</summary>
+    public void WaitForWrite()
+    {
+        Task? t;
+        lock (gate) t = writer;
+        t?.Wait();
+    }
+
+    private readonly object gate = new();
+    private bool writing;
+    private Task? writer;
+    private byte[]? pending;
+    private long pendingRevision, queuedRevision;
+    private System.Diagnostics.Stopwatch? pendingClock;
+    private double pendingMainMs;
+
+    // The worker: writes the newest queued text until none is left.
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            long revision;
+            System.Diagnostics.Stopwatch clock;
+            double mainMs;
+            lock (gate)
+            {
+                if (pending == null) { writing = false; return; }
+                (bytes, revision, clock, mainMs) = (pending, pendingRevision, pendingClock!, pendingMainMs);
+                pending = null;
+            }
+            try { WriteAndReport(bytes, revision, clock, mainMs); }
+            catch (Exception e) { Error($"Saving the store to '{FilePath}' failed ({e.Message}); the next save tries again"); }
+        }
+    }
+
+    private bool Unchanged() => values.Revision == Interlocked.Read(ref savedRevision) && File.Exists(FilePath);
+
+    private void WriteAndReport(byte[] bytes, long revision, System.Diagnostics.Stopwatch clock, double mainMs)
+    {
         try
         {
-            size = Write();
+            Write(bytes, revision);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             // The same failure again at once (the quit path flushes twice) would only repeat the error line.
-            bool repeat = values.Revision == failedRevision && e.Message == LastSaveError && Environment.TickCount64 - failedAt < 1000;
+            bool repeat = revision == failedRevision && e.Message == LastSaveError && Environment.TickCount64 - failedAt < 1000;
             LastSaveError = e.Message;
-            failedRevision = values.Revision;
+            failedRevision = revision;
             failedAt = Environment.TickCount64;
             if (!repeat) Error(File.Exists(FilePath)
                 ? $"Saving the store to '{FilePath}' failed ({e.Message}); the previous save is kept and the next save tries again"
@@ -83,7 +159,8 @@ public sealed class FileStore : IKeyValueStore
         }
         LastSaveError = null;
         SavedOnce = true;
-        Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1} bytes) in {2:0.0} ms", FilePath, size, clock.Elapsed.TotalMilliseconds));
+        Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1} bytes; {2:0.00} ms on the calling thread) in {3:0.0} ms",
+            FilePath, bytes.Length, mainMs, clock.Elapsed.TotalMilliseconds));
     }
 
     /// <summary>Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the store's folder cannot hold the file.</summary>
@@ -104,7 +181,7 @@ public sealed class FileStore : IKeyValueStore
         }
     }
 
-    private int Write()
+    private void Write(byte[] bytes, long revision)
     {
         for (int i = stuck.Count - 1; i >= 0; i--)
         {
@@ -112,8 +189,6 @@ public sealed class FileStore : IKeyValueStore
             stuck.RemoveAt(i);
         }
         if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
-        long revision = values.Revision;
-        var bytes = StoreFile.Encode(values.Entries);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -123,8 +198,7 @@ public sealed class FileStore : IKeyValueStore
         StepHook?.Invoke("temp-written");
         if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         else File.Move(TempPath, FilePath);
-        savedRevision = revision;
-        return bytes.Length;
+        Interlocked.Exchange(ref savedRevision, revision);
     }
 
     // ---- loading ----

@@ -14,4 +14,9 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Writes every change to lasting storage.</summary>
     void Save();
+    /// <summary>
+    /// Writes every change to lasting storage without making the caller wait for the disk; a later
+    /// <see cref="Save"/> waits for it. Stores without a slow medium simply save.
+    /// </summary>
+    void SaveInBackground() => Save();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text;
+using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Grove.Engine;
 
@@ -10,91 +11,104 @@ namespace Grove.Engine;
 internal static class StoreFile
 {
     public const int Version = 1;
-    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Encode(IEnumerable<KeyValuePair<string, StoreValue>> entries)
     {
-        var w = new JsonWriter(false, 1024);
-        w.BeginObject();
-        w.Name("version"); w.Int(Version);
-        w.Name("values");
-        w.BeginObject();
+        using var o = JsonOutput.Rent(pretty: false);
+        Encode(o, entries);
+        return o.ToBytes();
+    }
+
+    /// <summary>Writes the store file into <paramref name="o"/>.</summary>
+    public static void Encode(JsonOutput o, IEnumerable<KeyValuePair<string, StoreValue>> entries)
+    {
+        var w = o.Writer;
+        w.WriteStartObject();
+        w.WriteNumber("version"u8, Version);
+        w.WriteStartObject("values"u8);
         foreach (var (key, v) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
         {
-            w.Name(key);
-            w.BeginObject();
-            w.Name("t");
+            o.Name(key);
+            w.WriteStartObject();
             switch (v.Kind)
             {
-                case StoreKind.Int: w.String("i"); w.Name("v"); w.Int(v.Int); break;
-                case StoreKind.Float: w.String("f"); w.Name("v"); w.Float(v.Float); break;
-                default: w.String("s"); w.Name("v"); w.String(v.Text); break;
+                case StoreKind.Int: w.WriteString("t"u8, "i"u8); w.WritePropertyName("v"u8); o.Int(v.Int); break;
+                case StoreKind.Float: w.WriteString("t"u8, "f"u8); w.WritePropertyName("v"u8); o.Float(v.Float); break;
+                default: w.WriteString("t"u8, "s"u8); w.WritePropertyName("v"u8); o.String(v.Text); break;
             }
-            w.EndObject();
+            w.WriteEndObject();
         }
-        w.EndObject();
-        w.EndObject();
-        return Strict.GetBytes(w.Finish());
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     /// <summary>The entries of a store file; any fault throws (a <see cref="FormatException"/> for bad content).</summary>
     public static List<KeyValuePair<string, StoreValue>> Decode(byte[] bytes)
     {
         int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        string text;
-        try { text = Strict.GetString(bytes, skip, bytes.Length - skip); }
-        catch (DecoderFallbackException) { throw new FormatException("the file is not valid UTF-8 text"); }
+        var data = bytes.AsSpan(skip);
+        if (!Utf8.IsValid(data)) throw new FormatException("the file is not valid UTF-8 text");
+        try { return Decode(data); }
+        catch (JsonException e) { throw JsonInput.Translate(data, e); }
+    }
 
-        var r = new JsonReader(text);
+    private static List<KeyValuePair<string, StoreValue>> Decode(ReadOnlySpan<byte> data)
+    {
+        var r = JsonInput.Open(data);
+        if (r.TokenType != JsonTokenType.StartObject) throw JsonInput.Fail(data, ref r, "expected '{'");
         var entries = new List<KeyValuePair<string, StoreValue>>();
         int version = -1;
         bool sawValues = false;
-        r.BeginObject();
-        for (bool first = true; r.NextMember(ref first, out var name);)
+        while (JsonInput.NextMember(ref r, out var name))
         {
-            if (name.SequenceEqual("version"))
+            if (name.SequenceEqual("version"u8))
             {
-                version = r.TryReadInt64(out long v) && v is > 0 and <= int.MaxValue ? (int)v : throw r.Fail("bad version number");
-                if (version > Version) throw r.Fail($"store version {version} is newer than this program reads ({Version})");
+                version = r.TokenType == JsonTokenType.Number && JsonInput.TryReadInt64(ref r, out long v) && v is > 0 and <= int.MaxValue
+                    ? (int)v : throw JsonInput.Fail(data, ref r, "bad version number");
+                if (version > Version) throw JsonInput.Fail(data, ref r, $"store version {version} is newer than this program reads ({Version})");
             }
-            else if (name.SequenceEqual("values"))
+            else if (name.SequenceEqual("values"u8))
             {
                 sawValues = true;
-                r.BeginObject();
-                for (bool f = true; r.NextMember(ref f, out var key);)
+                if (r.TokenType != JsonTokenType.StartObject) throw JsonInput.Fail(data, ref r, "expected '{'");
+                while (true)
                 {
-                    var k = key.ToString();
-                    entries.Add(new(k, ReadValue(r)));
+                    r.Read();
+                    if (r.TokenType == JsonTokenType.EndObject) break;
+                    string key = JsonInput.ReadString(ref r);
+                    r.Read();
+                    entries.Add(new(key, ReadValue(data, ref r)));
                 }
             }
             else r.Skip();
         }
-        r.EndOfDocument();
+        JsonInput.EndOfDocument(ref r);
         if (version < 0 || !sawValues) throw new FormatException("the file has no version or no values");
         return entries;
     }
 
     // The tag may stand before or after the value, so the value is kept raw until both are read.
-    private static StoreValue ReadValue(JsonReader r)
+    private static StoreValue ReadValue(ReadOnlySpan<byte> data, ref Utf8JsonReader r)
     {
+        if (r.TokenType != JsonTokenType.StartObject) throw JsonInput.Fail(data, ref r, "expected '{'");
         string? tag = null, text = null;
         double? number = null;
         long? integer = null;
-        r.BeginObject();
-        for (bool first = true; r.NextMember(ref first, out var name);)
+        while (JsonInput.NextMember(ref r, out var name))
         {
-            if (name.SequenceEqual("t")) tag = r.ReadString();
-            else if (name.SequenceEqual("v"))
+            if (name.SequenceEqual("t"u8))
+                tag = r.TokenType == JsonTokenType.String ? JsonInput.ReadString(ref r) : throw JsonInput.Fail(data, ref r, "expected a text in double quotes");
+            else if (name.SequenceEqual("v"u8))
             {
-                switch (r.Peek())
+                switch (r.TokenType)
                 {
-                    case JsonKind.String: text = r.ReadString(); break;
-                    case JsonKind.Number:
-                        var span = r.ReadNumberSpan(out bool integral);
+                    case JsonTokenType.String: text = JsonInput.ReadString(ref r); break;
+                    case JsonTokenType.Number:
+                        var span = r.ValueSpan;
                         number = double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
-                        integer = integral && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l) ? l : null;
+                        integer = JsonInput.IsIntegral(span) && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l) ? l : null;
                         break;
-                    default: throw r.Fail("a stored value must be a number or a text");
+                    default: throw JsonInput.Fail(data, ref r, "a stored value must be a number or a text");
                 }
             }
             else r.Skip();
@@ -109,6 +123,6 @@ internal static class StoreFile
             "s" when text != null => StoreValue.Of(text),
             _ => null,
         };
-        return value ?? throw r.Fail($"a stored value of type '{tag}' is missing or does not fit its type");
+        return value ?? throw JsonInput.Fail(data, ref r, $"a stored value of type '{tag}' is missing or does not fit its type");
     }
 }

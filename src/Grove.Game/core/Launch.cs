@@ -136,17 +136,19 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
 
     protected override void OnApplicationFocus(bool focus)
     {
-        if (!focus) SaveAndFlush();
+        // The store file is written on a worker, so losing focus does not stall the frame; quitting waits for it.
+        if (!focus) SaveAndFlush(background: true);
     }
 
-    protected override void OnApplicationQuit() => SaveAndFlush();
+    protected override void OnApplicationQuit() => SaveAndFlush(background: false);
 
-    private void SaveAndFlush()
+    private void SaveAndFlush(bool background)
     {
         // Worlds whose start-up failed are not written: that would replace their saved records with
         // whatever part of them was built.
         if (worldsReady) FieldsMgr.Instance.SaveAllFieldInfo();
         else Log.Warning("Worlds were not saved: their start-up has not completed");
-        LocalSave.SaveAll();
+        if (background) LocalSave.SaveAllInBackground();
+        else LocalSave.SaveAll();
     }
 }

@@ -58,6 +58,9 @@ public static class LocalSave
     /// <summary>Flushes the whole store to disk now.</summary>
     public static void SaveAll() => Store.Save();
 
+    /// <summary>Flushes the whole store without waiting for the disk (the next <see cref="SaveAll"/> waits for it).</summary>
+    public static void SaveAllInBackground() => Store.SaveInBackground();
+
     public static void DeleteAll() => Store.DeleteAll();
 
     private static string KeyOf(object obj) => obj.ToString() ?? "";

@@ -138,4 +138,72 @@ public class AnimatorTests
         Assert.Equal("model", copy.Target!.name);
         Assert.NotSame(anim.Target, copy.Target);
     }
+
+    [Fact]
+    public void An_animator_with_nothing_to_play_leaves_the_frame_and_keeps_its_time_until_woken()
+    {
+        var ctx = new RunContext();
+        var anim = Worker(out var model);
+        ctx.Step(0.1f); // Idle: no motion
+        Assert.True(anim.IsResting);
+        Assert.Equal(0, ctx.Scene.LateUpdateCount);
+        ctx.Step(0.3f);
+        Assert.Equal(0.2f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5); // 0.4 s of a 2 s state
+
+        anim.Play("Walking"); // wakes it
+        Assert.Equal(1, ctx.Scene.LateUpdateCount);
+        ctx.Step(0.125f);
+        Assert.False(anim.IsResting);
+        Assert.Equal(0.6f, model.localPosition.Y, 5);
+
+        anim.Play("jump");
+        ctx.Step(0.5f);
+        Assert.False(anim.IsResting); // mid-hop
+        model.localPosition += new Vector3(2, 0, 0);
+        ctx.Step(0.6f); // the hop ends and holds its last pose
+        Assert.True(anim.IsResting);
+        var landed = model.localPosition;
+        Assert.Equal((2f, 0.5f), (landed.X, landed.Y), new Tolerance());
+        ctx.Step(1f);
+        Assert.Equal(landed, model.localPosition);
+        Assert.Equal(2.1f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
+    }
+
+    [Fact]
+    public void A_speed_change_a_disable_or_a_copy_wakes_a_resting_animator()
+    {
+        var ctx = new RunContext();
+        var anim = Worker(out _);
+        anim.Play("Walking");
+        anim.speed = 0f; // frozen: nothing more to play
+        ctx.Step(0.1f);
+        Assert.True(anim.IsResting);
+        ctx.Step(1f);
+        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
+
+        anim.speed = 1f;
+        Assert.False(anim.IsResting);
+        ctx.Step(0.25f);
+        Assert.Equal(0.5f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+
+        anim.Play("Idle");
+        ctx.Step(0.1f);
+        Assert.True(anim.IsResting);
+        var copy = EngineObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
+        Assert.False(copy.IsResting);
+        Assert.Equal(1, ctx.Scene.LateUpdateCount);
+        anim.gameObject.SetActive(false);
+        anim.gameObject.SetActive(true);
+        Assert.Equal(2, ctx.Scene.LateUpdateCount);
+        ctx.Step(0.1f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0.05f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 5); // started afresh
+        Assert.Equal(0, ctx.Scene.LateUpdateCount);
+    }
+
+    private sealed class Tolerance : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+        public int GetHashCode((float, float) v) => 0;
+    }
 }

@@ -259,4 +259,71 @@ public class SceneGraphTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_behaviour_that_stops_receiving_updates_keeps_its_lifecycle_and_comes_back_when_asked()
+    {
+        var ctx = new RunContext();
+        var rec = new GameObject("a").AddComponent<Recorder>();
+        rec.receivesUpdates = false; // before its first frame: Start still runs
+        ctx.Step(0.1f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, rec.calls);
+        Assert.Equal(0, ctx.Scene.UpdateCount);
+
+        rec.gameObject.SetActive(false);
+        rec.gameObject.SetActive(true); // re-enabling does not bring the updates back
+        ctx.Step(0.1f);
+        Assert.Equal(0, ctx.Scene.UpdateCount);
+
+        rec.receivesUpdates = true;
+        rec.receivesUpdates = true;
+        ctx.Step(0.1f);
+        Assert.Equal(1, ctx.Scene.UpdateCount);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "OnDisable", "OnEnable", "Update" }, rec.calls);
+
+        rec.enabled = false;
+        rec.receivesUpdates = false;
+        rec.receivesUpdates = true; // while disabled only the wish is kept
+        Assert.Equal(0, ctx.Scene.UpdateCount);
+        rec.enabled = true;
+        ctx.Step(0.1f);
+        Assert.Equal(1, ctx.Scene.UpdateCount);
+        Assert.Equal("Update", rec.calls[^1]);
+    }
+
+    private sealed class FocusNote : MonoBehaviour
+    {
+        public static readonly List<string> heard = new();
+        public bool fail;
+        protected internal override void OnApplicationFocus(bool focus)
+        {
+            heard.Add($"{gameObject.name}:{focus}");
+            if (fail) throw new InvalidOperationException("handler failed");
+        }
+        protected internal override void OnApplicationQuit() => heard.Add($"{gameObject.name}:quit");
+    }
+
+    [Fact]
+    public void Focus_and_quit_reach_every_active_handler_in_scene_order_past_a_failing_one()
+    {
+        var ctx = new RunContext();
+        var sink = new CaptureLogSink();
+        ctx.Log.AddSink(sink);
+        FocusNote.heard.Clear();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        new GameObject("a1").transform.SetParent(a.transform, false);
+        a.AddComponent<FocusNote>().fail = true;
+        a.transform.GetChild(0).gameObject.AddComponent<FocusNote>().enabled = false; // disabled, yet on an active object
+        b.AddComponent<FocusNote>();
+        for (int i = 0; i < 50; i++) new GameObject("idle " + i).AddComponent<Recorder>();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<FocusNote>();
+        hidden.SetActive(false);
+
+        ctx.SetFocus(false);
+        ctx.Quit();
+        Assert.Equal(new[] { "a:False", "a1:False", "b:False", "a:quit", "a1:quit", "b:quit" }, FocusNote.heard);
+        Assert.Single(sink.Messages(LogLevel.Error), m => m.Contains("handler failed"));
+    }
 }

@@ -139,4 +139,58 @@ public class FileStoreTests
         new FileStore(dir.File("ok.json"), log).ProbeWritable();
         Assert.Empty(dir.Names());
     }
+
+    [Fact]
+    public void a_background_save_writes_what_was_stored_when_it_was_asked_for_and_a_save_waits_for_it()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var s = new FileStore(path, log);
+        s.SetString("Gold", "1");
+        s.Save();
+
+        using var release = new ManualResetEventSlim();
+        using var reached = new ManualResetEventSlim();
+        s.StepHook = _ => { reached.Set(); release.Wait(); };
+        s.SetString("Gold", "2");
+        s.SaveInBackground(); // returns while the worker is held before replacing the file
+        Assert.True(reached.Wait(TimeSpan.FromSeconds(10)));
+        s.SetString("Gold", "3");
+        Assert.Equal("1", new FileStore(path, log).GetString("Gold")); // the good file is untouched mid-write
+
+        s.StepHook = null; // the worker is already inside it
+        var quit = new Thread(s.Save);
+        quit.Start();
+        Assert.False(quit.Join(200)); // the save waits for the write in progress
+        release.Set();
+        Assert.True(quit.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal("3", new FileStore(path, log).GetString("Gold"));
+        Assert.Equal("2", StoreFile.Decode(File.ReadAllBytes(s.BackupPath)).Single(e => e.Key == "Gold").Value.Text);
+        Assert.Equal(3, captured.Messages(LogLevel.Info).Count(m => m.StartsWith("Saved the store to", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void a_failed_background_save_keeps_the_previous_file_and_the_next_save_tries_again()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var s = new FileStore(path, log);
+        s.SetString("Gold", "100");
+        s.Save();
+
+        s.SetString("Gold", "250");
+        s.StepHook = step => throw new IOException("disk full after " + step);
+        s.SaveInBackground();
+        s.WaitForWrite();
+        Assert.Equal("disk full after temp-written", s.LastSaveError);
+        Assert.Contains("the previous save is kept", Assert.Single(captured.Messages(LogLevel.Error)));
+        Assert.Equal(new[] { "prefs.json" }, dir.Names());
+        Assert.Equal("100", new FileStore(path, log).GetString("Gold"));
+
+        s.StepHook = null;
+        s.SaveInBackground();
+        s.WaitForWrite();
+        Assert.Null(s.LastSaveError);
+        Assert.Equal("250", new FileStore(path, log).GetString("Gold"));
+    }
 }
