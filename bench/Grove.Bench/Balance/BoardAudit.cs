@@ -20,6 +20,7 @@ public sealed class BoardAudit
     private readonly HashSet<FruitProxy> claimed = new();
     private readonly HashSet<FruitProxy> cachedFruit = new();
     private readonly Dictionary<CoinProxy, int> cachedCoins = new();
+    private readonly Dictionary<FruitProxy, float> lyingSince = new(), lying = new();
 
     /// <summary>Every broken invariant so far, with the engine time it was seen at.</summary>
     public readonly List<string> Problems = new();
@@ -129,6 +130,11 @@ public sealed class BoardAudit
     private void CheckWorkers(IEnumerable<FieldInfo> worlds)
     {
         float now = Now;
+        lying.Clear();
+        foreach (var (f, since) in lyingSince)
+            if (cachedFruit.Contains(f)) lying[f] = since;
+        lyingSince.Clear();
+        foreach (var f in cachedFruit) lyingSince[f] = lying.TryGetValue(f, out var since) ? since : now;
         foreach (var w in worlds)
         {
             if (w.house == null) continue;
@@ -138,17 +144,24 @@ public sealed class BoardAudit
                 if (s == null) continue;
                 if (!seen.TryGetValue(u, out var e) || e.state != s) { seen[u] = (s, now); continue; }
                 if (now - e.since <= StuckSeconds) continue;
-                if (s is FindFruit_Continue && !AnyReachable(w, u)) continue;
-                Fail($"a worker of {w.worldEnum} has been in {s.GetType().Name} for {now - e.since:F0} s with {w.Fruits.Count} free fruit");
+                // A sleeping worker is fine while the other workers and the player take the fruit before it wakes;
+                // it is stuck when a fruit it can reach has lain untaken for a minute.
+                if (s is FindFruit_Continue && !OldReachable(w, u, now)) continue;
+                Fail($"a worker of {w.worldEnum} has been in {s.GetType().Name} for {now - e.since:F0} s with {w.Fruits.Count} free fruit; " +
+                    $"worker at {u.transform.position}; fruit: " +
+                    string.Join(", ", w.Fruits.items.Select(f => $"{f.transform.position} {f.state} path {new EmptyState(u).findPath(f.transform.position).Length}")));
                 seen[u] = (s, now);
             }
         }
     }
 
-    private static bool AnyReachable(FieldInfo world, Unit u)
+    /// <summary>A fruit of the world that has lain in its cache for a minute and that the worker can reach.</summary>
+    private bool OldReachable(FieldInfo world, Unit u, float now)
     {
         foreach (var f in world.Fruits.items)
-            if (new EmptyState(u).findPath(f.transform.position).Length > 0) return true;
+            if (lyingSince.TryGetValue(f, out var since) && now - since > 60f
+                && new EmptyState(u).findPath(f.transform.position).Length > 0) return true;
         return false;
     }
+
 }
