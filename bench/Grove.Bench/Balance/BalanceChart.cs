@@ -37,9 +37,17 @@ public static class BalanceChart
 
         int X(int minute) => left + (int)Math.Round(minute * (plotW - 1) / (double)minutes);
 
-        void Frame(int y0, string title, string lo, string hi, string[] legend, int colourOffset = 0)
+        void Frame(int y0, string title, string lo, string hi, string[] legend, int colourOffset = 0, int decades = 0)
         {
             c.Fill(left, y0, plotW, panelH, Paper);
+            // A log panel gets a line and a label at every power of ten between its ends.
+            for (int d = 1; d < decades; d++)
+            {
+                int gy = y0 + panelH - 2 - (int)Math.Round(d * (panelH - 4) / (double)decades);
+                c.Line(left, gy, left + plotW - 1, gy, Grid);
+                string label = Pow(d);
+                c.Text(left - 6 - PngCanvas.TextWidth(label), gy - 5, label, Ink);
+            }
             int hourStep = minutes > 600 ? 60 : minutes > 120 ? 10 : 1;
             for (int m = 0; m <= minutes; m += hourStep)
             {
@@ -82,12 +90,12 @@ public static class BalanceChart
         // Panel 1: gold held; panel 2: income per minute, both on a log scale.
         int y = top + 14;
         double goldTop = Math.Ceiling(Math.Log10(Math.Max(10, samples.Max(s => (double)s.Gold))));
-        Frame(y, "GOLD HELD (LOG)", "1", Pow(goldTop), new[] { "GOLD" });
+        Frame(y, "GOLD HELD (LOG)", "1", Pow(goldTop), new[] { "GOLD" }, decades: (int)goldTop);
         Series(y, s => s.Gold, 0, goldTop, Colours[0], log: true);
 
         y += panelH + gap;
         double incomeTop = Math.Ceiling(Math.Log10(Math.Max(10, samples.Max(s => (double)s.IncomePerMinute))));
-        Frame(y, "INCOME PER MINUTE (LOG)", "1", Pow(incomeTop), new[] { "INCOME" }, 1);
+        Frame(y, "INCOME PER MINUTE (LOG)", "1", Pow(incomeTop), new[] { "INCOME" }, 1, decades: (int)incomeTop);
         Series(y, s => s.IncomePerMinute, 0, incomeTop, Colours[1], log: true);
 
         y += panelH + gap;
@@ -112,5 +120,5 @@ public static class BalanceChart
         c.Save(path);
     }
 
-    private static string Pow(double exponent) => exponent <= 6 ? Math.Pow(10, exponent).ToString("0", CultureInfo.InvariantCulture) : $"1E{exponent:0}";
+    private static string Pow(double exponent) => exponent <= 4 ? Math.Pow(10, exponent).ToString("0", CultureInfo.InvariantCulture) : $"1E{exponent:0}";
 }

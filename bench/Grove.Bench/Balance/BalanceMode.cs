@@ -39,7 +39,7 @@ public static class BalanceMode
                     opened[w] = s.Minute;
             if (s.Minute % 60 != 0) return;
             Console.WriteLine($"{s.Minute / 60,3} h: gold {s.Gold,12:N0}  income/min {s.IncomePerMinute,10:N0}  floors {string.Join('/', s.FloorsOpen)}  " +
-                $"pots {string.Join('/', s.PotsPerLevel)}  workers {s.Workers}  coins {s.Coins}  heap {GC.GetTotalMemory(false) / 1024} KiB  wall {clock.Elapsed.TotalSeconds:F0} s");
+                $"pots {string.Join('/', s.PotsPerLevel)}  workers {s.Workers}  coins {s.Coins}  heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB  wall {clock.Elapsed.TotalSeconds:F0} s");
         });
         clock.Stop();
         long heapEnd = GC.GetTotalMemory(forceFullCollection: true);
@@ -51,10 +51,10 @@ public static class BalanceMode
         var p = run.Player;
         double simulated = (run.Samples.Count - 1) * 60.0;
         Console.WriteLine($"simulated {simulated / 3600:F2} h in {clock.Elapsed.TotalSeconds:F1} s wall ({simulated / clock.Elapsed.TotalSeconds:F0} x real time), frames of {BalanceRun.Dt * 1000:F2} ms");
-        Console.WriteLine($"player: floors {p.FloorsBought}, trees {p.TreesBought}, pots {p.PotsBought}, houses {p.HousesBought}, house upgrades {p.HouseUpgrades}, merges {p.Merges}, " +
-            $"coin taps {p.CoinTaps}, fruit taps {p.FruitTaps}, tree shakes {p.TreeTaps}, offers {p.OffersTaken}, ads {p.AdsWatched}, notices closed {p.NoticesClosed}, spent {p.Spent:N0}");
+        Console.WriteLine($"player: floors {p.FloorsBought}, trees {p.TreesBought}, pots {p.PotsBought}, houses {p.HousesBought}, house upgrades {p.HouseUpgrades}, house rewards for ads {p.AdHouseRewards}, merges {p.Merges}, " +
+            $"coin taps {p.CoinTaps}, fruit taps {p.FruitTaps}, tree shakes {p.TreeTaps}, offers {p.OffersTaken} (token {p.TokenOffers}, rest {p.RestOffers}), ads {p.AdsWatched}, notices closed {p.NoticesClosed}, spent {p.Spent:N0}");
         Console.WriteLine("first floor bought in each world at minute: " + string.Join(", ", opened.Select((m, w) => $"W{w + 1} {(m > 0 ? m.ToString(CultureInfo.InvariantCulture) : "-")}")));
-        Console.WriteLine($"GC heap: {heapStart / 1024} KiB at start, {heapEnd / 1024} KiB at end; warnings logged {run.Audit.Warnings}; checks {run.Audit.Checks}");
+        Console.WriteLine($"GC heap: {heapStart / 1024} KiB at start, {heapEnd / 1024} KiB at end; warnings logged {run.Audit.Warnings}; walled-in pots met by carriers {run.Audit.WalledPots}; carriers found shut in by pots {run.Audit.ShutIn}; checks {run.Audit.Checks}");
         Console.WriteLine($"wrote {csv} and {png}");
         if (ok && run.Audit.Problems.Count == 0)
         {

@@ -6,7 +6,7 @@ namespace Grove.Bench;
 /// <summary>
 /// A scripted player for the balance run. Each <see cref="Act"/> it looks at the board as a player does and acts
 /// through the game's own buttons and touch reactions: it accepts the offers on screen (the flying token, the rest
-/// offer) and closes the notices, buys the cheapest thing its gold covers (the HUD's next floor, a locked tree, pot
+/// offer; a free pot only while the world it lands in has room) and closes the notices, buys the cheapest thing its gold covers (the HUD's next floor, a locked tree, pot
 /// or house through its panel, a house upgrade through the house card), merges two pots of one level, taps a coin
 /// cluster and a fruit in every world, and now and then watches an advertisement for a free house unlock or
 /// upgrade. It never writes game state itself.
@@ -24,6 +24,10 @@ public sealed class BalancePlayer
     private float nextShake;
 
     public int FloorsBought, TreesBought, PotsBought, HousesBought, HouseUpgrades, Merges;
+    /// <summary>House unlocks and upgrades taken for an advertisement.</summary>
+    public int AdHouseRewards;
+    /// <summary>Offers taken from the flying token and from the rest window.</summary>
+    public int TokenOffers, RestOffers;
     public int CoinTaps, FruitTaps, TreeTaps, OffersTaken, AdsWatched, NoticesClosed;
     /// <summary>Gold spent on purchases so far.</summary>
     public double Spent;
@@ -72,13 +76,16 @@ public sealed class BalancePlayer
     {
         var mgr = WindowMgr.Instance;
         var token = MainWindow.Instance?.flyRewardProxy;
-        if (token != null && token.ItemGO.activeInHierarchy && !token.isRecycle && Press(token.btnReward))
+        if (token != null && token.ItemGO.activeInHierarchy && !token.isRecycle
+            && !(token.curRewardType == FlyRewardType.Pot && Crowded(FlyRewardMgr.Instance.GetInSceneField()))
+            && Press(token.btnReward))
         {
             var offer = FlyRewardWindow.Instance;
             if (offer != null && mgr.IsOpen<FlyRewardWindow>()
                 && (Press(offer.BtnGet_Coin) || Press(offer.BtnGet_pot) || Press(offer.BtnGet_Boost)))
             {
                 OffersTaken++;
+                TokenOffers++;
                 AdsWatched++;
             }
             if (mgr.IsOpen<FlyRewardWindow>()) Press(offer?.BtnClose);
@@ -86,8 +93,24 @@ public sealed class BalancePlayer
         if (mgr.IsOpen<RestWindow>() && Press(RestWindow.Instance?.btnAD))
         {
             OffersTaken++;
+            RestOffers++;
             AdsWatched++;
         }
+    }
+
+    /// <summary>
+    /// A world with fewer than a third of its open lattices free has no room for more pots: a free pot there only
+    /// walls in the others and the workers (pots of the top level never leave the board).
+    /// </summary>
+    public static bool Crowded(FieldInfo world)
+    {
+        int open = Math.Min(world.data.UnclockProcess, world.model.LockOrder.Count), free = 0;
+        for (int i = 0; i < open; i++)
+        {
+            var l = world.GetLattice_Byorder(i);
+            if (l.isEmpty && l.pot == null) free++;
+        }
+        return free * 3 < open;
     }
 
     // ---- purchases ----
@@ -144,15 +167,18 @@ public sealed class BalancePlayer
         return true;
     }
 
-    /// <summary>Opens the house card with its tip button, presses the gold (or advertisement) button, closes the card.</summary>
+    /// <summary>
+    /// Opens the house card with its tip button, presses the gold (or advertisement) button, closes the card. True
+    /// when the press went through (an advertisement's reward follows a frame later).
+    /// </summary>
     private static bool Upgrade(HouseUpgradeUIProxy card, bool ad)
     {
         if (card.MainUIobj == null) return false;
         if (!card.MainUIobj.activeSelf && !Press(card.btnTip)) card.SwitchUpGrandMainUI();
         int lv = card.house.lv;
-        Press(ad ? card.buttonAD : card.btnSpendMoney);
+        bool pressed = Press(ad ? card.buttonAD : card.btnSpendMoney);
         if (card.MainUIobj.activeSelf) card.SwitchUpGrandMainUI();
-        return card.house.lv > lv;
+        return ad ? pressed : card.house.lv > lv;
     }
 
     /// <summary>Every few minutes the player takes a free house unlock or upgrade for an advertisement.</summary>
@@ -163,11 +189,12 @@ public sealed class BalancePlayer
         {
             var house = world.house;
             if (house == null || !house.houseUI.HouseUI.activeInHierarchy) continue;
-            bool done = !house.isUnlock
-                ? Press(house.houseUI.unlockUIProxy.button_AD) && house.isUnlock && Count(ref HousesBought)
-                : house.lv < House.MaxNumLittleMen && Upgrade(house.houseUI.upgradeUIProxy, ad: true) && Count(ref HouseUpgrades);
-            if (!done) continue;
+            bool pressed = !house.isUnlock
+                ? Press(house.houseUI.unlockUIProxy.button_AD)
+                : house.lv < House.MaxNumLittleMen && Upgrade(house.houseUI.upgradeUIProxy, ad: true);
+            if (!pressed) continue;
             AdsWatched++;
+            AdHouseRewards++;
             nextVoluntaryAd = Now + VoluntaryAdGap;
             return;
         }

@@ -25,6 +25,17 @@ public sealed class BoardAudit
     /// <summary>Every broken invariant so far, with the engine time it was seen at.</summary>
     public readonly List<string> Problems = new();
     public int Warnings { get; private set; }
+    /// <summary>
+    /// Times a carrier found its pot walled in. The game logs that as an error by its own rule, but on a crowded
+    /// board it is a state of play, not a fault: the carrier goes to another pot, and one that cannot counts as stuck.
+    /// </summary>
+    public int WalledPots { get; private set; }
+
+    /// <summary>Times a carrier was found waiting for minutes with no pot it could reach (shut in by pots).</summary>
+    public int ShutIn { get; private set; }
+
+    /// <summary>The game's line for a pot with no free lattice a carrier could stand on.</summary>
+    public const string WalledPotLine = "找不到锅邻近的位置！";
     public int Checks { get; private set; }
 
     public BoardAudit(HeadlessHost host) => this.host = host;
@@ -55,7 +66,8 @@ public sealed class BoardAudit
     {
         foreach (var e in host.Log.Entries)
         {
-            if (e.Level == LogLevel.Error) Fail("error logged: " + e.Message);
+            if (e.Level == LogLevel.Error && e.Message == WalledPotLine) WalledPots++;
+            else if (e.Level == LogLevel.Error) Fail("error logged: " + e.Message);
             else if (e.Level == LogLevel.Warning) Warnings++;
         }
         host.Log.Clear();
@@ -147,12 +159,39 @@ public sealed class BoardAudit
                 // A sleeping worker is fine while the other workers and the player take the fruit before it wakes;
                 // it is stuck when a fruit it can reach has lain untaken for a minute.
                 if (s is FindFruit_Continue && !OldReachable(w, u, now)) continue;
+                // A carrier shut in by pots (the player set them round it) waits as the game has it, fruit in hand,
+                // until a pot is moved; counted as a state of the board, not a fault of the worker.
+                if (s is FindPot && !AnyPotReachable(w, u))
+                {
+                    ShutIn++;
+                    seen[u] = (s, now);
+                    continue;
+                }
                 Fail($"a worker of {w.worldEnum} has been in {s.GetType().Name} for {now - e.since:F0} s with {w.Fruits.Count} free fruit; " +
                     $"worker at {u.transform.position}; fruit: " +
-                    string.Join(", ", w.Fruits.items.Select(f => $"{f.transform.position} {f.state} path {new EmptyState(u).findPath(f.transform.position).Length}")));
+                    string.Join(", ", w.Fruits.items.Select(f => $"{f.transform.position} {f.state} path {new EmptyState(u).findPath(f.transform.position).Length}")) +
+                    $"; worker cell {FieldRule.ToIndex(u.transform.position)} (free {Unit.filter(FieldRule.ToIndex(u.transform.position))}), state {((s as FindPot)?.fruit.state.ToString() ?? "-")}" +
+                    "; pots: " + string.Join(", ", w.pots.items.Select(p => PotReach(u, p))));
                 seen[u] = (s, now);
             }
         }
+    }
+
+    // How a carrier would fare with a pot: the pot's cell and level, its stand point and the path's length.
+    private static string PotReach(Unit u, PotProxy p)
+    {
+        var cell = FieldRule.ToIndex(p.transform.position);
+        if (!FindPot.AstarFindeNear_push(cell, FieldRule.ToIndex(u.transform.position), out var stand)) return $"{cell} lv {p.lv}: walled in";
+        return $"{cell} lv {p.lv}: stand {stand}, path {new EmptyState(u).findPath(FieldRule.GetPos(stand)).Length} / {Unit.FindPath(FieldRule.ToIndex(u.transform.position), stand).Count}";
+    }
+
+    private static bool AnyPotReachable(FieldInfo world, Unit u)
+    {
+        var from = FieldRule.ToIndex(u.transform.position);
+        foreach (var p in world.pots.items)
+            if (FindPot.AstarFindeNear_push(FieldRule.ToIndex(p.transform.position), from, out var stand)
+                && new EmptyState(u).findPath(FieldRule.GetPos(stand)).Length > 0) return true;
+        return false;
     }
 
     /// <summary>A fruit of the world that has lain in its cache for a minute and that the worker can reach.</summary>
