@@ -48,7 +48,7 @@ public static class BalanceChart
                 string label = Pow(d);
                 c.Text(left - 6 - PngCanvas.TextWidth(label), gy - 5, label, Ink);
             }
-            int hourStep = minutes > 600 ? 60 : minutes > 120 ? 10 : 1;
+            int hourStep = minutes >= 300 ? 60 : minutes > 120 ? 10 : 1;
             for (int m = 0; m <= minutes; m += hourStep)
             {
                 int x = X(m);

@@ -51,8 +51,12 @@ public static class BalanceMode
         var p = run.Player;
         double simulated = (run.Samples.Count - 1) * 60.0;
         Console.WriteLine($"simulated {simulated / 3600:F2} h in {clock.Elapsed.TotalSeconds:F1} s wall ({simulated / clock.Elapsed.TotalSeconds:F0} x real time), frames of {BalanceRun.Dt * 1000:F2} ms");
+        Console.WriteLine($"wall time: game frames {run.FrameTime.TotalSeconds:F1} s ({run.FrameTime.TotalMilliseconds * 1000 / (simulated / BalanceRun.Dt):F1} µs a frame), " +
+            $"player {run.PlayerTime.TotalSeconds:F1} s, audit {run.AuditTime.TotalSeconds:F1} s");
         Console.WriteLine($"player: floors {p.FloorsBought}, trees {p.TreesBought}, pots {p.PotsBought}, houses {p.HousesBought}, house upgrades {p.HouseUpgrades}, house rewards for ads {p.AdHouseRewards}, merges {p.Merges}, " +
             $"coin taps {p.CoinTaps}, fruit taps {p.FruitTaps}, tree shakes {p.TreeTaps}, offers {p.OffersTaken} (token {p.TokenOffers}, rest {p.RestOffers}), ads {p.AdsWatched}, notices closed {p.NoticesClosed}, spent {p.Spent:N0}");
+        Console.WriteLine($"last purchase at minute {p.LastPurchaseAt / 60f:F1}; houses at levels " +
+            string.Join("/", Grove.Game.FieldsMgr.Instance.fieldInfos.Values.Select(w => w.house?.lv ?? 0)));
         Console.WriteLine("first floor bought in each world at minute: " + string.Join(", ", opened.Select((m, w) => $"W{w + 1} {(m > 0 ? m.ToString(CultureInfo.InvariantCulture) : "-")}")));
         Console.WriteLine($"GC heap: {heapStart / 1024} KiB at start, {heapEnd / 1024} KiB at end; warnings logged {run.Audit.Warnings}; walled-in pots met by carriers {run.Audit.WalledPots}; carriers found shut in by pots {run.Audit.ShutIn}; checks {run.Audit.Checks}");
         Console.WriteLine($"wrote {csv} and {png}");

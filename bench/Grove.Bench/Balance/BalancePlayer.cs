@@ -29,6 +29,8 @@ public sealed class BalancePlayer
     /// <summary>Offers taken from the flying token and from the rest window.</summary>
     public int TokenOffers, RestOffers;
     public int CoinTaps, FruitTaps, TreeTaps, OffersTaken, AdsWatched, NoticesClosed;
+    /// <summary>Engine time of the last purchase, in seconds.</summary>
+    public float LastPurchaseAt;
     /// <summary>Gold spent on purchases so far.</summary>
     public double Spent;
 
@@ -157,8 +159,10 @@ public sealed class BalancePlayer
             Kind.House => Press(((HouseUnlockUIProxy)what).button) && Count(ref HousesBought),
             _ => Upgrade((HouseUpgradeUIProxy)what, ad: false) && Count(ref HouseUpgrades),
         };
-        if (done) Spent += before - Gold > 0 ? before - Gold : 0;
-        return done;
+        if (!done) return false;
+        Spent += before - Gold > 0 ? before - Gold : 0;
+        LastPurchaseAt = Now;
+        return true;
     }
 
     private static bool Count(ref int n)
@@ -195,6 +199,7 @@ public sealed class BalancePlayer
             if (!pressed) continue;
             AdsWatched++;
             AdHouseRewards++;
+            LastPurchaseAt = Now;
             nextVoluntaryAd = Now + VoluntaryAdGap;
             return;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Grove.Engine;
 using Grove.Game;
 
@@ -26,6 +27,12 @@ public sealed class BalanceRun
 
     private double lastEarned;
 
+    /// <summary>Wall time spent in the game's frames, in the player's looks and in the audit's checks.</summary>
+    public TimeSpan FrameTime => Stopwatch.GetElapsedTime(0, frameTicks);
+    public TimeSpan PlayerTime => Stopwatch.GetElapsedTime(0, playerTicks);
+    public TimeSpan AuditTime => Stopwatch.GetElapsedTime(0, auditTicks);
+    private long frameTicks, playerTicks, auditTicks;
+
     public BalanceRun(int seed = 16)
     {
         Host = new HeadlessHost(ctx => { ctx.App.adsMode = "instant"; GameScene.Boot(ctx); }, new MemoryStore()) { FixedStep = Dt };
@@ -51,10 +58,18 @@ public sealed class BalanceRun
             {
                 for (int f = 0; f < framesPerSecond; f++, frame++)
                 {
+                    long t0 = Stopwatch.GetTimestamp();
                     if (frame % gap == 0) Player.Act();
+                    long t1 = Stopwatch.GetTimestamp();
                     Host.Step();
+                    long t2 = Stopwatch.GetTimestamp();
+                    playerTicks += t1 - t0;
+                    frameTicks += t2 - t1;
                 }
-                if (!Audit.Check()) return false;
+                long a0 = Stopwatch.GetTimestamp();
+                bool whole = Audit.Check();
+                auditTicks += Stopwatch.GetTimestamp() - a0;
+                if (!whole) return false;
             }
             var sample = Sample(Samples.Count);
             onMinute?.Invoke(sample);
