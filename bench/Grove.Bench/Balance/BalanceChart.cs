@@ -33,7 +33,8 @@ public static class BalanceChart
         int width = left + plotW + right, height = top + 4 * (panelH + gap) + 20;
         var c = new PngCanvas(width, height, Paper);
         int minutes = Math.Max(1, samples.Count - 1);
-        c.Text(left, 8, $"GROVE BALANCE RUN: {minutes / 60.0:0.#} SIMULATED HOURS, SCRIPTED PLAYER", Ink);
+        string span = minutes < 120 ? $"{minutes} SIMULATED MINUTES" : $"{minutes / 60.0:0.#} SIMULATED HOURS";
+        c.Text(left, 8, $"GROVE BALANCE RUN: {span}, SCRIPTED PLAYER", Ink);
 
         int X(int minute) => left + (int)Math.Round(minute * (plotW - 1) / (double)minutes);
 
