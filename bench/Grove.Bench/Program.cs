@@ -17,10 +17,12 @@ if (args is ["late-save", var file])
 }
 
 // "shots DIR": screenshots of the five worlds of the late-game board. "looks [FRAMES]": its frame time.
-// `profile-board` prints where a late-game frame's time and allocations go.
+// `profile-board` prints where a late-game frame's time and allocations go; `balance` plays a scripted player for
+// simulated hours and writes a CSV and a chart (see BalanceMode).
 // Otherwise pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
 if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run();
 else if (args is ["shots", var folder]) Grove.Bench.GameLooks.Shots(folder);
+else if (args.Length > 0 && args[0] == "balance") return Grove.Bench.BalanceMode.Run(args);
 else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);
 return 0;

@@ -17,8 +17,8 @@ public sealed class FindPot : BaseState
 
     // Set when the state hands the fruit on to a walk; any other end puts the fruit down.
     private bool selfExit;
-    // The stand-point failure is logged once per chosen pot, not every frame it lasts.
-    private PotProxy? reportedPot;
+    // The stand-point failure is logged once per pot, not every frame it lasts.
+    private List<PotProxy>? reportedPots;
 
     public FindPot(Unit unit, FruitProxy fruit) : base(unit)
     {
@@ -32,8 +32,9 @@ public sealed class FindPot : BaseState
     {
         var p = findPot();
         if (p == null) return;
-        var result = FindPath(p);
-        if (result == PotSearch.NoStandPoint || result == PotSearch.Found) return;
+        if (FindPath(p) == PotSearch.Found) return;
+        // A nearest pot with no free lattice by it may stay walled in for good (a crowded board of top-level
+        // pots): a random pot is tried then too, as after a failed path, so the fruit is not held forever.
         FindPath(FindRandomPot());
     }
 
@@ -75,9 +76,10 @@ public sealed class FindPot : BaseState
         var s = FieldRule.ToIndex(unit.transform.position);
         if (!AstarFindeNear_push(p, s, out var stand))
         {
-            if (reportedPot != pot)
+            reportedPots ??= new List<PotProxy>();
+            if (!reportedPots.Contains(pot))
             {
-                reportedPot = pot;
+                reportedPots.Add(pot);
                 Log.Error("找不到锅邻近的位置！");
             }
             return PotSearch.NoStandPoint;

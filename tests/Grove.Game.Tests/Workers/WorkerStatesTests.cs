@@ -144,6 +144,32 @@ public class WorkerStatesTests
         Assert.Single(w.Errors);
     }
 
+    /// <summary>
+    /// The nearest pot walled in for good (on a crowded board, by other pots): the carrier takes its fruit to a pot
+    /// it can stand by instead of holding it forever, and each walled pot is reported once.
+    /// </summary>
+    [Fact]
+    public void with_the_nearest_pot_walled_in_the_carrier_takes_the_fruit_to_another_pot()
+    {
+        var w = new WorkerWorld(houseLevel: 1, pots: new[] { (-1, 1, 1), (2, 7, 1) });
+        // Everything within two lattices of the pot at (-1, 1) is taken; the pot at (2, 7) stays open.
+        for (int x = -3; x <= 1; x++)
+            for (int y = -1; y <= 3; y++)
+            {
+                var l = FieldRule.GetLattice(new Vector2Int(x, y));
+                if (l != null && l.isEmpty) l.isEmpty = false;
+            }
+        var unit = w.Place(w.Units[0], 1, 4);
+        w.DropFruit(0, 4);
+        w.Reach<FindPot>(unit);
+        Assert.Same(w.Pot(-1, 1), ((FindPot)WorkerWorld.StateOf(unit)).findPot());
+        Assert.True(w.Until(() => w.World.coins.Count == 1, 20f),
+            $"the carrier is still in {WorkerWorld.StateOf(unit).GetType().Name} at {WorkerWorld.Cell(unit)}");
+        var at = WorkerWorld.Cell(unit);
+        Assert.Equal(1, Math.Max(Math.Abs(at.x - 2), Math.Abs(at.y - 7)));
+        Assert.Single(w.Errors, "找不到锅邻近的位置！");
+    }
+
     [Fact]
     public void with_no_pot_the_carrier_waits_fruit_in_hand_until_one_is_unlocked()
     {

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Text;
+
+namespace Grove.Bench;
+
+/// <summary>The balance run's outputs: the CSV of the samples and a chart of four panels over simulated time.</summary>
+public static class BalanceChart
+{
+    private static readonly uint[] Colours = { 0x2E7D32, 0x1565C0, 0xEF6C00, 0x6A1B9A, 0xC62828 };
+    private const uint Ink = 0x222222, Grid = 0xDDDDDD, Paper = 0xFFFFFF;
+
+    public static void WriteCsv(string path, IReadOnlyList<BalanceSample> samples)
+    {
+        var sb = new StringBuilder();
+        sb.Append("minute,gold,income_per_minute");
+        for (int w = 1; w <= 5; w++) sb.Append(",floors_w").Append(w);
+        for (int l = 1; l <= 5; l++) sb.Append(",pots_lv").Append(l);
+        sb.Append(",workers,coins,fruit\n");
+        foreach (var s in samples)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"{s.Minute},{s.Gold},{s.IncomePerMinute}");
+            foreach (var f in s.FloorsOpen) sb.Append(',').Append(f);
+            foreach (var p in s.PotsPerLevel) sb.Append(',').Append(p);
+            sb.Append(CultureInfo.InvariantCulture, $",{s.Workers},{s.Coins},{s.Fruit}\n");
+        }
+        File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>Gold and income per minute on a log scale, floors open per world and pots per level, one pixel column per few minutes.</summary>
+    public static void WritePng(string path, IReadOnlyList<BalanceSample> samples)
+    {
+        const int left = 90, right = 150, top = 30, panelH = 190, gap = 40, plotW = 1100;
+        int width = left + plotW + right, height = top + 4 * (panelH + gap) + 20;
+        var c = new PngCanvas(width, height, Paper);
+        int minutes = Math.Max(1, samples.Count - 1);
+        string span = minutes < 120 ? $"{minutes} SIMULATED MINUTES" : $"{minutes / 60.0:0.#} SIMULATED HOURS";
+        c.Text(left, 8, $"GROVE BALANCE RUN: {span}, SCRIPTED PLAYER", Ink);
+
+        int X(int minute) => left + (int)Math.Round(minute * (plotW - 1) / (double)minutes);
+
+        void Frame(int y0, string title, string lo, string hi, string[] legend, int colourOffset = 0, int decades = 0)
+        {
+            c.Fill(left, y0, plotW, panelH, Paper);
+            // A log panel gets a line and a label at every power of ten between its ends.
+            for (int d = 1; d < decades; d++)
+            {
+                int gy = y0 + panelH - 2 - (int)Math.Round(d * (panelH - 4) / (double)decades);
+                c.Line(left, gy, left + plotW - 1, gy, Grid);
+                string label = Pow(d);
+                c.Text(left - 6 - PngCanvas.TextWidth(label), gy - 5, label, Ink);
+            }
+            int hourStep = minutes >= 300 ? 60 : minutes > 120 ? 10 : 1;
+            for (int m = 0; m <= minutes; m += hourStep)
+            {
+                int x = X(m);
+                c.Line(x, y0, x, y0 + panelH - 1, Grid);
+                string label = hourStep == 60 ? $"{m / 60}H" : $"{m}M";
+                if (hourStep == 60 || m % (hourStep * 6) == 0) c.Text(x - PngCanvas.TextWidth(label) / 2, y0 + panelH + 4, label, Ink);
+            }
+            c.Line(left, y0, left, y0 + panelH - 1, Ink);
+            c.Line(left, y0 + panelH - 1, left + plotW - 1, y0 + panelH - 1, Ink);
+            c.Text(left, y0 - 14, title, Ink);
+            c.Text(left - 6 - PngCanvas.TextWidth(hi), y0, hi, Ink);
+            c.Text(left - 6 - PngCanvas.TextWidth(lo), y0 + panelH - 10, lo, Ink);
+            for (int i = 0; i < legend.Length; i++)
+            {
+                int ly = y0 + 6 + i * 16;
+                c.Fill(left + plotW + 12, ly, 14, 10, Colours[(i + colourOffset) % Colours.Length]);
+                c.Text(left + plotW + 32, ly, legend[i], Ink);
+            }
+        }
+
+        void Series(int y0, Func<BalanceSample, double> value, double lo, double hi, uint colour, bool log)
+        {
+            double Map(double v)
+            {
+                if (log) { v = Math.Log10(Math.Max(v, 1)); }
+                double t = hi > lo ? (v - lo) / (hi - lo) : 0;
+                return y0 + panelH - 2 - Math.Clamp(t, 0, 1) * (panelH - 4);
+            }
+            int px = -1, py = 0;
+            foreach (var s in samples)
+            {
+                int x = X(s.Minute), y = (int)Math.Round(Map(value(s)));
+                if (px >= 0) c.Line(px, py, x, y, colour, 2);
+                px = x;
+                py = y;
+            }
+        }
+
+        // Panel 1: gold held; panel 2: income per minute, both on a log scale.
+        int y = top + 14;
+        double goldTop = Math.Ceiling(Math.Log10(Math.Max(10, samples.Max(s => (double)s.Gold))));
+        Frame(y, "GOLD HELD (LOG)", "1", Pow(goldTop), new[] { "GOLD" }, decades: (int)goldTop);
+        Series(y, s => s.Gold, 0, goldTop, Colours[0], log: true);
+
+        y += panelH + gap;
+        double incomeTop = Math.Ceiling(Math.Log10(Math.Max(10, samples.Max(s => (double)s.IncomePerMinute))));
+        Frame(y, "INCOME PER MINUTE (LOG)", "1", Pow(incomeTop), new[] { "INCOME" }, 1, decades: (int)incomeTop);
+        Series(y, s => s.IncomePerMinute, 0, incomeTop, Colours[1], log: true);
+
+        y += panelH + gap;
+        int floorsTop = Math.Max(1, samples.Max(s => s.FloorsOpen.Max()));
+        Frame(y, "FLOORS OPEN PER WORLD", "0", floorsTop.ToString(CultureInfo.InvariantCulture),
+            Enumerable.Range(1, 5).Select(w => $"WORLD {w}").ToArray());
+        for (int w = 0; w < 5; w++)
+        {
+            int world = w;
+            Series(y, s => s.FloorsOpen[world], 0, floorsTop, Colours[w], log: false);
+        }
+
+        y += panelH + gap;
+        int potsTop = Math.Max(1, samples.Max(s => s.PotsPerLevel.Max()));
+        Frame(y, "POTS PER LEVEL", "0", potsTop.ToString(CultureInfo.InvariantCulture),
+            Enumerable.Range(1, 5).Select(l => $"LEVEL {l}").ToArray());
+        for (int l = 0; l < 5; l++)
+        {
+            int level = l;
+            Series(y, s => s.PotsPerLevel[level], 0, potsTop, Colours[l], log: false);
+        }
+        c.Save(path);
+    }
+
+    private static string Pow(double exponent) => exponent <= 4 ? Math.Pow(10, exponent).ToString("0", CultureInfo.InvariantCulture) : $"1E{exponent:0}";
+}
