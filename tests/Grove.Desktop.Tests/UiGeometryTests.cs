@@ -43,4 +43,33 @@ public class UiGeometryTests
         Assert.True(Vector2.Distance(new Vector2(0.75f, 0.2f), uv.At(1, 1)) < 1e-5f);
         Assert.Equal(UiPainter.UvRect.Full, UiRenderer.SpriteUv(new Sprite(), tex));
     }
+
+    [Theory]
+    // w, h, sprite radius (units), pixels per unit, expected radius (pixels)
+    [InlineData(200f, 60f, 0f, 1f, 15f)]      // no radius: a quarter of the short side
+    [InlineData(600f, 800f, 0f, 0.75f, 22.5f)] // no radius: a large panel keeps the fixed corner
+    [InlineData(600f, 800f, 28f, 0.75f, 21f)]  // a panel's own radius, scaled to the screen
+    [InlineData(300f, 40f, 999f, 1f, 20f)]     // a radius past half the short side makes a pill
+    [InlineData(0f, 40f, 12f, 1f, 0f)]
+    public void A_rounded_shape_takes_its_sprite_radius_up_to_a_pill(float w, float h, float units, float scale, float want)
+    {
+        Assert.Equal(want, UiRenderer.CornerRadius(w, h, units, scale), 3);
+    }
+
+    [Fact]
+    public void The_shadow_mask_is_solid_in_the_middle_and_fades_smoothly_to_nothing_at_the_border()
+    {
+        float half = UiShapes.Size / 2f;
+        Assert.Equal(1f, UiShapes.ShadowAlpha(0f, 0f), 3);
+        Assert.Equal(0f, UiShapes.ShadowAlpha(half, 0f), 3);
+        Assert.Equal(0f, UiShapes.ShadowAlpha(0.8f * half, 0.8f * half), 3);  // rounded: the corner is gone
+        float last = 1f;
+        for (float y = 0f; y <= half; y += 4f)
+        {
+            float a = UiShapes.ShadowAlpha(0f, y);
+            Assert.True(a <= last + 1e-6f, $"alpha rises at {y}");
+            last = a;
+        }
+        Assert.InRange(UiShapes.ShadowAlpha(0f, 0.5f * half), 0.4f, 0.6f);
+    }
 }

@@ -32,6 +32,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Largest corner radius of a rounded shape, in interface units.</summary>
     public const float MaxCornerUnits = 30f;
 
+    /// <summary>Soft edge of a "shadow" sprite that sets no radius, in interface units.</summary>
+    public const float DefaultShadowUnits = 24f;
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int ElementsDrawn { get; private set; }
 
@@ -135,11 +138,18 @@ public sealed class UiRenderer : IDisposable
         var tint = UiPainter.ToRaylib(sprite == null ? color : color * sprite.tint);
         string shape = sprite?.shape ?? "rect";
         uint white = Rlgl.GetTextureIdDefault();
+        if (shape == "shadow")
+        {
+            float w = quad.Width, h = quad.Height;
+            if (w <= 0f || h <= 0f) return false;
+            float edge = CornerRadius(w, h, sprite!.radius > 0f ? sprite.radius : DefaultShadowUnits, rt.GetScreenScale());
+            UiPainter.NineSlice(quad, edge / w, edge / h, 0.5f, UiPainter.Clip.All, shapes.Soft.Id, tint);
+            return true;
+        }
         if (shape == "round")
         {
             float w = quad.Width, h = quad.Height;
-            // Small shapes round off by a share of their short side; large panels keep a fixed corner.
-            float radius = MathF.Min(MathF.Min(w, h) * UiShapes.CornerShare, MaxCornerUnits * rt.GetScreenScale());
+            float radius = CornerRadius(w, h, sprite?.radius ?? 0f, rt.GetScreenScale());
             if (w <= 0f || h <= 0f) return false;
             if (!filled || image.fillMethod != Image.FillMethod.Radial360)
             {
@@ -154,6 +164,19 @@ public sealed class UiRenderer : IDisposable
         image.GetFillFan(fan);
         UiPainter.Fan(quad, fan, shape == "circle" ? shapes.Disc.Id : white, UiPainter.UvRect.Full, tint);
         return true;
+    }
+
+    /// <summary>
+    /// Corner radius in pixels of a rounded shape <paramref name="w"/> × <paramref name="h"/> pixels drawn at
+    /// <paramref name="pixelsPerUnit"/>. A sprite radius (interface units) is kept up to half the short side, so
+    /// a large one makes a pill; without one, small shapes round off by a share of their short side and large
+    /// panels keep a fixed corner.
+    /// </summary>
+    public static float CornerRadius(float w, float h, float spriteRadiusUnits, float pixelsPerUnit)
+    {
+        float shortSide = MathF.Max(0f, MathF.Min(w, h));
+        if (spriteRadiusUnits > 0f) return MathF.Min(spriteRadiusUnits * pixelsPerUnit, 0.5f * shortSide);
+        return MathF.Min(shortSide * UiShapes.CornerShare, MaxCornerUnits * pixelsPerUnit);
     }
 
     /// <summary>The visible part of a horizontal or vertical fill as a normalised rectangle.</summary>

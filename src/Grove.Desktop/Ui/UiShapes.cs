@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Grove.Desktop.Ui;
 
-/// <summary>White masks for sprites drawn as plain shapes: a disc and a rounded square, with soft edges.</summary>
+/// <summary>
+/// White masks for sprites drawn as plain shapes: a disc and a rounded square with crisp anti-aliased edges,
+/// and a soft mask for drop shadows (opaque in the middle, fading to nothing at the border).
+/// </summary>
 public sealed unsafe class UiShapes : IDisposable
 {
     public const int Size = 128;
@@ -11,6 +14,7 @@ public sealed unsafe class UiShapes : IDisposable
 
     public Texture2D Disc { get; }
     public Texture2D Rounded { get; }
+    public Texture2D Soft { get; }
 
     public UiShapes()
     {
@@ -21,7 +25,23 @@ public sealed unsafe class UiShapes : IDisposable
             float dx = MathF.Max(MathF.Abs(x) - inner, 0f), dy = MathF.Max(MathF.Abs(y) - inner, 0f);
             return r - MathF.Sqrt(dx * dx + dy * dy);
         });
+        Soft = MakeAlpha(ShadowAlpha);
     }
+
+    /// <summary>
+    /// Alpha of the soft mask at a centre-relative pixel position: 1 at the centre, 0 at and beyond the border,
+    /// a smooth ramp between. The quadrant is a nine-slice corner whose size is the shadow's soft edge, so the
+    /// centre row and column are the straight edges and the rest rounds the corners.
+    /// </summary>
+    public static float ShadowAlpha(float x, float y)
+    {
+        float t = Math.Clamp(1f - MathF.Sqrt(x * x + y * y) / (0.5f * Size), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>A white texture with the given alpha (0..1) at each centre-relative position.</summary>
+    private static Texture2D MakeAlpha(Func<float, float, float> alpha) =>
+        Make((x, y) => alpha(x, y) - 0.5f);
 
     /// <summary>A white texture whose alpha follows the signed distance (pixels inside the edge) from the centre-relative position.</summary>
     private static Texture2D Make(Func<float, float, float> inside)
@@ -45,5 +65,6 @@ public sealed unsafe class UiShapes : IDisposable
     {
         Raylib.UnloadTexture(Disc);
         Raylib.UnloadTexture(Rounded);
+        Raylib.UnloadTexture(Soft);
     }
 }

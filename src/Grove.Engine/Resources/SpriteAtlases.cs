@@ -14,7 +14,7 @@ namespace Grove.Engine;
 internal sealed class SpriteAtlases
 {
     public const string Folder = "sprites";
-    private static readonly string[] shapes = { "rect", "round", "circle" };
+    private static readonly string[] shapes = { "rect", "round", "circle", "shadow" };
 
     private readonly ResourceStore store;
     private readonly Dictionary<string, Dictionary<string, Sprite>> atlases = new(StringComparer.Ordinal);
@@ -79,7 +79,7 @@ internal sealed class SpriteAtlases
     private Sprite ReadSprite(string atlas, string name, JsonElement f, string? sheet, ReadContext ctx)
     {
         foreach (var p in f.EnumerateObject())
-            if (p.Name is not ("image" or "rect" or "size" or "shape" or "tint")) ctx.Error(p.Name, "unknown sprite key (expected image, rect, size, shape, tint)");
+            if (p.Name is not ("image" or "rect" or "size" or "shape" or "tint" or "radius")) ctx.Error(p.Name, "unknown sprite key (expected image, rect, size, shape, tint, radius)");
         var s = new Sprite { atlas = atlas, name = name };
         bool hasRect = ReadContext.Has(f, "rect");
         s.texture = ctx.TryGet<string>(f, "image", out var own) ? store.CheckFilePath(own, ctx, "image") : hasRect ? sheet : null;
@@ -88,6 +88,9 @@ internal sealed class SpriteAtlases
         var shape = ctx.Get(f, "shape", "rect");
         if (Array.IndexOf(shapes, shape) < 0) ctx.Error("shape", $"\"{shape}\" is not one of {string.Join(", ", shapes)}");
         else s.shape = shape;
+        float radius = ctx.Get(f, "radius", 0f);
+        if (radius < 0f || !float.IsFinite(radius)) ctx.Error("radius", "must be 0 or more");
+        else s.radius = radius;
 
         if (ctx.TryGet<Vector4>(f, "rect", out var r)) { s.x = r.X; s.y = r.Y; s.width = r.Z; s.height = r.W; }
         else if (ctx.TryGet<Vector2>(f, "size", out var size)) { s.width = size.X; s.height = size.Y; }

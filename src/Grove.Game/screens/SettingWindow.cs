@@ -9,8 +9,9 @@ namespace Grove.Game;
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
-    public static readonly Color OnColor = new(0.30f, 0.72f, 0.36f);
-    public static readonly Color OffColor = new(0.62f, 0.62f, 0.66f);
+    // The style sheet's "leaf" (#3FAE4A) for on and "stone" (#9AA0AA) for off.
+    public static readonly Color OnColor = new(0x3F / 255f, 0xAE / 255f, 0x4A / 255f);
+    public static readonly Color OffColor = new(0x9A / 255f, 0xA0 / 255f, 0xAA / 255f);
 
     /// <summary>One press of - or + changes the volume by this much.</summary>
     public const float VolumeStep = 0.1f;

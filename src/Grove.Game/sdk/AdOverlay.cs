@@ -115,6 +115,27 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         c?.Invoke();
     }
 
+    // ---- the interface style (docs/style.md): its colours, corner radii and type sizes ----
+
+    private static readonly Color Night = Hex(0x1F2430, 0xF7), NightSolid = Hex(0x1F2430), Ink = Hex(0x2B2F3A), Mist = Hex(0xC8CCD2);
+    private static readonly Color Cream = Hex(0xFFF7E8, 0xF0), Sky = Hex(0x3B8FE0), Gold = Hex(0xFFC93C);
+    private static readonly Color Leaf = Hex(0x3FAE4A), LeafDeep = Hex(0x1E5E25), Berry = Hex(0xD8453B), BerryDeep = Hex(0x7A1A14);
+    private const float PanelRadius = 28f, ButtonRadius = 20f, ChipRadius = 12f;
+    private const int TitleSize = 40, ButtonSize = 34, LabelSize = 32, BodySize = 28, SmallSize = 24;
+
+    private static Color Hex(int rgb, int alpha = 0xFF) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha / 255f);
+
+    /// <summary>The buttons' looks: hover brightens, pressed darkens, disabled greys.</summary>
+    private static ColorBlock ButtonColors => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1.15f, 1.15f, 1.12f),
+        pressedColor = new Color(0.74f, 0.74f, 0.74f),
+        disabledColor = new Color(0.5f, 0.52f, 0.56f),
+        colorMultiplier = 1f,
+    };
+
     // ---- the card ----
 
     private static readonly (Color sky, Color ground, Color crown)[] Looks =
@@ -150,17 +171,17 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         root.AddComponent<GraphicRaycaster>();
 
         var back = Element<Image>("Backdrop", root.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-        back.color = new Color(0.05f, 0.07f, 0.11f, 0.97f);
+        back.color = Night;
 
         var badge = Element<Image>("AdBadge", root.transform, new Vector2(24f, -24f), new Vector2(64f, 40f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
-        badge.sprite = Shape("round");
-        badge.color = new Color(1f, 0.80f, 0.15f);
+        badge.sprite = Shape("round", ChipRadius);
+        badge.color = Sky;
         badge.raycastTarget = false;
-        Label(badge.transform, "AD", 24, new Color(0.1f, 0.1f, 0.1f), Vector2.Zero, new Vector2(64f, 40f), bold: true);
-        var label = Label(root.transform, AdvertisementLabel, 30, Color.white, new Vector2(100f, -24f), new Vector2(360f, 40f),
+        Label(badge.transform, "AD", SmallSize, Color.white, Vector2.Zero, new Vector2(64f, 40f), bold: true);
+        var label = Label(root.transform, AdvertisementLabel, LabelSize, Color.white, new Vector2(100f, -24f), new Vector2(360f, 40f),
             anchor: new Vector2(0f, 1f), pivot: new Vector2(0f, 1f), align: TextAnchor.MiddleLeft, bold: true);
         label.gameObject.name = "Label";
-        kindText = Label(root.transform, "", 22, new Color(0.75f, 0.80f, 0.88f), new Vector2(100f, -62f), new Vector2(360f, 30f),
+        kindText = Label(root.transform, "", SmallSize, Mist, new Vector2(100f, -62f), new Vector2(360f, 30f),
             anchor: new Vector2(0f, 1f), pivot: new Vector2(0f, 1f), align: TextAnchor.MiddleLeft);
 
         // Countdown: a ring that empties, with the seconds left.
@@ -171,28 +192,29 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         countdownBadge = badgeRt.gameObject;
         ring = Element<Image>("Ring", badgeRt.transform, Vector2.Zero, new Vector2(84f, 84f));
         ring.sprite = Shape("circle");
-        ring.color = new Color(1f, 0.80f, 0.15f, 0.9f);
+        ring.color = Gold;
         ring.type = Image.Type.Filled;
         ring.fillMethod = Image.FillMethod.Radial360;
         ring.fillOrigin = (int)Image.Origin360.Top;
         ring.raycastTarget = false;
         var inner = Element<Image>("Inner", badgeRt.transform, Vector2.Zero, new Vector2(66f, 66f));
         inner.sprite = Shape("circle");
-        inner.color = new Color(0.10f, 0.12f, 0.18f);
+        inner.color = NightSolid;
         inner.raycastTarget = false;
-        countdownText = Label(badgeRt.transform, "5", 36, Color.white, Vector2.Zero, new Vector2(84f, 84f), bold: true);
+        countdownText = Label(badgeRt.transform, "5", TitleSize, Color.white, Vector2.Zero, new Vector2(84f, 84f), bold: true);
 
         var close = Element<Image>("btnClose", root.transform, new Vector2(-24f, -24f), new Vector2(150f, 64f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f));
-        close.sprite = Shape("round");
-        close.color = new Color(0.95f, 0.95f, 0.95f);
+        close.sprite = Shape("round", ButtonRadius);
+        close.color = Berry;
         var button = close.gameObject.AddComponent<Button>();
+        button.colors = ButtonColors;
         button.onClick.AddListener(Close);
-        Label(close.transform, "Close  X", 28, new Color(0.1f, 0.1f, 0.1f), Vector2.Zero, new Vector2(150f, 64f), bold: true);
+        Label(close.transform, "Close  X", ButtonSize, Color.white, Vector2.Zero, new Vector2(150f, 64f), bold: true, outline: BerryDeep);
         closeButton = close.gameObject;
 
         // The card: a small painted view of a world, its headline and a line of text.
         card = Element<Image>("Card", root.transform, new Vector2(0f, 10f), new Vector2(620f, 900f));
-        card.sprite = Shape("round");
+        card.sprite = Shape("round", PanelRadius);
         card.raycastTarget = false;
         sun = Element<Image>("Sun", card.transform, new Vector2(-190f, 330f), new Vector2(110f, 110f));
         sun.sprite = Shape("circle");
@@ -228,26 +250,27 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
             coin.raycastTarget = false;
         }
         var panel = Element<Image>("TextPanel", card.transform, new Vector2(0f, -250f), new Vector2(580f, 340f));
-        panel.sprite = Shape("round");
-        panel.color = new Color(1f, 1f, 1f, 0.92f);
+        panel.sprite = Shape("round", ButtonRadius);
+        panel.color = Cream;
         panel.raycastTarget = false;
-        titleText = Label(panel.transform, "", 50, new Color(0.13f, 0.16f, 0.22f), new Vector2(0f, 100f), new Vector2(540f, 80f), bold: true);
-        lineText = Label(panel.transform, "", 30, new Color(0.25f, 0.28f, 0.34f), new Vector2(0f, 5f), new Vector2(520f, 110f));
+        titleText = Label(panel.transform, "", TitleSize, Ink, new Vector2(0f, 100f), new Vector2(540f, 80f), bold: true);
+        lineText = Label(panel.transform, "", BodySize, Ink, new Vector2(0f, 5f), new Vector2(520f, 110f));
         var play = Element<Image>("Play", panel.transform, new Vector2(0f, -105f), new Vector2(300f, 76f));
-        play.sprite = Shape("round");
-        play.color = new Color(0.22f, 0.66f, 0.32f);
+        play.sprite = Shape("round", ButtonRadius);
+        play.color = Leaf;
         play.raycastTarget = false;
-        Label(play.transform, "Play Grove", 34, Color.white, Vector2.Zero, new Vector2(300f, 76f), bold: true);
+        Label(play.transform, "Play Grove", ButtonSize, Color.white, Vector2.Zero, new Vector2(300f, 76f), bold: true, outline: LeafDeep);
 
-        hintText = Label(root.transform, "", 26, new Color(0.85f, 0.88f, 0.94f), new Vector2(0f, 40f), new Vector2(680f, 50f),
+        hintText = Label(root.transform, "", BodySize, Mist, new Vector2(0f, 40f), new Vector2(680f, 50f),
             anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
         root.SetActive(false);
     }
 
-    private static Sprite Shape(string shape) => new() { atlas = "Ads", name = shape, shape = shape, tint = Color.white };
+    private static Sprite Shape(string shape, float radius = 0f) =>
+        new() { atlas = "Ads", name = radius > 0f ? shape + radius.ToString(CultureInfo.InvariantCulture) : shape, shape = shape, tint = Color.white, radius = radius };
 
     private static Text Label(Transform parent, string text, int size, Color color, Vector2 pos, Vector2 box,
-        Vector2? anchor = null, Vector2? pivot = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+        Vector2? anchor = null, Vector2? pivot = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? outline = null)
     {
         var t = Element<Text>("Text", parent, pos, box, anchor, null, pivot);
         t.text = text;
@@ -256,6 +279,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         t.alignment = align;
         t.bold = bold;
         t.raycastTarget = false;
+        if (outline is { } o) { t.outline = true; t.outlineColor = o; t.outlineWidth = 2f; }
         t.resizeTextForBestFit = true;
         t.resizeTextMinSize = Math.Max(10, size / 2);
         t.resizeTextMaxSize = size;

@@ -61,6 +61,8 @@ public class MaterialAndSpriteTests
                     "coin": { "rect": [64, 0, 32, 32] },
                     "star": { "image": "sprites/star.png" },
                     "area1": { "shape": "round", "tint": "#88CC55", "size": [128, 64] },
+                    "card": { "shape": "round", "radius": 28 },
+                    "drop": { "shape": "shadow", "radius": 24 },
                   },
                 }
                 """)
@@ -76,6 +78,9 @@ public class MaterialAndSpriteTests
         Assert.Equal(((string?)null, "round", 128f, 64f), (area.texture, area.shape, area.width, area.height));
         Assert.Equal(0x88 / 255f, area.tint.r, 3);
         Assert.Same(coin, a.Store.LoadSprite("Icons", "coin"));
+        Assert.Equal(("round", 28f), (a.Store.LoadSprite("Icons", "card")!.shape, a.Store.LoadSprite("Icons", "card")!.radius));
+        Assert.Equal(("shadow", 24f), (a.Store.LoadSprite("Icons", "drop")!.shape, a.Store.LoadSprite("Icons", "drop")!.radius));
+        Assert.Equal(0f, area.radius);
 
         var drawn = a.Store.LoadSprite("UI", "char3")!;
         Assert.Equal(("UI", "char3", "circle"), (drawn.atlas, drawn.name, drawn.shape));
