@@ -93,8 +93,9 @@ public class GuideTests
         for (int round = 0; CurrencyMgr.Instance.Gold < gold; round++)
         {
             Assert.True(round < 40, $"the board gave no way to earn {gold} gold (have {CurrencyMgr.Instance.Gold})");
-            if (W1.coins.Count > 0) host.TapAt(W1.coins.Peak(0)!.transform.position);
-            else if (W1.Fruits.Count > 0) host.TapAt(W1.Fruits.Peak(0)!.transform.position);
+            // One coin or fruit may lie where another thing is in front of it: the player taps the next one.
+            if (W1.coins.Count > 0) host.TapAt(W1.coins.items[round % W1.coins.Count].transform.position);
+            else if (W1.Fruits.Count > 0) host.TapAt(W1.Fruits.items[round % W1.Fruits.Count].transform.position);
             else host.TapAt(W1.AllTrees[0].transform.position + new Vector3(0f, 1.5f, 0f));
             host.RunSeconds(1.5f);
         }
@@ -145,9 +146,13 @@ public class GuideTests
         Assert.False(Guide.isInGuide);
 
         // Step 3 when a pot makes coins (here from a fruit the player picks without the hand): the first coin of world 1.
-        host.TapAt(W1.Fruits.Peak(0)!.transform.position);
-        Assert.False(Guide.isInGuide);
-        Until(host, () => Guide.isInGuide, 2f, "the coin step");
+        for (int i = 0; !Guide.isInGuide; i++)
+        {
+            Assert.True(i < 10, "no picked fruit made coins");
+            if (W1.Fruits.Count > 0) host.TapAt(W1.Fruits.items[i % W1.Fruits.Count].transform.position);
+            Until(host, () => Guide.isInGuide || W1.Fruits.Count > 0, 12f, "a fruit from the tree");
+            host.RunSeconds(1.5f);
+        }
         Shown(GuideType.GuidePickCoin);
         var coin = W1.coins.Peak(0)!;
         at = PointsAt(host, coin.transform.position, 30f);
@@ -214,6 +219,19 @@ public class GuideTests
         Assert.Equal(shown, Guide.isInGuide && Guide.curGuideType == GuideType.GuideUnlockFloor);
         Assert.Contains("GuideUnlockFloor!!!!!!!!!!!!!!!!", host.Infos());
         if (!shown) Assert.Contains("CurrencyMgr.Instance.Gold:179", host.Infos());
+    }
+
+    [Theory]
+    [InlineData(189, false)]
+    [InlineData(190, true)]
+    public void After_floors_bought_before_it_showed_the_floor_step_waits_until_the_gold_covers_the_next_floor(int gold, bool shown)
+    {
+        Boot(StoreWithAllStepsBut(GuideType.GuideUnlockFloor));
+        for (int i = 0; i < 9; i++) FieldsMgr.Instance.GetWaitUnlockFieldInfo()!.UnclockNext();
+        Assert.Equal(190, RefFloor.GetUnlockFloorPrice(FieldsMgr.Instance.GetGameUnlckProcess()));
+        CurrencyMgr.Instance.Gold = gold;
+        Assert.Equal(shown, Guide.isInGuide && Guide.curGuideType == GuideType.GuideUnlockFloor);
+        if (shown) Assert.True(MainWindow.Instance!.mainUnlockProxy!.btnUnlock!.interactable);
     }
 
     [Fact]
