@@ -93,8 +93,31 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         if (hole != null)
         {
             hole.localPosition = new Vector3((a + b) * 0.5f - offset, 0f);
-            hole.sizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + holeMargin;
+            var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + holeMargin;
+            // A button wider or taller than the margin is shown whole through the cut-out.
+            if (GuideFromTr == GuideToTr && GuideToTr is RectTransform button) size = Vector2.Max(size, Extent(button) + new Vector2(HolePad));
+            hole.sizeDelta = size;
         }
+    }
+
+    /// <summary>Room left round an interface target inside the cut-out, in the local units of "bg".</summary>
+    private const float HolePad = 24f;
+    private readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The size on screen of an interface rectangle, in the local units of "bg".</summary>
+    private Vector2 Extent(RectTransform target)
+    {
+        target.GetScreenCorners(corners);
+        var uiCam = HollowMaskRTr!.gameObject.GetComponent<Graphic>()?.canvas?.renderCamera;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(HollowMaskRTr, new Vector2(corners[i].X, corners[i].Y), uiCam, out var local);
+            lo = Vector2.Min(lo, local);
+            hi = Vector2.Max(hi, local);
+        }
+        return hi - lo;
     }
 
     /// <summary>The hand's position moved just as far as it takes for its whole picture to lie inside "bg".</summary>

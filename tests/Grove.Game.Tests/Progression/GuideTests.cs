@@ -168,6 +168,9 @@ public class GuideTests
         var unlock = MainWindow.Instance!.transform.Find("btnUnlock")!;
         at = PointsInto(host, unlock);
         HandOnScreen(host);
+        var cutOut = ((RectTransform)GuideWindow.Instance!.transform.Find("bg/Hole")!).GetScreenRect();
+        var button = ((RectTransform)unlock).GetScreenRect();
+        Assert.True(cutOut.Contains(button.min) && cutOut.Contains(button.max), $"the cut-out {cutOut} shows the button {button} whole");
         int process = FieldsMgr.Instance.GetGameUnlckProcess();
         double gold = CurrencyMgr.Instance.Gold;
         host.Tap(at);
