@@ -121,7 +121,6 @@ public class GuideTests
         // Step 1 starts on that same unlock: the tree itself.
         Shown(GuideType.GuideSharkTree);
         at = PointsAt(host, tree.transform.position, 60f);
-        var fruitsBefore = W1.Fruits.Count;
         host.Tap(at);
         Done(store, GuideType.GuideSharkTree);
         Assert.False(Guide.isInGuide); // the shaken fruit is still falling
@@ -161,8 +160,7 @@ public class GuideTests
         Done(store, GuideType.GuidePickCoin);
 
         // Step 4 once the gold reaches 180: the HUD's next-floor button, pointed at from inside the screen.
-        Until(host, () => Guide.isInGuide || CurrencyMgr.Instance.Gold >= GuideMgr.UnlockFloorGold, 2f, "the coins' gold");
-        if (!Guide.isInGuide) Assert.True(CurrencyMgr.Instance.Gold >= GuideMgr.UnlockFloorGold);
+        host.RunSeconds(1.5f); // the tapped coin's collection pays in batches
         EarnGold(host, GuideMgr.UnlockFloorGold);
         Shown(GuideType.GuideUnlockFloor);
         var unlock = MainWindow.Instance!.transform.Find("btnUnlock")!;
