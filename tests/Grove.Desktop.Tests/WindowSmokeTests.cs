@@ -103,7 +103,11 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "hud.png");
-            var run = RunGrove("--windowed", $"{w}x{h}", "--frames", "40", "--screenshot", shot, "--save-dir", Path.Combine(dir.FullName, "save"));
+            var save = Directory.CreateDirectory(Path.Combine(dir.FullName, "save")).FullName;
+            // A new game whose player has been through the tutorial: its overlay would dim the HUD being measured.
+            File.WriteAllText(Path.Combine(save, "grove-store.json"),
+                "{\"version\":1,\"values\":{\"HasGuide\":{\"t\":\"s\",\"v\":\"{\\\"target\\\":[0,1,2,3,4,5]}\"}}}");
+            var run = RunGrove("--windowed", $"{w}x{h}", "--frames", "40", "--screenshot", shot, "--save-dir", save);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
             var img = PngPixels.Read(shot);
             Assert.Equal((w, h), (img.Width, img.Height));

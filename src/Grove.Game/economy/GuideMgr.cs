@@ -106,7 +106,11 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         StartStep(GuideType.GuidePickCoin, false, coin.transform, coin.transform, new Vector2(0f, -40f));
     }
 
-    /// <summary>Step 4: with 180 gold, the HUD's next-floor button. Not shown while no floor is left to buy.</summary>
+    /// <summary>
+    /// Step 4: with 180 gold, the HUD's next-floor button. Not shown while no floor is left to buy, nor while the gold
+    /// does not cover the next floor (floors bought before the step showed make it dearer than 180): the hand never
+    /// points at a button the player cannot press.
+    /// </summary>
     public void GuideUnlockFloor(object[] args)
     {
         if (Skip(GuideType.GuideUnlockFloor)) return;
@@ -117,7 +121,11 @@ public sealed class GuideMgr : Singleton<GuideMgr>
             Log.Info(string.Format("CurrencyMgr.Instance.Gold:{0}", gold));
             return;
         }
-        if (FieldsMgr.HasInstance && FieldsMgr.Instance.GetWaitUnlockFieldInfo() == null) return;
+        if (FieldsMgr.HasInstance)
+        {
+            if (FieldsMgr.Instance.GetWaitUnlockFieldInfo() == null) return;
+            if (gold < RefFloor.GetUnlockFloorPrice(FieldsMgr.Instance.GetGameUnlckProcess())) return;
+        }
         var button = MainWindow.Instance?.transform.Find("btnUnlock");
         if (button == null) return;
         StartStep(GuideType.GuideUnlockFloor, true, button, button, new Vector2(0f, -50f));

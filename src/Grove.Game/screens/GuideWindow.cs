@@ -6,6 +6,8 @@ namespace Grove.Game;
 /// <summary>
 /// The tutorial overlay: a hand that slides once a second from one target to the other (or rests on the one
 /// target) and a dimmed layer with a cut-out round the targets. It only points: it takes no touches.
+/// The pictures under "bg/Click" (the hand and its tap marks) are kept inside the screen, so a target near an edge
+/// (the HUD's button at the bottom) is pointed at from as close as the screen allows.
 /// </summary>
 public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
 {
@@ -21,6 +23,8 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     /// <summary>The cut-out "bg/Hole" of the overlay; its authored size is the margin round the targets.</summary>
     private RectTransform? hole;
     private Vector2 holeMargin;
+    /// <summary>The box round the hand's picture and tap marks, in the local units of "bg/Click" (authored, read once).</summary>
+    private Vector2 artMin, artMax;
 
     public override void InitCtrl()
     {
@@ -28,6 +32,20 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         ClickHand = transform.Find("bg/Click") as RectTransform;
         hole = transform.Find("bg/Hole") as RectTransform;
         if (hole != null) holeMargin = hole.sizeDelta;
+        if (ClickHand != null)
+        {
+            artMin = new Vector2(float.MaxValue);
+            artMax = new Vector2(float.MinValue);
+            for (int i = 0; i < ClickHand.childCount; i++)
+            {
+                if (ClickHand.GetChild(i) is not RectTransform part) continue;
+                var r = part.rect;
+                var at = part.anchoredPosition;
+                artMin = Vector2.Min(artMin, at + r.min);
+                artMax = Vector2.Max(artMax, at + r.max);
+            }
+            if (artMin.X > artMax.X) artMin = artMax = Vector2.Zero;
+        }
         var mask = HollowMaskRTr?.gameObject.GetComponent<HollowOutMask>();
         if (mask != null && hole != null)
         {
@@ -71,23 +89,57 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         Lerp = (Lerp + Time.deltaTime) % 1f;
         var a = GetPos(isUI, GuideFromTr) + offset;
         var b = GetPos(isUI, GuideToTr) + offset;
-        if (ClickHand != null) ClickHand.localPosition = new Vector3(a + Mathf.Clamp01(Lerp) * (b - a), 0f);
+        if (ClickHand != null) ClickHand.localPosition = new Vector3(OnScreen(a + Mathf.Clamp01(Lerp) * (b - a)), 0f);
         if (hole != null)
         {
             hole.localPosition = new Vector3((a + b) * 0.5f - offset, 0f);
-            hole.sizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + holeMargin;
+            var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + holeMargin;
+            // A button wider or taller than the margin is shown whole through the cut-out.
+            if (GuideFromTr == GuideToTr && GuideToTr is RectTransform button) size = Vector2.Max(size, Extent(button) + new Vector2(HolePad));
+            hole.sizeDelta = size;
         }
+    }
+
+    /// <summary>Room left round an interface target inside the cut-out, in the local units of "bg".</summary>
+    private const float HolePad = 24f;
+    private readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The size on screen of an interface rectangle, in the local units of "bg".</summary>
+    private Vector2 Extent(RectTransform target)
+    {
+        target.GetScreenCorners(corners);
+        var uiCam = HollowMaskRTr!.gameObject.GetComponent<Graphic>()?.canvas?.renderCamera;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(HollowMaskRTr, new Vector2(corners[i].X, corners[i].Y), uiCam, out var local);
+            lo = Vector2.Min(lo, local);
+            hi = Vector2.Max(hi, local);
+        }
+        return hi - lo;
+    }
+
+    /// <summary>The hand's position moved just as far as it takes for its whole picture to lie inside "bg".</summary>
+    private Vector2 OnScreen(Vector2 at)
+    {
+        var r = HollowMaskRTr!.rect;
+        if (artMax.X - artMin.X > r.width || artMax.Y - artMin.Y > r.height) return at;
+        float x = Math.Clamp(at.X, r.xMin - artMin.X, r.xMax - artMax.X);
+        float y = Math.Clamp(at.Y, r.yMin - artMin.Y, r.yMax - artMax.Y);
+        return new Vector2(x, y);
     }
 
     /// <summary>
     /// Where a target shows, in the local space of "bg". A board target is projected with the main camera; a UI
     /// target is first projected by its own canvas and turned back into a board point under that screen point.
+    /// A target that is an interface rectangle is taken at the middle of what it shows, whatever its pivot.
     /// </summary>
     public Vector2 GetPos(bool isUI, Transform tr)
     {
         var cam = Camera.main;
         var uiCam = HollowMaskRTr!.gameObject.GetComponent<Graphic>()?.canvas?.renderCamera;
-        var world = tr.position;
+        var world = tr is RectTransform rt ? rt.TransformPoint(new Vector3(rt.rect.center, 0f)) : tr.position;
         if (isUI && cam != null)
         {
             var canvas = Canvas.RootCanvasOf(tr);

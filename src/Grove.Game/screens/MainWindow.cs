@@ -5,8 +5,8 @@ namespace Grove.Game;
 
 /// <summary>
 /// The main HUD, open while the board is played: the gold balance ("money/Text"), the button that buys the
-/// next floor ("btnUnlock"), the boost bar ("speed") and the flying-reward element ("FlyReward", driven by the
-/// flying rewards). Other screens reach its parts through <see cref="BaseWindowWrapper{T}.Instance"/>; the
+/// next floor ("btnUnlock"), the boost bar ("speed") and the flying-reward element ("FlyArea/FlyReward", driven by
+/// the flying rewards, which move it in the space of "FlyArea"). Other screens reach its parts through <see cref="BaseWindowWrapper{T}.Instance"/>; the
 /// fly-to-HUD effects aim at <see cref="GoldLabelWorldPos"/>.
 /// </summary>
 public sealed class MainWindow : BaseWindowWrapper<MainWindow>
@@ -14,7 +14,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Text? txtCoin;
     public MainBoostProxy? mainBoostProxy;
     public MainUnlockProxy? mainUnlockProxy;
-    /// <summary>The flying-reward element's node ("FlyReward").</summary>
+    /// <summary>The flying-reward element's node ("FlyArea/FlyReward").</summary>
     public GameObject? flyRewardObj;
     /// <summary>The flying-reward token, built on <see cref="flyRewardObj"/>.</summary>
     public FlyRewardProxy? flyRewardProxy;
@@ -24,9 +24,9 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public override void InitCtrl()
     {
         txtCoin = Util.GetChildControl<Text>(transform, "money/Text");
-        flyRewardObj = transform.Find("FlyReward")?.gameObject;
+        flyRewardObj = transform.Find("FlyArea/FlyReward")?.gameObject;
         if (flyRewardObj != null) flyRewardProxy = new FlyRewardProxy(flyRewardObj);
-        else Log.Error("MainWindow: the HUD has no \"FlyReward\"");
+        else Log.Error("MainWindow: the HUD has no \"FlyArea/FlyReward\"");
         OnGoldChange(Send.Empty);
         var unlock = transform.Find("btnUnlock");
         if (unlock != null) mainUnlockProxy = new MainUnlockProxy(unlock.gameObject);

@@ -1,4 +1,5 @@
 using Grove.Engine;
+using Grove.Game.Tests.Sdk;
 using static Grove.Game.Tests.Progression.ProgressKit;
 
 namespace Grove.Game.Tests.Progression;
@@ -320,6 +321,64 @@ public class FlyRewardTests
         offer.SeeADForFruit();
         Assert.False(IsOpen<FlyRewardWindow>());
         Assert.Equal(new[] { FlyRewardMgr.NoRoomTip, FlyRewardMgr.NoRoomTip }, host.Tips());
+    }
+
+    [Theory]
+    [InlineData(FlyRewardType.Coin)]
+    [InlineData(FlyRewardType.Pot)]
+    [InlineData(FlyRewardType.DoubleGain)]
+    public void A_tapped_token_pays_its_offer_once_the_advertisement_of_the_stand_in_is_watched(FlyRewardType type)
+    {
+        var kit = new AdsKit("instant", StoreWithSteps(AllSteps)).Ready();
+        var host = kit.Host;
+        host.Tap(ScreenCenter(W1.AllTrees[0].TreeUI!.button!)); // the free first tree: the coin offer is worth something
+        host.RunSeconds(60.1f);
+        Assert.True(Token.ItemGO.activeSelf);
+        Token.Show_ByType(type);
+        host.RunSeconds(2.5f);
+
+        double gold = CurrencyMgr.Instance.Gold;
+        int pots = W1.pots.Count;
+        var landed = Count(SendType.GetPot);
+        host.Tap(ScreenCenter(Token.btnReward!));
+        Assert.True(IsOpen<FlyRewardWindow>());
+        var offer = FlyRewardWindow.Instance!;
+        var accept = type switch { FlyRewardType.Coin => offer.BtnGet_Coin, FlyRewardType.Pot => offer.BtnGet_pot, _ => offer.BtnGet_Boost };
+        host.Tap(ScreenCenter(accept!));
+        Assert.False(IsOpen<FlyRewardWindow>());
+        Assert.Contains("ad_Fly_" + (type == FlyRewardType.DoubleGain ? "Boost" : type.ToString()) + "_Reward_Done", kit.Design);
+
+        switch (type)
+        {
+            case FlyRewardType.Coin:
+                Assert.Equal(3000f, offer.cointIncome); // 30 x 100 a coin x one open tree x one level-1 pot
+                var hud = MainWindow.Instance!;
+                var icons = () => hud.GetComponentsInChildren<FxCoinProxy>().Where(f => f.gameObject.activeInHierarchy).ToList();
+                kit.Until(() => icons().Count > 0, 1f);
+                Assert.Equal(15, icons().Count);
+                Assert.All(icons(), f => Assert.Equal(hud.GoldLabelWorldPos, f.targetPos));
+                Assert.Equal(gold, CurrencyMgr.Instance.Gold); // nothing is paid before an icon arrives
+                kit.Until(() => icons().Count == 0, 5f);
+                Assert.Equal(gold + 15 * 200, CurrencyMgr.Instance.Gold);
+                break;
+            case FlyRewardType.Pot:
+                kit.Until(() => W1.pots.Count == pots + 1, 1f);
+                var pot = W1.pots.items[^1];
+                Assert.Equal(0, landed()); // it flies in from the middle of the screen first
+                kit.Until(() => landed() == 1, 2f);
+                Assert.True(pot.isUnlock);
+                Assert.True(pot.latticeAt!.isUnlock);
+                Assert.Same(pot, pot.latticeAt.pot);
+                Assert.True(System.Numerics.Vector3.Distance(pot.latticeAt.GetPos(), pot.transform.position) < 1e-3f);
+                break;
+            default:
+                kit.Until(() => BoostMgr.Instance.timer > 0f, 1f);
+                Assert.InRange(BoostMgr.Instance.timer, BoostMgr.MaxContinueTime - 1f, BoostMgr.MaxContinueTime);
+                Assert.Equal(2, BoostMgr.Instance.IncomeRate);
+                Assert.True(MainWindow.Instance!.mainBoostProxy!.UIObj.activeInHierarchy);
+                break;
+        }
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
 
     private static IEnumerable<Lattice> OpenLattices(FieldInfo info) =>

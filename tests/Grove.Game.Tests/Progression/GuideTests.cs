@@ -24,7 +24,7 @@ public class GuideTests
         Assert.Contains(step, StoredSteps(store));
     }
 
-    /// <summary>Where the hand points on the screen now (after a frame of following its target).</summary>
+    /// <summary>Where the hand stands on the screen now (after a frame of following its target).</summary>
     private static Vector2 HandPoint(HeadlessHost host)
     {
         RunContext.Current.Ui.Layout();
@@ -38,35 +38,100 @@ public class GuideTests
         Assert.True(Vector2.Distance(at, target + offset) < 2f, $"the hand is at {at}, the target at {target} + {offset}");
     }
 
+    /// <summary>Where the hand points on the screen now (after a frame of following its target): the middle of its tap mark.</summary>
+    private static Vector2 Fingertip(HeadlessHost host)
+    {
+        host.Step();
+        var hand = GuideWindow.Instance!.ClickHand!;
+        Assert.True(hand.gameObject.activeInHierarchy, "the hand shows");
+        return ScreenCenter(hand.Find("ring")!);
+    }
+
+    /// <summary>The hand points at a board point: its tap mark is on what the main camera shows there.</summary>
+    private static Vector2 PointsAt(HeadlessHost host, Vector3 board, float within)
+    {
+        var at = Fingertip(host);
+        var target = ScreenOf(board);
+        Assert.True(Vector2.Distance(at, target) < within, $"the hand points at {at}, the target is at {target}");
+        return at;
+    }
+
+    /// <summary>The hand points inside an interface element.</summary>
+    private static Vector2 PointsInto(HeadlessHost host, Component ui)
+    {
+        var at = Fingertip(host);
+        var rect = ((RectTransform)ui.transform).GetScreenRect();
+        Assert.True(rect.Contains(at), $"the hand points at {at}, the element is {rect}");
+        return at;
+    }
+
+    /// <summary>The whole hand and its marks lie on the screen.</summary>
+    private static void HandOnScreen(HeadlessHost host)
+    {
+        var hand = GuideWindow.Instance!.ClickHand!;
+        for (int i = 0; i < hand.childCount; i++)
+        {
+            var r = ((RectTransform)hand.GetChild(i)).GetScreenRect();
+            Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= host.Context.ScreenWidth + 0.5f && r.yMax <= host.Context.ScreenHeight + 0.5f,
+                $"{hand.GetChild(i).name} at {r} leaves the screen");
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, failing after <paramref name="seconds"/> of game time.</summary>
+    private static void Until(HeadlessHost host, Func<bool> done, float seconds, string what)
+    {
+        for (float t = 0f; !done(); t += host.FixedStep)
+        {
+            Assert.True(t < seconds, $"waited {seconds} s for {what}");
+            host.Step();
+        }
+    }
+
+    /// <summary>What a player does for gold: taps the lying coins, and when none lies, shakes the tree and picks its fruit.</summary>
+    private static void EarnGold(HeadlessHost host, double gold)
+    {
+        for (int round = 0; CurrencyMgr.Instance.Gold < gold; round++)
+        {
+            Assert.True(round < 40, $"the board gave no way to earn {gold} gold (have {CurrencyMgr.Instance.Gold})");
+            // One coin or fruit may lie where another thing is in front of it: the player taps the next one.
+            if (W1.coins.Count > 0) host.TapAt(W1.coins.items[round % W1.coins.Count].transform.position);
+            else if (W1.Fruits.Count > 0) host.TapAt(W1.Fruits.items[round % W1.Fruits.Count].transform.position);
+            else host.TapAt(W1.AllTrees[0].transform.position + new Vector3(0f, 1.5f, 0f));
+            host.RunSeconds(1.5f);
+        }
+    }
+
     [Fact]
     public void A_new_player_is_led_through_every_step_and_no_step_shows_again_after_a_restart()
     {
         var store = new MemoryStore();
         var host = Boot(store);
 
-        // Step 0, at once: the first tree's unlock (the hand sits under its panel's button, or the tree itself).
+        // Step 0, at once: the gold button of the first tree's panel, which asks nothing for the first tree.
         Shown(GuideType.GuideWhenUnlockTree);
         var tree = W1.AllTrees[0];
         var buy = tree.TreeUI!.button!;
-        PointsAt(host, ScreenOf(buy.transform.position), new Vector2(0, -50));
-        host.Tap(ScreenCenter(buy)); // the panel's gold button under the hand: the first tree is free
+        var at = PointsInto(host, buy);
+        host.RunSeconds(3f);
+        Shown(GuideType.GuideWhenUnlockTree); // it waits for the player
+        host.Tap(at);
         Assert.True(tree.isUnlock);
         Done(store, GuideType.GuideWhenUnlockTree);
 
-        // Step 1 starts on that same unlock: tap the tree.
+        // Step 1 starts on that same unlock: the tree itself.
         Shown(GuideType.GuideSharkTree);
-        PointsAt(host, ScreenOf(tree.transform.position), new Vector2(0, 20));
-        host.TapAt(tree.transform.position);
-        SendMsg(SendType.ShakeTree); // a tapped open tree shakes and says so
+        at = PointsAt(host, tree.transform.position, 60f);
+        host.Tap(at);
         Done(store, GuideType.GuideSharkTree);
+        Assert.False(Guide.isInGuide); // the shaken fruit is still falling
 
-        // Step 2 when a fruit drops: pick the first fruit of world 1.
-        SendMsg(SendType.CreatFruit); // the shaken tree's fruit has landed
+        // Step 2 when the fruit has dropped: the first lying fruit of world 1.
+        Until(host, () => Guide.isInGuide, 1f, "the fruit step");
         Shown(GuideType.GuidePickFruit);
         var fruit = W1.Fruits.Peak(0)!;
-        PointsAt(host, ScreenOf(fruit.transform.position), new Vector2(0, -30));
-        host.TapAt(fruit.transform.position);
-        SendMsg(SendType.PickUpFruit); // a tapped fruit is picked
+        at = PointsAt(host, fruit.transform.position, 30f);
+        host.Tap(at);
+        Assert.NotEqual(FruitState.OnGround, fruit.state);
         Done(store, GuideType.GuidePickFruit);
 
         // A restart in the middle keeps what was done: the first three steps stay away.
@@ -74,55 +139,72 @@ public class GuideTests
         host = host.Restart();
         host.Step();
         Assert.False(IsOpen<GuideWindow>());
-        SendMsg(SendType.ShakeTree);
-        SendMsg(SendType.CreatFruit);
+        host.TapAt(W1.AllTrees[0].transform.position + new Vector3(0f, 1.5f, 0f));
+        host.RunSeconds(1f);
+        Assert.True(W1.Fruits.Count > 0);
         Assert.False(Guide.isInGuide);
 
-        // Step 3 when a pot makes coins: pick the first coin of world 1.
-        SendMsg(SendType.CreatCoin);
+        // Step 3 when a pot makes coins (here from a fruit the player picks without the hand): the first coin of world 1.
+        for (int i = 0; !Guide.isInGuide; i++)
+        {
+            Assert.True(i < 10, "no picked fruit made coins");
+            if (W1.Fruits.Count > 0) host.TapAt(W1.Fruits.items[i % W1.Fruits.Count].transform.position);
+            Until(host, () => Guide.isInGuide || W1.Fruits.Count > 0, 12f, "a fruit from the tree");
+            host.RunSeconds(1.5f);
+        }
         Shown(GuideType.GuidePickCoin);
         var coin = W1.coins.Peak(0)!;
-        PointsAt(host, ScreenOf(coin.transform.position), new Vector2(0, -40));
-        host.TapAt(coin.transform.position);
-        SendMsg(SendType.PickUpCoin); // a tapped coin is collected...
-        IncomeMgr.Instance.AddGold(coin.money, coin.transform.position);
+        at = PointsAt(host, coin.transform.position, 30f);
+        host.Tap(at);
+        Assert.True(coin.WaitRemove);
         Done(store, GuideType.GuidePickCoin);
-        Assert.False(IsOpen<GuideWindow>()); // 100 gold is not yet enough for the floor step
 
-        // Step 4 once the gold reaches 180: the HUD's next-floor button.
-        IncomeMgr.Instance.AddGold(100, coin.transform.position);
+        // Step 4 once the gold reaches 180: the HUD's next-floor button, pointed at from inside the screen.
+        host.RunSeconds(1.5f); // the tapped coin's collection pays in batches
+        EarnGold(host, GuideMgr.UnlockFloorGold);
         Shown(GuideType.GuideUnlockFloor);
         var unlock = MainWindow.Instance!.transform.Find("btnUnlock")!;
-        PointsAt(host, ScreenCenter(unlock), new Vector2(0, -50));
-        host.Tap(ScreenCenter(unlock));
-        var world = FieldsMgr.Instance.GetWaitUnlockFieldInfo()!; // what the HUD's unlock button does
-        IncomeMgr.Instance.SpendGold(RefFloor.GetUnlockFloorPrice(FieldsMgr.Instance.GetGameUnlckProcess()));
-        world.UnclockNext();
+        at = PointsInto(host, unlock);
+        HandOnScreen(host);
+        var cutOut = ((RectTransform)GuideWindow.Instance!.transform.Find("bg/Hole")!).GetScreenRect();
+        var button = ((RectTransform)unlock).GetScreenRect();
+        Assert.True(cutOut.Contains(button.min) && cutOut.Contains(button.max), $"the cut-out {cutOut} shows the button {button} whole");
+        int process = FieldsMgr.Instance.GetGameUnlckProcess();
+        double gold = CurrencyMgr.Instance.Gold;
+        host.Tap(at);
+        Assert.Equal(process + 1, FieldsMgr.Instance.GetGameUnlckProcess());
+        Assert.Equal(gold - RefFloor.GetUnlockFloorPrice(process), CurrencyMgr.Instance.Gold);
         Done(store, GuideType.GuideUnlockFloor);
 
-        // Step 5 once world 1 holds two pots: drag the first onto the second.
-        var placeholder = W1.model.pots.Select(p => p.GetComponent<PotProxy>()).First(p => p != null && !p.isUnlock)!;
-        placeholder.Unlock(); // what the pot panel does
+        // Step 5 once world 1 holds two pots: the player buys the next pot at its panel, then the hand slides from the
+        // first pot to the second and the player drags one onto the other along it.
+        var placeholder = W1.model.pots.Select(p => p.GetComponent<PotProxy>()).First(p => p != null && !p.isUnlock && p.potUI!.UIobj.activeInHierarchy)!;
+        EarnGold(host, placeholder.potUI!.Price);
+        Assert.False(Guide.isInGuide);
+        host.Tap(ScreenCenter(placeholder.potUI.btnUnlock!));
+        Assert.True(placeholder.isUnlock);
         Shown(GuideType.GuidePotMerge);
-        var first = W1.pots.items[0].transform.position;
-        var second = W1.pots.items[1].transform.position;
+        var first = W1.pots.items[0];
+        var second = W1.pots.items[1];
         GuideWindow.Instance!.Lerp = -host.FixedStep;
-        PointsAt(host, ScreenOf(first), Vector2.Zero);
-        GuideWindow.Instance!.Lerp = 0.5f - host.FixedStep;
-        PointsAt(host, (ScreenOf(first) + ScreenOf(second)) / 2, Vector2.Zero);
-        host.DragAt(first, second, 10);
-        SendMsg(SendType.mergePot, 2); // the dropped pot merges into the other
+        var from = PointsAt(host, first.transform.position, 60f);
+        GuideWindow.Instance.Lerp = 1f - 2 * host.FixedStep;
+        var to = PointsAt(host, second.transform.position, 60f);
+        host.Drag(from, to, 20);
+        Assert.Equal(2, second.lv);
+        Assert.Equal(1, W1.pots.Count);
         Done(store, GuideType.GuidePotMerge);
         Assert.Equal(AllSteps.OrderBy(s => s), StoredSteps(store).OrderBy(s => s));
 
-        // After a restart no step shows again, whatever happens.
+        // After a restart no step shows again, whatever the player does.
         host.Quit();
         host = host.Restart();
         host.Step();
         Assert.False(IsOpen<GuideWindow>());
-        foreach (var m in new[] { SendType.UnlockTree, SendType.ShakeTree, SendType.CreatFruit, SendType.CreatCoin, SendType.GetPot })
-            SendMsg(m);
-        CurrencyMgr.Instance.Gold = 1000;
+        EarnGold(host, CurrencyMgr.Instance.Gold + GuideMgr.UnlockFloorGold);
+        Assert.True(FlyRewardMgr.Instance.GetPot(1));
+        Assert.True(FlyRewardMgr.Instance.GetPot(1));
+        host.RunSeconds(1.5f);
         Assert.False(Guide.isInGuide);
         Assert.False(IsOpen<GuideWindow>());
         Assert.Empty(host.Log.Messages(LogLevel.Error));
@@ -138,6 +220,19 @@ public class GuideTests
         Assert.Equal(shown, Guide.isInGuide && Guide.curGuideType == GuideType.GuideUnlockFloor);
         Assert.Contains("GuideUnlockFloor!!!!!!!!!!!!!!!!", host.Infos());
         if (!shown) Assert.Contains("CurrencyMgr.Instance.Gold:179", host.Infos());
+    }
+
+    [Theory]
+    [InlineData(189, false)]
+    [InlineData(190, true)]
+    public void After_floors_bought_before_it_showed_the_floor_step_waits_until_the_gold_covers_the_next_floor(int gold, bool shown)
+    {
+        Boot(StoreWithAllStepsBut(GuideType.GuideUnlockFloor));
+        for (int i = 0; i < 9; i++) FieldsMgr.Instance.GetWaitUnlockFieldInfo()!.UnclockNext();
+        Assert.Equal(190, RefFloor.GetUnlockFloorPrice(FieldsMgr.Instance.GetGameUnlckProcess()));
+        CurrencyMgr.Instance.Gold = gold;
+        Assert.Equal(shown, Guide.isInGuide && Guide.curGuideType == GuideType.GuideUnlockFloor);
+        if (shown) Assert.True(MainWindow.Instance!.mainUnlockProxy!.btnUnlock!.interactable);
     }
 
     [Fact]
