@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int instanceCapacity;
 
     public RenderStats Stats;
+    private int lastCount;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -82,6 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(SceneScan scan, int width, int height)
     {
         Stats = new RenderStats { Objects = scan.ObjectCount, Renderers = scan.Renderers.Count };
+        lastCount = 0;
         var cam = scan.Camera;
         if (cam == null)
         {
@@ -101,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawn = count;
         count = GatherBursts(scan.Bursts, view, height, count);
         Stats.Particles = count - drawn;
+        lastCount = count;
         if (count == 0) return;
         int opaque = SortItems(count);
         BuildBatches(count, opaque);
@@ -305,6 +308,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
+    /// <summary>What the last frame drew, in drawing order (for comparisons: it allocates).</summary>
+    public void CopyLastFrame(List<DrawnItem> into)
+    {
+        into.Clear();
+        for (int i = 0; i < lastCount; i++)
+        {
+            ref var it = ref items[order[i]];
+            into.Add(new DrawnItem(meshes[it.Mesh]!, it.Texture, it.Color, it.World, it.Lit > 0f, it.Transparent, it.Mirrored));
+        }
+    }
+
     private void Reserve(int count)
     {
         if (items.Length < count) Array.Resize(ref items, Math.Max(count, items.Length * 2));
@@ -444,6 +458,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Lit, Edge, Depth, Sway, Foot;
         public bool Transparent, Mirrored;
     }
+
+    /// <summary>One drawn shape of a frame: its mesh, texture, colour and placement.</summary>
+    public readonly record struct DrawnItem(GpuMesh Mesh, uint Texture, Vector4 Color, Matrix4x4 World, bool Lit, bool Transparent, bool Mirrored);
 
     private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored);
 

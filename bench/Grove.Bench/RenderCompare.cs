@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Grove.Desktop.Rendering;
+using Grove.Engine;
+using Grove.Game;
+using Raylib_cs;
+
+namespace Grove.Bench;
+
+/// <summary>
+/// Our renderer against a plain raylib loop on the late-game board (five open worlds, 50 workers, 2,500
+/// coins) in a 540 × 960 window, looking at the middle world. The plain loop draws, from precomputed matrices,
+/// exactly the shapes our renderer drew in one frame (the visible set, sky and shadows included); our side
+/// scans the whole scene, off-screen worlds included, culls, sorts and draws. Both sides run in alternating
+/// rounds in one window; the board steps a frame between drawn frames, outside the timing, so workers walk
+/// and coins bob as in play. Prints min, median and max of the rounds' mean frame times, and where our time
+/// goes (scene scan, gathering and submitting, the swap in which Mesa rasterises). Needs a display:
+/// LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Grove.Bench -- render-compare
+/// </summary>
+public static class RenderCompare
+{
+    public const int Width = 540, Height = 960;
+
+    public static void Run(int frames, int rounds, TextWriter output, string? shotFolder = null)
+    {
+        Grove.Desktop.NativeHeap.KeepFreedMemory();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Grove render comparison");
+        Raylib.SetTargetFPS(0);
+        var board = new LateGameBoard(warmUpSeconds: 20f);
+        var ctx = board.Host.Context;
+        ctx.MakeCurrent();
+        ctx.ScreenWidth = Raylib.GetRenderWidth();
+        ctx.ScreenHeight = Raylib.GetRenderHeight();
+        LookBoard.LookAt(ctx, LookBoard.CentreOf(WorldEnum.World_3));
+        board.Host.Step(30);
+        var textures = new TextureCache(() => ctx.Resources.Root, _ => { });
+        var renderer = new SceneRenderer(textures);
+        var scan = new SceneScan();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        void Ours()
+        {
+            Raylib.BeginDrawing();
+            scan.Run(ctx);
+            renderer.Draw(scan, w, h);
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < 10; i++) Ours();
+        var drawn = new List<SceneRenderer.DrawnItem>();
+        renderer.CopyLastFrame(drawn);
+        var cam = Camera.main!;
+        var backdrop = cam.GetComponent<Backdrop>();
+        var plain = new PlainLateScene(drawn, cam, scan.Light, backdrop is { enabled: true } ? backdrop.bottom : cam.backgroundColor);
+        void Plain()
+        {
+            Raylib.BeginDrawing();
+            plain.Draw();
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < 10; i++) Plain();
+
+        var oursMs = new List<double>();
+        var plainMs = new List<double>();
+        double scanTicks = 0, drawTicks = 0, swapTicks = 0;
+        var sw = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                bool ours = (side == 0) == (r % 2 == 0);
+                double total = 0;
+                for (int f = 0; f < frames; f++)
+                {
+                    board.Step();
+                    ctx.MakeCurrent();
+                    if (ours)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        Raylib.BeginDrawing();
+                        scan.Run(ctx);
+                        long t1 = Stopwatch.GetTimestamp();
+                        renderer.Draw(scan, w, h);
+                        long t2 = Stopwatch.GetTimestamp();
+                        Raylib.EndDrawing();
+                        long t3 = Stopwatch.GetTimestamp();
+                        scanTicks += t1 - t0; drawTicks += t2 - t1; swapTicks += t3 - t2;
+                        total += t3 - t0;
+                    }
+                    else
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        Plain();
+                        total += Stopwatch.GetTimestamp() - t0;
+                    }
+                }
+                (ours ? oursMs : plainMs).Add(total * 1000.0 / Stopwatch.Frequency / frames);
+            }
+        }
+        static string Fig(List<double> v)
+        {
+            var s = v.Order().ToList();
+            double med = s[s.Count / 2];
+            return $"min {s[0]:0.00} / median {med:0.00} / max {s[^1]:0.00} ms ({1000 / med:0} fps at the median)";
+        }
+        int n = frames * rounds;
+        double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
+        var st = renderer.Stats;
+        output.WriteLine($"late-game board, {w}x{h}, world 3 in view, {rounds} alternating rounds of {frames} frames");
+        output.WriteLine($"plain raylib   {Fig(plainMs)}: {plain.Shapes} shapes in {plain.Groups} calls");
+        output.WriteLine($"our renderer   {Fig(oursMs)}: {st.Drawn} of {st.Renderers} renderers, {st.Shadows} shadows, {st.DrawCalls} calls; {st.Objects} objects visited");
+        output.WriteLine($"ratio          {oursMs.Order().ElementAt(oursMs.Count / 2) / plainMs.Order().ElementAt(plainMs.Count / 2):0.00} (medians)");
+        output.WriteLine($"our frame      scene scan {Ms(scanTicks):0.000} ms, gather/sort/upload/submit {Ms(drawTicks):0.000} ms, swap (rasterising) {Ms(swapTicks):0.000} ms");
+        if (shotFolder != null)
+        {
+            Directory.CreateDirectory(shotFolder);
+            foreach (var wEnum in WorldEnumExt.All)
+            {
+                LookBoard.LookAt(ctx, LookBoard.CentreOf(wEnum));
+                board.Host.Step(2);
+                ctx.MakeCurrent();
+                Raylib.BeginDrawing();
+                scan.Run(ctx);
+                renderer.Draw(scan, w, h);
+                Grove.Desktop.Screenshot.Capture(Path.Combine(shotFolder, $"late-world{(int)wEnum}.png"));
+                Raylib.EndDrawing();
+                output.WriteLine($"late-world{(int)wEnum}.png: {renderer.Stats.Drawn} drawn, {renderer.Stats.Shadows} shadows, {renderer.Stats.Objects} objects visited");
+            }
+        }
+        plain.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}
