@@ -8,5 +8,7 @@ if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run(
 else if (args is ["shots", var folder]) Grove.Bench.GameLooks.Shots(folder);
 else if (args.Length >= 1 && args[0] == "render-compare")
     Grove.Bench.RenderCompare.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 15, Console.Out, args.Length > 3 ? args[3] : null);
+else if (args.Length >= 1 && args[0] == "scan-profile") Grove.Bench.ScanProfile.Run(args.Length > 1 ? int.Parse(args[1]) : 300, Console.Out);
+else if (args is ["scene-tree", var depth]) Grove.Bench.SceneTreeDump.Run(int.Parse(depth), Console.Out);
 else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);

@@ -40,7 +40,7 @@ public static class RenderCompare
         void Ours()
         {
             Raylib.BeginDrawing();
-            scan.Run(ctx);
+            scan.Run(ctx, w, h);
             renderer.Draw(scan, w, h);
             Raylib.EndDrawing();
         }
@@ -60,7 +60,7 @@ public static class RenderCompare
 
         var oursMs = new List<double>();
         var plainMs = new List<double>();
-        double scanTicks = 0, drawTicks = 0, swapTicks = 0;
+        double scanTicks = 0, drawTicks = 0, swapTicks = 0, prepTicks = 0, submitTicks = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
@@ -76,13 +76,14 @@ public static class RenderCompare
                     {
                         long t0 = Stopwatch.GetTimestamp();
                         Raylib.BeginDrawing();
-                        scan.Run(ctx);
+                        scan.Run(ctx, w, h);
                         long t1 = Stopwatch.GetTimestamp();
                         renderer.Draw(scan, w, h);
                         long t2 = Stopwatch.GetTimestamp();
                         Raylib.EndDrawing();
                         long t3 = Stopwatch.GetTimestamp();
                         scanTicks += t1 - t0; drawTicks += t2 - t1; swapTicks += t3 - t2;
+                        prepTicks += renderer.Stats.PrepareTicks; submitTicks += renderer.Stats.SubmitTicks;
                         total += t3 - t0;
                     }
                     else
@@ -108,7 +109,7 @@ public static class RenderCompare
         output.WriteLine($"plain raylib   {Fig(plainMs)}: {plain.Shapes} shapes in {plain.Groups} calls");
         output.WriteLine($"our renderer   {Fig(oursMs)}: {st.Drawn} of {st.Renderers} renderers, {st.Shadows} shadows, {st.DrawCalls} calls; {st.Objects} objects visited");
         output.WriteLine($"ratio          {oursMs.Order().ElementAt(oursMs.Count / 2) / plainMs.Order().ElementAt(plainMs.Count / 2):0.00} (medians)");
-        output.WriteLine($"our frame      scene scan {Ms(scanTicks):0.000} ms, gather/sort/upload/submit {Ms(drawTicks):0.000} ms, swap (rasterising) {Ms(swapTicks):0.000} ms");
+        output.WriteLine($"our frame      scene scan {Ms(scanTicks):0.000} ms, draw {Ms(drawTicks):0.000} ms (gather and sort {Ms(prepTicks):0.000}, upload and GL calls {Ms(submitTicks):0.000}), swap (rasterising) {Ms(swapTicks):0.000} ms");
         if (shotFolder != null)
         {
             Directory.CreateDirectory(shotFolder);
@@ -118,7 +119,7 @@ public static class RenderCompare
                 board.Host.Step(2);
                 ctx.MakeCurrent();
                 Raylib.BeginDrawing();
-                scan.Run(ctx);
+                scan.Run(ctx, w, h);
                 renderer.Draw(scan, w, h);
                 Grove.Desktop.Screenshot.Capture(Path.Combine(shotFolder, $"late-world{(int)wEnum}.png"));
                 Raylib.EndDrawing();
@@ -129,5 +130,41 @@ public static class RenderCompare
         renderer.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>
+/// The scene scan alone on the late-game board, headless: the whole walk against the culled one, per world in
+/// view (`dotnet run -c Release --project bench/Grove.Bench -- scan-profile`).
+/// </summary>
+public static class ScanProfile
+{
+    public static void Run(int frames, TextWriter output)
+    {
+        var board = new LateGameBoard(warmUpSeconds: 20f);
+        var ctx = board.Host.Context;
+        var scan = new SceneScan();
+        foreach (var w in WorldEnumExt.All)
+        {
+            LookBoard.LookAt(ctx, LookBoard.CentreOf(w));
+            board.Host.Step(30);
+            double Time(bool cull)
+            {
+                scan.Cull = cull;
+                long ticks = 0;
+                for (int i = 0; i < frames; i++)
+                {
+                    board.Step();
+                    long t0 = Stopwatch.GetTimestamp();
+                    scan.Run(ctx, RenderCompare.Width, RenderCompare.Height);
+                    ticks += Stopwatch.GetTimestamp() - t0;
+                }
+                return ticks * 1000.0 / Stopwatch.Frequency / frames;
+            }
+            double full = Time(false);
+            int fullObjects = scan.ObjectCount, fullRenderers = scan.Renderers.Count;
+            double culled = Time(true);
+            output.WriteLine($"{w}: whole walk {full:0.000} ms ({fullObjects} objects, {fullRenderers} renderers); culled {culled:0.000} ms ({scan.ObjectCount} objects, {scan.Renderers.Count} renderers, {scan.SkippedBlocks} subtrees skipped)");
+        }
     }
 }

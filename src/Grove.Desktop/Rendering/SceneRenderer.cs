@@ -94,6 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool sky = backdrop != null && DrawSky;
         Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = Gather(scan.Renderers, view, height, backdrop?.groundHeight);
         Stats.Drawn = count;
         if (sky) count = AddSky(backdrop!, view, count);
@@ -107,6 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (count == 0) return;
         int opaque = SortItems(count);
         BuildBatches(count, opaque);
+        long sorted = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats.PrepareTicks = sorted - start;
 
         LightSetup(scan.Light, out var dir, out var color, out var ambient);
         Rlgl.DrawRenderBatchActive();
@@ -143,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(batch);
         }
         Stats.DrawCalls = batches.Count;
+        Stats.SubmitTicks = System.Diagnostics.Stopwatch.GetTimestamp() - sorted;
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
@@ -232,27 +236,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
+    /// <summary>The half width of the shadow of a caster of <paramref name="radius"/> lying <paramref name="above"/> the ground:
+    /// a disc well wider than the object (its middle lies hidden under it), wider still as it rises.</summary>
+    public static float ShadowRadius(float radius, float above) => radius * 3f * (1f + 0.15f * above / ShadowFadeHeight);
+
     /// <summary>Adds a soft dark disc on the ground under each shadow caster in view, as transparent items.</summary>
     private int GatherShadows(List<ShadowCaster> casters, Backdrop? backdrop, in CameraView view, int n)
     {
         if (casters.Count == 0) return n;
         Reserve(n + casters.Count);
         float strength = backdrop?.shadowStrength ?? 0.3f;
-        var ground = backdrop?.groundHeight;
         int plane = MeshIndex(PrimitiveShape.Plane, 0);
         for (int i = 0; i < casters.Count; i++)
         {
             var c = casters[i];
-            float y = c.Foot.Y;
-            if (ground != null)
-            {
-                if (ground(c.Foot) is not float g) continue;
-                y = g;
-            }
+            // The scan found the ground under the foot (NaN off the board: no shadow).
+            float y = c.Ground;
+            if (float.IsNaN(y)) continue;
             float above = MathF.Max(c.Foot.Y - y, 0f);
             float fade = 1f - MathF.Min(above / ShadowFadeHeight, 0.75f);
-            // A disc well wider than the object (its middle lies hidden under it), wider still as it rises.
-            float d = c.Radius * 3f * (1f + 0.15f * above / ShadowFadeHeight);
+            float d = ShadowRadius(c.Radius, above);
             var centre = new Vector3(c.Foot.X, y + ShadowLift, c.Foot.Z) - view.Forward * ShadowNudge;
             if (!view.SphereVisible(centre, d)) continue;
             ref var it = ref items[n++];

@@ -8,6 +8,11 @@ namespace Grove.Desktop.Rendering;
 /// enabled light, the objects that lie on the board with a shadow, and the particle bursts still
 /// playing; and the camera to draw from (the engine's main camera, else the first enabled camera)
 /// with its backdrop. Reused from frame to frame without allocating.
+/// Given the screen size, the walk skips what cannot show: every object with children near the top of
+/// the tree (a world, its floor area, a block of floors, a coin, a worker) keeps the box around all it
+/// draws (shapes and shadows), and a box wholly outside the view whose subtree has not changed since it
+/// was measured (see <see cref="Transform.subtreeChangedIn"/>) is passed over without visiting its objects.
+/// Whatever is left out could not pass the renderer's own per-shape test.
 /// </summary>
 public sealed class SceneScan
 {
@@ -15,6 +20,14 @@ public sealed class SceneScan
     public static readonly string[] ShadowNames = { "house" };
     /// <summary>Radius of a named shadow caster's shadow, before its scale.</summary>
     public const float NamedShadowRadius = 2.1f;
+    /// <summary>Objects with children this deep (roots are 0) keep a box; deeper ones are inside one.</summary>
+    public const int BlockDepth = 2;
+    /// <summary>
+    /// Room added around every box: covers plants bending in the wind and shadows shifting when the
+    /// ground under them rises, neither of which stamps the object.
+    /// </summary>
+    public const float BlockMargin = 1f;
+    private const int PruneEvery = 600;
 
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<ShadowCaster> Shadows = new();
@@ -24,10 +37,39 @@ public sealed class SceneScan
     public Backdrop? Backdrop { get; private set; }
     /// <summary>Active objects visited.</summary>
     public int ObjectCount { get; private set; }
+    /// <summary>Subtrees passed over as out of view.</summary>
+    public int SkippedBlocks { get; private set; }
     /// <summary>The run's game time when the scan ran (the sway's clock).</summary>
     public float Time { get; private set; }
+    /// <summary>Whether the walk skips boxes out of view (on by default when the screen size is given).</summary>
+    public bool Cull = true;
 
-    public void Run(RunContext ctx)
+    private readonly Dictionary<Transform, Block> blocks = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> stale = new();
+    private Func<Vector3, float?>? ground;
+    private CameraView view;
+    private bool culling;
+    private int epoch, scans;
+    private Block? open;
+
+    private static readonly float[] ShapeRadius = MakeShapeRadii();
+
+    private static float[] MakeShapeRadii()
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        var r = new float[shapes.Max(s => (int)s) + 1];
+        foreach (var s in shapes) r[(int)s] = PrimitiveMeshes.Build(s, 0).BoundingRadius;
+        return r;
+    }
+
+    /// <summary>The radius of a unit shape's mesh about its centre (the renderer culls with it).</summary>
+    public static float RadiusOf(PrimitiveShape shape) => ShapeRadius[(int)shape];
+
+    /// <summary>Walks the whole scene (no culling).</summary>
+    public void Run(RunContext ctx) => Run(ctx, 0, 0);
+
+    /// <summary>Walks the scene for a screen of <paramref name="width"/> × <paramref name="height"/> pixels, skipping what cannot show there.</summary>
+    public void Run(RunContext ctx, int width, int height)
     {
         ctx.MakeCurrent();
         Renderers.Clear();
@@ -35,18 +77,49 @@ public sealed class SceneScan
         Bursts.Clear();
         Light = null;
         ObjectCount = 0;
+        SkippedBlocks = 0;
         Time = ctx.Time.time;
-        var roots = ctx.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform);
         var cameras = Camera.allCameras;
         Camera = Camera.main ?? (cameras.Count > 0 ? cameras[0] : null);
         Backdrop = Camera?.GetComponent<Backdrop>() is { enabled: true } b ? b : null;
+        ground = Backdrop?.groundHeight;
+        culling = Cull && Camera != null && width > 0 && height > 0;
+        if (culling) view = CameraView.Of(Camera!, width, height);
+        // Changes from here on carry this epoch or a later one: a box measured now is good until one reaches it.
+        epoch = Transform.NextChangeEpoch();
+        open = null;
+        var roots = ctx.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, 0, 0);
+        if (++scans % PruneEvery == 0) Prune();
     }
 
-    private void Visit(Transform t)
+    private void Visit(Transform t, int depth, int parentsMovedIn)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        Block? block = null;
+        if (depth <= BlockDepth && t.childCount > 0)
+        {
+            if (!blocks.TryGetValue(t, out block)) blocks[t] = block = new Block();
+            block.SeenIn = scans;
+            // The box still holds when nothing below changed and no parent moved since it was measured.
+            bool current = block.MeasuredIn > 0 && !block.Live
+                && t.subtreeChangedIn < block.MeasuredIn && parentsMovedIn < block.MeasuredIn;
+            if (current && culling && !block.Empty && !view.BoxVisible(block.Min, block.Max))
+            {
+                SkippedBlocks++;
+                open?.Add(block);
+                return;
+            }
+            if (current && culling && block.Empty)
+            {
+                // Nothing drawn below (an empty holder) and nothing changed: nothing to find either.
+                SkippedBlocks++;
+                return;
+            }
+            block.Start(open, epoch);
+            open = block;
+        }
         ObjectCount++;
         var comps = go.Components;
         int before = Renderers.Count;
@@ -57,24 +130,44 @@ public sealed class SceneScan
             {
                 case MeshRenderer mr when mr.enabled:
                     Renderers.Add(mr);
+                    open?.Add(mr);
                     break;
                 case Collider c when c.enabled && !c.isTrigger:
                     collider ??= c;
                     break;
                 case ParticleBurst burst when burst.enabled && !burst.IsOver:
                     Bursts.Add(burst);
+                    // A burst plays on without stamping anything: look again next frame until it is over.
+                    if (open != null) open.Live = true;
                     break;
                 case Light light when light.enabled:
                     Light ??= light;
+                    if (open != null) open.Live = true;
                     break;
             }
         }
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i));
+        int moved = Math.Max(parentsMovedIn, t.movedInEpoch);
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), depth + 1, moved);
         // An object casts a shadow when something of it is drawn: a pressed thing's collider gives its
         // size, so pots, trees, coins, fruit, workers and whatever else is made pressable get one.
-        if (Renderers.Count == before) return;
-        if (collider != null) Shadows.Add(ShadowCaster.Of(collider));
-        else if (IsNamedCaster(go.name)) Shadows.Add(new ShadowCaster(t.position, NamedShadowRadius * MathF.Abs(t.lossyScale.X)));
+        if (Renderers.Count != before)
+        {
+            ShadowCaster? caster = null;
+            if (collider != null) caster = ShadowCaster.Of(collider);
+            else if (IsNamedCaster(go.name)) caster = new ShadowCaster(t.position, NamedShadowRadius * MathF.Abs(t.lossyScale.X));
+            if (caster is ShadowCaster c)
+            {
+                c = c with { Ground = ground == null ? c.Foot.Y : ground(c.Foot) ?? float.NaN };
+                Shadows.Add(c);
+                open?.Add(c);
+            }
+        }
+        if (block != null)
+        {
+            open = block.Parent;
+            block.Parent = null;
+            open?.Add(block);
+        }
     }
 
     private static bool IsNamedCaster(string name)
@@ -83,11 +176,82 @@ public sealed class SceneScan
             if (string.Equals(name, n, StringComparison.Ordinal)) return true;
         return false;
     }
+
+    /// <summary>Forgets the boxes of objects not met for a while (destroyed, or parked off the scene).</summary>
+    private void Prune()
+    {
+        stale.Clear();
+        foreach (var (t, b) in blocks)
+            if (scans - b.SeenIn > PruneEvery) stale.Add(t);
+        foreach (var t in stale) blocks.Remove(t);
+        stale.Clear();
+    }
+
+    /// <summary>The box around what one subtree draws, and when it was measured.</summary>
+    private sealed class Block
+    {
+        public Vector3 Min, Max;
+        public bool Empty = true;
+        /// <summary>Something below changes without stamping (a playing burst) or must always be found (the light).</summary>
+        public bool Live;
+        public int MeasuredIn, SeenIn;
+        public Block? Parent;
+
+        public void Start(Block? parent, int epoch)
+        {
+            Parent = parent;
+            MeasuredIn = epoch;
+            Empty = true;
+            Live = false;
+        }
+
+        public void Add(MeshRenderer r)
+        {
+            var world = r.size == Vector3.One && r.center == Vector3.Zero ? r.transform.localToWorldMatrix : r.ShapeToWorld;
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+                world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+            Add(world.Translation, RadiusOf(r.shape) * scale);
+        }
+
+        public void Add(in ShadowCaster c)
+        {
+            if (float.IsNaN(c.Ground)) return;
+            float above = MathF.Max(c.Foot.Y - c.Ground, 0f);
+            Add(new Vector3(c.Foot.X, c.Ground, c.Foot.Z), SceneRenderer.ShadowRadius(c.Radius, above) + SceneRenderer.ShadowLift + SceneRenderer.ShadowNudge);
+        }
+
+        public void Add(Block inner)
+        {
+            if (inner.Live) Live = true;
+            if (inner.Empty) return;
+            Grow(inner.Min, inner.Max);
+        }
+
+        private void Add(Vector3 centre, float radius)
+        {
+            var r = new Vector3(radius + BlockMargin);
+            Grow(centre - r, centre + r);
+        }
+
+        private void Grow(Vector3 min, Vector3 max)
+        {
+            if (Empty) { Min = min; Max = max; Empty = false; return; }
+            Min = Vector3.Min(Min, min);
+            Max = Vector3.Max(Max, max);
+        }
+    }
 }
 
-/// <summary>Where a shadow goes: the foot of its object and the radius on the ground.</summary>
+/// <summary>
+/// Where a shadow goes: the foot of its object and the radius on the ground; <see cref="Ground"/> is the
+/// height of the ground under the foot (the foot's own height without a backdrop, NaN off the board).
+/// </summary>
 public readonly record struct ShadowCaster(Vector3 Foot, float Radius)
 {
+    public float Ground { get; init; } = Foot.Y;
+
     public static ShadowCaster Of(Collider c)
     {
         var b = c.bounds;
