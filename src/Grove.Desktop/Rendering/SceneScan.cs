@@ -27,6 +27,8 @@ public sealed class SceneScan
     /// ground under them rises, neither of which stamps the object.
     /// </summary>
     public const float BlockMargin = 1f;
+    /// <summary>How far below an object with no ground under it a floor shown later may put its shadow.</summary>
+    public const float ShadowDrop = 8f;
     private const int PruneEvery = 600;
 
     public readonly List<MeshRenderer> Renderers = new();
@@ -49,7 +51,7 @@ public sealed class SceneScan
     private Func<Vector3, float?>? ground;
     private CameraView view;
     private bool culling;
-    private int epoch, scans;
+    private int epoch, scans, skippedDrawing;
     private Block? open;
 
     private static readonly float[] ShapeRadius = MakeShapeRadii();
@@ -108,6 +110,8 @@ public sealed class SceneScan
             if (current && culling && !block.Empty && !view.BoxVisible(block.Min, block.Max))
             {
                 SkippedBlocks++;
+                // What it draws still counts for a parent's shadow, which may fall in view.
+                if (block.Draws) skippedDrawing++;
                 open?.Add(block);
                 return;
             }
@@ -122,7 +126,7 @@ public sealed class SceneScan
         }
         ObjectCount++;
         var comps = go.Components;
-        int before = Renderers.Count;
+        int before = Renderers.Count, skippedBefore = skippedDrawing;
         Collider? collider = null;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -150,7 +154,7 @@ public sealed class SceneScan
         for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), depth + 1, moved);
         // An object casts a shadow when something of it is drawn: a pressed thing's collider gives its
         // size, so pots, trees, coins, fruit, workers and whatever else is made pressable get one.
-        if (Renderers.Count != before)
+        if (Renderers.Count != before || skippedDrawing != skippedBefore)
         {
             ShadowCaster? caster = null;
             if (collider != null) caster = ShadowCaster.Of(collider);
@@ -192,6 +196,8 @@ public sealed class SceneScan
     {
         public Vector3 Min, Max;
         public bool Empty = true;
+        /// <summary>Some renderer below is drawn (the box may hold only shadows otherwise).</summary>
+        public bool Draws;
         /// <summary>Something below changes without stamping (a playing burst) or must always be found (the light).</summary>
         public bool Live;
         public int MeasuredIn, SeenIn;
@@ -203,10 +209,12 @@ public sealed class SceneScan
             MeasuredIn = epoch;
             Empty = true;
             Live = false;
+            Draws = false;
         }
 
         public void Add(MeshRenderer r)
         {
+            Draws = true;
             var world = r.size == Vector3.One && r.center == Vector3.Zero ? r.transform.localToWorldMatrix : r.ShapeToWorld;
             float scale = MathF.Sqrt(MathF.Max(MathF.Max(
                 world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
@@ -217,14 +225,23 @@ public sealed class SceneScan
 
         public void Add(in ShadowCaster c)
         {
-            if (float.IsNaN(c.Ground)) return;
-            float above = MathF.Max(c.Foot.Y - c.Ground, 0f);
-            Add(new Vector3(c.Foot.X, c.Ground, c.Foot.Z), SceneRenderer.ShadowRadius(c.Radius, above) + SceneRenderer.ShadowLift + SceneRenderer.ShadowNudge);
+            float pad = SceneRenderer.ShadowLift + SceneRenderer.ShadowNudge;
+            if (!float.IsNaN(c.Ground))
+            {
+                float above = MathF.Max(c.Foot.Y - c.Ground, 0f);
+                Add(new Vector3(c.Foot.X, c.Ground, c.Foot.Z), SceneRenderer.ShadowRadius(c.Radius, above) + pad);
+                return;
+            }
+            // No ground under it now, but a floor shown later would give it a shadow without stamping the
+            // caster: keep room for one anywhere below, down to ShadowDrop.
+            var r = new Vector3(SceneRenderer.ShadowRadius(c.Radius, ShadowDrop) + pad + BlockMargin);
+            Grow(c.Foot - r - new Vector3(0, ShadowDrop, 0), c.Foot + r);
         }
 
         public void Add(Block inner)
         {
             if (inner.Live) Live = true;
+            if (inner.Draws) Draws = true;
             if (inner.Empty) return;
             Grow(inner.Min, inner.Max);
         }

@@ -275,6 +275,9 @@ public class Transform : Component
         t.parentTf = null;
         t.children = new List<Transform>();
         t.dirty = true;
+        // A copy has changed in no epoch of its own (a stamp copied from its template would break the
+        // rule that stamps only grow towards the root).
+        t.changedIn = t.movedIn = 0;
         return t;
     }
 }
