@@ -16,7 +16,7 @@ namespace Grove.Bench;
 /// goes (scene scan, gathering and submitting, the swap in which Mesa rasterises). Needs a display:
 /// LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Grove.Bench -- render-compare
 /// </summary>
-public static class RenderCompare
+public static unsafe class RenderCompare
 {
     public const int Width = 540, Height = 960;
 
@@ -60,7 +60,7 @@ public static class RenderCompare
 
         var oursMs = new List<double>();
         var plainMs = new List<double>();
-        double scanTicks = 0, drawTicks = 0, swapTicks = 0, prepTicks = 0, submitTicks = 0;
+        double beginTicks = 0, scanTicks = 0, drawTicks = 0, swapTicks = 0, prepTicks = 0, submitTicks = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
@@ -76,13 +76,15 @@ public static class RenderCompare
                     {
                         long t0 = Stopwatch.GetTimestamp();
                         Raylib.BeginDrawing();
+                        long tb = Stopwatch.GetTimestamp();
                         scan.Run(ctx, w, h);
                         long t1 = Stopwatch.GetTimestamp();
+                        beginTicks += tb - t0;
                         renderer.Draw(scan, w, h);
                         long t2 = Stopwatch.GetTimestamp();
                         Raylib.EndDrawing();
                         long t3 = Stopwatch.GetTimestamp();
-                        scanTicks += t1 - t0; drawTicks += t2 - t1; swapTicks += t3 - t2;
+                        scanTicks += t1 - tb; drawTicks += t2 - t1; swapTicks += t3 - t2;
                         prepTicks += renderer.Stats.PrepareTicks; submitTicks += renderer.Stats.SubmitTicks;
                         total += t3 - t0;
                     }
@@ -109,22 +111,38 @@ public static class RenderCompare
         output.WriteLine($"plain raylib   {Fig(plainMs)}: {plain.Shapes} shapes in {plain.Groups} calls");
         output.WriteLine($"our renderer   {Fig(oursMs)}: {st.Drawn} of {st.Renderers} renderers, {st.Shadows} shadows, {st.DrawCalls} calls; {st.Objects} objects visited");
         output.WriteLine($"ratio          {oursMs.Order().ElementAt(oursMs.Count / 2) / plainMs.Order().ElementAt(plainMs.Count / 2):0.00} (medians)");
-        output.WriteLine($"our frame      scene scan {Ms(scanTicks):0.000} ms, draw {Ms(drawTicks):0.000} ms (gather and sort {Ms(prepTicks):0.000}, upload and GL calls {Ms(submitTicks):0.000}), swap (rasterising) {Ms(swapTicks):0.000} ms");
+        output.WriteLine($"our frame      begin {Ms(beginTicks):0.000} ms, scene scan {Ms(scanTicks):0.000} ms, draw {Ms(drawTicks):0.000} ms (gather and sort {Ms(prepTicks):0.000}, upload and GL calls {Ms(submitTicks):0.000}), swap (rasterising) {Ms(swapTicks):0.000} ms");
         if (shotFolder != null)
         {
             Directory.CreateDirectory(shotFolder);
+            // Each world drawn from the whole walk and from the culled one, the board standing still between
+            // the two: the pictures must be the same to the pixel.
             foreach (var wEnum in WorldEnumExt.All)
             {
                 LookBoard.LookAt(ctx, LookBoard.CentreOf(wEnum));
                 board.Host.Step(2);
                 ctx.MakeCurrent();
-                Raylib.BeginDrawing();
-                scan.Run(ctx, w, h);
-                renderer.Draw(scan, w, h);
-                Grove.Desktop.Screenshot.Capture(Path.Combine(shotFolder, $"late-world{(int)wEnum}.png"));
-                Raylib.EndDrawing();
-                output.WriteLine($"late-world{(int)wEnum}.png: {renderer.Stats.Drawn} drawn, {renderer.Stats.Shadows} shadows, {renderer.Stats.Objects} objects visited");
+                var pictures = new byte[2][];
+                string[] names = { "whole", "culled" };
+                for (int k = 0; k < 2; k++)
+                {
+                    scan.Cull = k == 1;
+                    Raylib.BeginDrawing();
+                    scan.Run(ctx, w, h);
+                    renderer.Draw(scan, w, h);
+                    Grove.Desktop.Screenshot.Capture(Path.Combine(shotFolder, $"late-world{(int)wEnum}-{names[k]}.png"));
+                    var image = Raylib.LoadImageFromScreen();
+                    pictures[k] = new byte[image.Width * image.Height * 4];
+                    System.Runtime.InteropServices.Marshal.Copy((nint)image.Data, pictures[k], 0, pictures[k].Length);
+                    Raylib.UnloadImage(image);
+                    Raylib.EndDrawing();
+                }
+                int differ = 0;
+                for (int p = 0; p < pictures[0].Length; p += 4)
+                    if (pictures[0][p] != pictures[1][p] || pictures[0][p + 1] != pictures[1][p + 1] || pictures[0][p + 2] != pictures[1][p + 2]) differ++;
+                output.WriteLine($"late-world{(int)wEnum}: {renderer.Stats.Drawn} drawn, {renderer.Stats.Shadows} shadows, {renderer.Stats.Objects} objects visited, {scan.SkippedBlocks} subtrees skipped; {differ} pixels differ from the whole walk");
             }
+            scan.Cull = true;
         }
         plain.Dispose();
         renderer.Dispose();
