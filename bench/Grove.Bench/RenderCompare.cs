@@ -182,6 +182,12 @@ public static class ScanProfile
             double full = Time(false);
             int fullObjects = scan.ObjectCount, fullRenderers = scan.Renderers.Count;
             double culled = Time(true);
+            scan.ChangedNames = new();
+            board.Step();
+            scan.Run(ctx, RenderCompare.Width, RenderCompare.Height);
+            string changed = string.Join(", ", scan.ChangedNames.OrderByDescending(p => p.Value).Take(6).Select(p => $"{p.Value} {p.Key}"));
+            scan.ChangedNames = null;
+            output.WriteLine($"{w}: out of view but changed since the last frame: {scan.ChangedOutOfView} subtrees ({changed})");
             output.WriteLine($"{w}: whole walk {full:0.000} ms ({fullObjects} objects, {fullRenderers} renderers); culled {culled:0.000} ms ({scan.ObjectCount} objects, {scan.Renderers.Count} renderers, {scan.SkippedBlocks} subtrees skipped)");
         }
     }

@@ -95,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int count = Gather(scan.Renderers, view, height, backdrop?.groundHeight);
+        int count = Gather(scan.Renderers, scan.Placements, view, height, backdrop?.groundHeight);
         Stats.Drawn = count;
         if (sky) count = AddSky(backdrop!, view, count);
         int drawn = count;
@@ -156,23 +156,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private int Gather(List<MeshRenderer> renderers, in CameraView view, int height, Func<Vector3, float?>? ground)
+    private int Gather(List<MeshRenderer> renderers, ReadOnlySpan<Placement> placements, in CameraView view, int height, Func<Vector3, float?>? ground)
     {
         if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
         int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
+            // The scan placed the shape (the same matrix and the mesh's bounding radius scaled).
+            ref readonly var placed = ref placements[i];
+            var centre = placed.World.Translation;
+            if (!view.SphereVisible(centre, placed.Radius)) continue;
             var r = renderers[i];
-            var world = r.size == Vector3.One && r.center == Vector3.Zero
-                ? r.transform.localToWorldMatrix
-                : r.ShapeToWorld;
-            var mesh = meshes[MeshIndex(r.shape, 0)]!;
-            var centre = world.Translation;
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-                world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-            if (!view.SphereVisible(centre, mesh.BoundingRadius * scale)) continue;
+            ref readonly var world = ref placed.World;
 
             var mat = r.sharedMaterial;
             ref var it = ref items[n++];

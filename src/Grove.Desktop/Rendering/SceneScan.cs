@@ -32,15 +32,22 @@ public sealed class SceneScan
     private const int PruneEvery = 600;
 
     public readonly List<MeshRenderer> Renderers = new();
+    private Placement[] placements = new Placement[256];
+    /// <summary>Where each of <see cref="Renderers"/> draws its unit shape this frame, and the radius that holds it.</summary>
+    public ReadOnlySpan<Placement> Placements => placements.AsSpan(0, Renderers.Count);
     public readonly List<ShadowCaster> Shadows = new();
     public readonly List<ParticleBurst> Bursts = new();
     public Camera? Camera { get; private set; }
     public Light? Light { get; private set; }
     public Backdrop? Backdrop { get; private set; }
-    /// <summary>Active objects visited.</summary>
+    /// <summary>Active objects found: walked, or stood in for by an unchanged subtree's last walk (skipped subtrees not counted).</summary>
     public int ObjectCount { get; private set; }
     /// <summary>Subtrees passed over as out of view.</summary>
     public int SkippedBlocks { get; private set; }
+    /// <summary>Subtrees out of view last time that had to be walked again because something in them changed.</summary>
+    public int ChangedOutOfView { get; private set; }
+    /// <summary>When set, counts <see cref="ChangedOutOfView"/> by object name (for profiling).</summary>
+    public Dictionary<string, int>? ChangedNames;
     /// <summary>The run's game time when the scan ran (the sway's clock).</summary>
     public float Time { get; private set; }
     /// <summary>Whether the walk skips boxes out of view (on by default when the screen size is given).</summary>
@@ -80,6 +87,7 @@ public sealed class SceneScan
         Light = null;
         ObjectCount = 0;
         SkippedBlocks = 0;
+        ChangedOutOfView = 0;
         Time = ctx.Time.time;
         var cameras = Camera.allCameras;
         Camera = Camera.main ?? (cameras.Count > 0 ? cameras[0] : null);
@@ -121,9 +129,22 @@ public sealed class SceneScan
                 SkippedBlocks++;
                 return;
             }
+            if (current && culling && block.Complete)
+            {
+                // In view but unchanged: what it drew last time, with the matrices it had, without a walk.
+                AppendCached(block);
+                open?.Add(block);
+                return;
+            }
+            if (!current && culling && block.MeasuredIn > 0 && !block.Empty && !view.BoxVisible(block.Min, block.Max))
+            {
+                ChangedOutOfView++;
+                if (ChangedNames != null) ChangedNames[go.name] = ChangedNames.GetValueOrDefault(go.name) + 1;
+            }
             block.Start(open, epoch);
             open = block;
         }
+        int firstRenderer = Renderers.Count, firstShadow = Shadows.Count, objectsBefore = ObjectCount, outOfViewBefore = SkippedBlocks;
         ObjectCount++;
         var comps = go.Components;
         int before = Renderers.Count, skippedBefore = skippedDrawing;
@@ -133,8 +154,7 @@ public sealed class SceneScan
             switch (comps[i])
             {
                 case MeshRenderer mr when mr.enabled:
-                    Renderers.Add(mr);
-                    open?.Add(mr);
+                    AddRenderer(mr);
                     break;
                 case Collider c when c.enabled && !c.isTrigger:
                     collider ??= c;
@@ -168,10 +188,44 @@ public sealed class SceneScan
         }
         if (block != null)
         {
+            // A subtree walked whole (nothing in it skipped) can stand in for its walk while it does not change.
+            if (culling && SkippedBlocks == outOfViewBefore && !block.Live)
+                block.Keep(Renderers, placements, firstRenderer, Shadows, firstShadow, ObjectCount - objectsBefore);
             open = block.Parent;
             block.Parent = null;
             open?.Add(block);
         }
+    }
+
+    private void AppendCached(Block b)
+    {
+        int n = Renderers.Count;
+        if (placements.Length < n + b.RendererCount) Array.Resize(ref placements, Math.Max(n + b.RendererCount, placements.Length * 2));
+        Array.Copy(b.PlacementsKept, 0, placements, n, b.RendererCount);
+        for (int i = 0; i < b.RendererCount; i++) Renderers.Add(b.RenderersKept[i]);
+        for (int i = 0; i < b.ShadowCount; i++)
+        {
+            // The ground may have changed under a still object (a floor shown or raised): ask again.
+            var c = b.ShadowsKept[i];
+            Shadows.Add(c with { Ground = ground == null ? c.Foot.Y : ground(c.Foot) ?? float.NaN });
+        }
+        ObjectCount += b.Objects;
+    }
+
+    private void AddRenderer(MeshRenderer r)
+    {
+        int n = Renderers.Count;
+        if (placements.Length <= n) Array.Resize(ref placements, Math.Max(256, placements.Length * 2));
+        ref var p = ref placements[n];
+        p.World = r.size == Vector3.One && r.center == Vector3.Zero ? r.transform.localToWorldMatrix : r.ShapeToWorld;
+        ref var w = ref p.World;
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+            w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
+            w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
+        p.Radius = RadiusOf(r.shape) * scale;
+        Renderers.Add(r);
+        open?.AddShape(w.Translation, p.Radius);
     }
 
     private static bool IsNamedCaster(string name)
@@ -203,8 +257,33 @@ public sealed class SceneScan
         public int MeasuredIn, SeenIn;
         public Block? Parent;
 
+        /// <summary>What the last whole walk of it found, when <see cref="Complete"/>.</summary>
+        public MeshRenderer[] RenderersKept = Array.Empty<MeshRenderer>();
+        public Placement[] PlacementsKept = Array.Empty<Placement>();
+        public ShadowCaster[] ShadowsKept = Array.Empty<ShadowCaster>();
+        public int RendererCount, ShadowCount, Objects;
+        public bool Complete;
+
+        public void Keep(List<MeshRenderer> renderers, Placement[] placements, int firstRenderer, List<ShadowCaster> shadows, int firstShadow, int objects)
+        {
+            RendererCount = renderers.Count - firstRenderer;
+            ShadowCount = shadows.Count - firstShadow;
+            if (RenderersKept.Length < RendererCount)
+            {
+                RenderersKept = new MeshRenderer[RendererCount];
+                PlacementsKept = new Placement[RendererCount];
+            }
+            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[ShadowCount];
+            renderers.CopyTo(firstRenderer, RenderersKept, 0, RendererCount);
+            Array.Copy(placements, firstRenderer, PlacementsKept, 0, RendererCount);
+            shadows.CopyTo(firstShadow, ShadowsKept, 0, ShadowCount);
+            Objects = objects;
+            Complete = true;
+        }
+
         public void Start(Block? parent, int epoch)
         {
+            Complete = false;
             Parent = parent;
             MeasuredIn = epoch;
             Empty = true;
@@ -212,15 +291,10 @@ public sealed class SceneScan
             Draws = false;
         }
 
-        public void Add(MeshRenderer r)
+        public void AddShape(Vector3 centre, float radius)
         {
             Draws = true;
-            var world = r.size == Vector3.One && r.center == Vector3.Zero ? r.transform.localToWorldMatrix : r.ShapeToWorld;
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-                world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-            Add(world.Translation, RadiusOf(r.shape) * scale);
+            Add(centre, radius);
         }
 
         public void Add(in ShadowCaster c)
@@ -259,6 +333,13 @@ public sealed class SceneScan
             Max = Vector3.Max(Max, max);
         }
     }
+}
+
+/// <summary>A drawn shape's matrix from the unit shape to the world, and the radius of a sphere about its centre that holds it.</summary>
+public struct Placement
+{
+    public Matrix4x4 World;
+    public float Radius;
 }
 
 /// <summary>

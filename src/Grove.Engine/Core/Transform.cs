@@ -17,6 +17,10 @@ public class Transform : Component
     private Quaternion worldRot;
     private bool dirty = true;
     private int changedIn, movedIn;
+    private int worldVersion;
+
+    /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
+    public int worldMatrixVersion { get { Clean(); return worldVersion; } }
     private static int changeEpoch = 1;
 
     /// <summary>
@@ -145,6 +149,7 @@ public class Transform : Component
             worldRot = parentTf.rotation * localRot;
         }
         dirty = false;
+        worldVersion++;
     }
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
