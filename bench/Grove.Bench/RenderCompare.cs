@@ -112,6 +112,12 @@ public static unsafe class RenderCompare
         output.WriteLine($"our renderer   {Fig(oursMs)}: {st.Drawn} of {st.Renderers} renderers, {st.Shadows} shadows, {st.DrawCalls} calls; {st.Objects} objects visited");
         output.WriteLine($"ratio          {oursMs.Order().ElementAt(oursMs.Count / 2) / plainMs.Order().ElementAt(plainMs.Count / 2):0.00} (medians)");
         output.WriteLine($"our frame      begin {Ms(beginTicks):0.000} ms, scene scan {Ms(scanTicks):0.000} ms, draw {Ms(drawTicks):0.000} ms (gather and sort {Ms(prepTicks):0.000}, upload and GL calls {Ms(submitTicks):0.000}), swap (rasterising) {Ms(swapTicks):0.000} ms");
+        // What the GPU (Mesa: the CPU) has to shade: vertices by mesh over the drawn shapes.
+        renderer.CopyLastFrame(drawn);
+        var byMesh = drawn.GroupBy(d => d.Mesh).Select(g => (g.Key.Mesh.VertexCount, count: g.Count(), indices: g.Key.IndexCount * g.Count()))
+            .OrderByDescending(g => g.indices).ToList();
+        output.WriteLine($"shaded         {byMesh.Sum(g => g.indices):N0} indexed vertices in {drawn.Count} shapes; by mesh (vertices × shapes): " +
+            string.Join(", ", byMesh.Take(6).Select(g => $"{g.VertexCount} × {g.count}")));
         if (shotFolder != null)
         {
             Directory.CreateDirectory(shotFolder);
