@@ -22,6 +22,13 @@ public class CullingTests
         Assert.Same(whole.Light, culled.Light);
         Assert.Equal(whole.Bursts, culled.Bursts);
         var view = CameraView.Of(whole.Camera!, W, H);
+        // Nothing that is gone (destroyed, hidden, switched off) comes back from a kept subtree either.
+        var all = new HashSet<MeshRenderer>(whole.Renderers, ReferenceEqualityComparer.Instance);
+        foreach (var r in culled.Renderers)
+            Assert.True(all.Contains(r), $"{where}: {Path(r.transform)} is drawn but is not in the scene any more");
+        var allShadows = new HashSet<ShadowCaster>(whole.Shadows);
+        foreach (var c in culled.Shadows)
+            Assert.True(allShadows.Contains(c), $"{where}: a shadow at {c.Foot} that the scene no longer casts");
         var kept = new HashSet<MeshRenderer>(culled.Renderers, ReferenceEqualityComparer.Instance);
         int visible = 0;
         foreach (var r in whole.Renderers)
@@ -121,7 +128,7 @@ public class CullingTests
     public static TheoryData<string> Changes() => new()
     {
         "parent moves", "child moves", "shown", "renderer switched on", "renderer added", "moved in from elsewhere",
-        "burst plays", "perspective camera turns",
+        "burst plays", "perspective camera turns", "destroyed in view", "hidden in view", "switched off in view", "component removed in view",
     };
 
     [Theory]
@@ -181,6 +188,18 @@ public class CullingTests
             case "moved in from elsewhere": visitor.transform.SetParent(item, false); item.localPosition = new Vector3(-60, 0, 0); break;
             case "burst plays": burst.Play(); break;
             case "perspective camera turns": camGo.transform.LookAt(new Vector3(60, 0, 0)); break;
+            default:
+                // A subtree in view, kept from one frame to the next, loses a shape.
+                world.localPosition = new Vector3(-60, 0, 0);
+                for (int i = 0; i < 3; i++) AssertNothingVisibleDropped(ctx, scan, "in view");
+                Assert.Contains(r, scan.Renderers);
+                if (change == "destroyed in view") EngineObject.DestroyImmediate(part);
+                if (change == "hidden in view") part.SetActive(false);
+                if (change == "switched off in view") r.enabled = false;
+                if (change == "component removed in view") EngineObject.DestroyImmediate(r);
+                AssertNothingVisibleDropped(ctx, scan, "after " + change);
+                Assert.DoesNotContain(r, scan.Renderers);
+                return;
         }
         int visible = AssertNothingVisibleDropped(ctx, scan, "after " + change);
         if (change == "burst plays") Assert.Single(scan.Bursts);

@@ -126,6 +126,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         if (!components.Remove(c)) return;
+        tf.NoteChange(false);
         if (activeInHierarchyCached) c.EngineDeactivate();
         c.EngineDestroy();
         c.IsDestroyed = true;

@@ -205,6 +205,7 @@ public class Transform : Component
 
     internal void RemoveChildForDestroy(Transform c)
     {
+        c.NoteChange(true);
         children.Remove(c);
         c.parentTf = null;
     }
