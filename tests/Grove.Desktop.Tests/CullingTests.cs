@@ -133,7 +133,7 @@ public class CullingTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_skipped_subtree_that_changes_is_looked_at_again(string change)
+    public void A_subtree_kept_from_an_earlier_frame_is_walked_again_when_it_changes(string change)
     {
         var ctx = new RunContext().MakeCurrent();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
