@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 
 // "shots DIR": screenshots of the five worlds of the late-game board. "looks [FRAMES]": its frame time.
 // "render-compare [FRAMES] [ROUNDS] [SHOTDIR]": our renderer against a plain raylib loop on the late-game board.
+// "scene-tree DEPTH": the late-game board's scene tree with object counts. "scan-profile [FRAMES]": the scene scan alone.
 // "start-time [RUNS]": process start to first frame, the game against a plain Raylib-cs window.
 // `profile-board` prints where a late-game frame's time and allocations go.
 // Otherwise pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
