@@ -51,7 +51,7 @@ public static class GameLooks
 
         public void DrawOnly()
         {
-            Scan.Run(Ctx);
+            Scan.Run(Ctx, Ctx.ScreenWidth, Ctx.ScreenHeight);
             Renderer.Draw(Scan, Ctx.ScreenWidth, Ctx.ScreenHeight);
             Ui.Draw(Ctx, Grove.Desktop.ScreenSpace.Current());
         }

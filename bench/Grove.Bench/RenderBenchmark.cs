@@ -65,7 +65,7 @@ public unsafe class RenderBenchmark
 
     private void DrawOurs()
     {
-        scan.Run(ctx);
+        scan.Run(ctx, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(scan, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 

@@ -212,7 +212,7 @@ public sealed class GameWindow
 
             sw.Restart();
             Raylib.BeginDrawing();
-            scan.Run(ctx);
+            scan.Run(ctx, ctx.ScreenWidth, ctx.ScreenHeight);
             renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);

@@ -99,6 +99,31 @@ public readonly struct CameraView
     }
 
     /// <summary>
+    /// Whether an axis-aligned box can touch the view volume (conservative). A box that fails holds no sphere
+    /// that passes <see cref="SphereVisible"/>: each of the view's planes is tested with the box's reach along its normal.
+    /// </summary>
+    public bool BoxVisible(Vector3 min, Vector3 max)
+    {
+        var c = (min + max) * 0.5f;
+        var h = (max - min) * 0.5f;
+        var e = Vector3.Transform(c, View);
+        // The box's half reach along the eye's x, y and z axes (the columns of the view's rotation).
+        float rx = MathF.Abs(View.M11) * h.X + MathF.Abs(View.M21) * h.Y + MathF.Abs(View.M31) * h.Z;
+        float ry = MathF.Abs(View.M12) * h.X + MathF.Abs(View.M22) * h.Y + MathF.Abs(View.M32) * h.Z;
+        float rz = MathF.Abs(View.M13) * h.X + MathF.Abs(View.M23) * h.Y + MathF.Abs(View.M33) * h.Z;
+        float depth = -e.Z;
+        if (depth < Near - rz || depth > Far + rz) return false;
+        if (Orthographic)
+            return MathF.Abs(e.X) <= HalfWidth + rx && MathF.Abs(e.Y) <= HalfHeight + ry;
+        // A side plane through the eye with normal (1, 0, −halfWidth)/len in eye space (x ≤ depth·halfWidth):
+        // the box reaches rx along x and rz along depth.
+        float nx = 1f / MathF.Sqrt(1f + HalfWidth * HalfWidth);
+        float ny = 1f / MathF.Sqrt(1f + HalfHeight * HalfHeight);
+        return (MathF.Abs(e.X) - depth * HalfWidth) * nx <= (rx + HalfWidth * rz) * nx
+            && (MathF.Abs(e.Y) - depth * HalfHeight) * ny <= (ry + HalfHeight * rz) * ny;
+    }
+
+    /// <summary>
     /// Projects a world point to engine screen pixels ((0,0) bottom-left); z is the depth along the forward axis.
     /// </summary>
     public Vector3 WorldToScreen(Vector3 p, int width, int height)

@@ -13,6 +13,8 @@ public struct RenderStats
     public int Shadows, Particles;
     /// <summary>GPU draw calls issued for the scene.</summary>
     public int DrawCalls;
+    /// <summary>Stopwatch ticks spent gathering and sorting the drawn items, and handing them to GL.</summary>
+    public long PrepareTicks, SubmitTicks;
     /// <summary>Draw calls of the UI pass (raylib batches).</summary>
     public int UiElements;
 }

@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int instanceCapacity;
 
     public RenderStats Stats;
+    private int lastCount;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -82,6 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(SceneScan scan, int width, int height)
     {
         Stats = new RenderStats { Objects = scan.ObjectCount, Renderers = scan.Renderers.Count };
+        lastCount = 0;
         var cam = scan.Camera;
         if (cam == null)
         {
@@ -92,7 +94,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool sky = backdrop != null && DrawSky;
         Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
-        int count = Gather(scan.Renderers, view, height, backdrop?.groundHeight);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int count = Gather(scan.Renderers, scan.Placements, view, height, backdrop?.groundHeight);
         Stats.Drawn = count;
         if (sky) count = AddSky(backdrop!, view, count);
         int drawn = count;
@@ -101,9 +104,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawn = count;
         count = GatherBursts(scan.Bursts, view, height, count);
         Stats.Particles = count - drawn;
+        lastCount = count;
         if (count == 0) return;
         int opaque = SortItems(count);
         BuildBatches(count, opaque);
+        long sorted = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats.PrepareTicks = sorted - start;
 
         LightSetup(scan.Light, out var dir, out var color, out var ambient);
         Rlgl.DrawRenderBatchActive();
@@ -140,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(batch);
         }
         Stats.DrawCalls = batches.Count;
+        Stats.SubmitTicks = System.Diagnostics.Stopwatch.GetTimestamp() - sorted;
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
@@ -149,23 +156,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private int Gather(List<MeshRenderer> renderers, in CameraView view, int height, Func<Vector3, float?>? ground)
+    private int Gather(List<MeshRenderer> renderers, ReadOnlySpan<Placement> placements, in CameraView view, int height, Func<Vector3, float?>? ground)
     {
         if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
         int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
+            // The scan placed the shape (the same matrix and the mesh's bounding radius scaled).
+            ref readonly var placed = ref placements[i];
+            var centre = placed.World.Translation;
+            if (!view.SphereVisible(centre, placed.Radius)) continue;
             var r = renderers[i];
-            var world = r.size == Vector3.One && r.center == Vector3.Zero
-                ? r.transform.localToWorldMatrix
-                : r.ShapeToWorld;
-            var mesh = meshes[MeshIndex(r.shape, 0)]!;
-            var centre = world.Translation;
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-                world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-            if (!view.SphereVisible(centre, mesh.BoundingRadius * scale)) continue;
+            ref readonly var world = ref placed.World;
 
             var mat = r.sharedMaterial;
             ref var it = ref items[n++];
@@ -229,27 +231,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
+    /// <summary>The half width of the shadow of a caster of <paramref name="radius"/> lying <paramref name="above"/> the ground:
+    /// a disc well wider than the object (its middle lies hidden under it), wider still as it rises.</summary>
+    public static float ShadowRadius(float radius, float above) => radius * 3f * (1f + 0.15f * above / ShadowFadeHeight);
+
     /// <summary>Adds a soft dark disc on the ground under each shadow caster in view, as transparent items.</summary>
     private int GatherShadows(List<ShadowCaster> casters, Backdrop? backdrop, in CameraView view, int n)
     {
         if (casters.Count == 0) return n;
         Reserve(n + casters.Count);
         float strength = backdrop?.shadowStrength ?? 0.3f;
-        var ground = backdrop?.groundHeight;
         int plane = MeshIndex(PrimitiveShape.Plane, 0);
         for (int i = 0; i < casters.Count; i++)
         {
             var c = casters[i];
-            float y = c.Foot.Y;
-            if (ground != null)
-            {
-                if (ground(c.Foot) is not float g) continue;
-                y = g;
-            }
+            // The scan found the ground under the foot (NaN off the board: no shadow).
+            float y = c.Ground;
+            if (float.IsNaN(y)) continue;
             float above = MathF.Max(c.Foot.Y - y, 0f);
             float fade = 1f - MathF.Min(above / ShadowFadeHeight, 0.75f);
-            // A disc well wider than the object (its middle lies hidden under it), wider still as it rises.
-            float d = c.Radius * 3f * (1f + 0.15f * above / ShadowFadeHeight);
+            float d = ShadowRadius(c.Radius, above);
             var centre = new Vector3(c.Foot.X, y + ShadowLift, c.Foot.Z) - view.Forward * ShadowNudge;
             if (!view.SphereVisible(centre, d)) continue;
             ref var it = ref items[n++];
@@ -303,6 +304,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         return n;
+    }
+
+    /// <summary>What the last frame drew, in drawing order (for comparisons: it allocates).</summary>
+    public void CopyLastFrame(List<DrawnItem> into)
+    {
+        into.Clear();
+        for (int i = 0; i < lastCount; i++)
+        {
+            ref var it = ref items[order[i]];
+            into.Add(new DrawnItem(meshes[it.Mesh]!, it.Texture, it.Color, it.World, it.Lit > 0f, it.Transparent, it.Mirrored));
+        }
     }
 
     private void Reserve(int count)
@@ -444,6 +456,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Lit, Edge, Depth, Sway, Foot;
         public bool Transparent, Mirrored;
     }
+
+    /// <summary>One drawn shape of a frame: its mesh, texture, colour and placement.</summary>
+    public readonly record struct DrawnItem(GpuMesh Mesh, uint Texture, Vector4 Color, Matrix4x4 World, bool Lit, bool Transparent, bool Mirrored);
 
     private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored);
 

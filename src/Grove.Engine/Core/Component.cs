@@ -44,6 +44,7 @@ public abstract class Behaviour : Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
+            if (IsAttached) gameObject.transform.NoteChange(false);
             if (!IsAttached || !gameObject.activeInHierarchy) return;
             if (value) EngineEnable(); else EngineDisable();
         }

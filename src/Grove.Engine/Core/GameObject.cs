@@ -42,6 +42,7 @@ public sealed class GameObject : EngineObject
     {
         if (selfActive == value || IsDestroyed) return;
         selfActive = value;
+        tf.NoteChange(true);
         RefreshActive();
     }
 
@@ -112,6 +113,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        tf.NoteChange(false);
         if (activeInHierarchyCached) c.EngineActivate();
     }
 
@@ -124,6 +126,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         if (!components.Remove(c)) return;
+        tf.NoteChange(false);
         if (activeInHierarchyCached) c.EngineDeactivate();
         c.EngineDestroy();
         c.IsDestroyed = true;

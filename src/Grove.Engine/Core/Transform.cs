@@ -16,6 +16,37 @@ public class Transform : Component
     private Matrix4x4 worldMatrix;
     private Quaternion worldRot;
     private bool dirty = true;
+    private int changedIn, movedIn;
+    private int worldVersion;
+
+    /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
+    public int worldMatrixVersion { get { Clean(); return worldVersion; } }
+    private static int changeEpoch = 1;
+
+    /// <summary>
+    /// The change epoch: every change to the scene is stamped with the epoch current when it happens, so a
+    /// reader that starts a new epoch with <see cref="NextChangeEpoch"/> before looking at the scene can tell
+    /// later whether a part of it changed since (a stamp at or above the epoch it started).
+    /// </summary>
+    public static int NextChangeEpoch() => Interlocked.Increment(ref changeEpoch);
+
+    /// <summary>The latest epoch in which this object or anything below it moved, was re-parented, shown,
+    /// hidden, or got or switched a component.</summary>
+    public int subtreeChangedIn => changedIn;
+
+    /// <summary>The latest epoch in which this object itself moved, was re-parented, shown or hidden (which
+    /// moves or shows everything below it without stamping it).</summary>
+    public int movedInEpoch => movedIn;
+
+    /// <summary>Stamps a change of this object (a move when <paramref name="moved"/>) and of every parent's subtree.</summary>
+    internal void NoteChange(bool moved)
+    {
+        int e = Volatile.Read(ref changeEpoch);
+        if (moved && movedIn < e) movedIn = e;
+        if (changedIn < e) changedIn = e;
+        // Stamps only grow upwards, so the walk stops at the first parent already stamped this epoch.
+        for (var p = parentTf; p != null && p.changedIn < e; p = p.parentTf) p.changedIn = e;
+    }
 
     public Transform? parent
     {
@@ -43,9 +74,10 @@ public class Transform : Component
         }
     }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); OnLocalPositionSet(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = value; MarkDirty(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+    // Setting the same value again (an animation resting on a pose) counts as no change.
+    public Vector3 localPosition { get => localPos; set { bool same = localPos == value; localPos = value; MarkDirty(); if (!same) NoteChange(true); OnLocalPositionSet(); } }
+    public Quaternion localRotation { get => localRot; set { bool same = localRot == value; localRot = value; MarkDirty(); if (!same) NoteChange(true); } }
+    public Vector3 localScale { get => localScl; set { bool same = localScl == value; localScl = value; MarkDirty(); if (!same) NoteChange(true); } }
 
     public Vector3 localEulerAngles { get => Rot.ToEuler(localRot); set => localRotation = Rot.Euler(value); }
     public Vector3 eulerAngles { get => Rot.ToEuler(rotation); set => rotation = Rot.Euler(value); }
@@ -117,6 +149,7 @@ public class Transform : Component
             worldRot = parentTf.rotation * localRot;
         }
         dirty = false;
+        worldVersion++;
     }
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
@@ -133,6 +166,8 @@ public class Transform : Component
 
         var go = gameObject;
         var scene = RunContext.Current.Scene;
+        // The old parents' subtrees lose this object.
+        NoteChange(true);
         if (parentTf != null) parentTf.children.Remove(this);
         else scene.RemoveRoot(go);
 
@@ -147,6 +182,7 @@ public class Transform : Component
             scene.AddRoot(go);
         }
         MarkDirty();
+        NoteChange(true);
         OnParentChanged();
         if (worldPositionStays)
         {
@@ -169,6 +205,7 @@ public class Transform : Component
 
     internal void RemoveChildForDestroy(Transform c)
     {
+        c.NoteChange(true);
         children.Remove(c);
         c.parentTf = null;
     }
@@ -223,6 +260,7 @@ public class Transform : Component
         foreach (var c in children) { c.parentTf = next; next.children.Add(c); }
         children.Clear();
         next.dirty = true;
+        next.NoteChange(true);
         // A dirty transform must have dirty children, or moving it later would not reach them.
         foreach (var c in next.children) c.MarkDirty();
         next.OnReplacedTransform(this);
@@ -243,6 +281,9 @@ public class Transform : Component
         t.parentTf = null;
         t.children = new List<Transform>();
         t.dirty = true;
+        // A copy has changed in no epoch of its own (a stamp copied from its template would break the
+        // rule that stamps only grow towards the root).
+        t.changedIn = t.movedIn = 0;
         return t;
     }
 }

@@ -40,11 +40,36 @@ public sealed class MeshRenderer : Behaviour
         set { own = value; sharedMaterial = value; }
     }
 
-    /// <summary>The matrix from a unit shape to world space.</summary>
-    public Matrix4x4 ShapeToWorld =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * transform.localToWorldMatrix;
+    private Matrix4x4 shapeToWorld;
+    private int shapeVersion = -1;
+    private Vector3 shapeSize, shapeCenter;
+    private Transform? shapeOf;
 
-    protected internal override void OnCloned() => own = null;
+    /// <summary>The matrix from a unit shape to world space; kept until the object moves or its size or centre changes.</summary>
+    public Matrix4x4 ShapeToWorld
+    {
+        get
+        {
+            var t = transform;
+            int version = t.worldMatrixVersion;
+            if (version != shapeVersion || !ReferenceEquals(t, shapeOf) || size != shapeSize || center != shapeCenter)
+            {
+                shapeToWorld = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * t.localToWorldMatrix;
+                shapeVersion = version;
+                shapeOf = t;
+                shapeSize = size;
+                shapeCenter = center;
+            }
+            return shapeToWorld;
+        }
+    }
+
+    protected internal override void OnCloned()
+    {
+        own = null;
+        shapeVersion = -1;
+        shapeOf = null;
+    }
 }
 
 /// <summary>The scene's directional light; the first active one lights the scene.</summary>

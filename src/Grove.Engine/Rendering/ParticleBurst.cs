@@ -36,6 +36,8 @@ public sealed class ParticleBurst : Behaviour
     {
         startTime = Time.time;
         seed = ++nextSeed;
+        // A burst starting where nothing moved must still reach a renderer that skips unchanged parts.
+        if (Owner != null) transform.NoteChange(false);
     }
 
     public float Age => Time.time - startTime;
