@@ -66,7 +66,7 @@ public static class LookBoard
         foreach (var row in f.field.Values)
             foreach (var lattice in row.Values) { sum += lattice.GetPos(); n++; }
         var c = n > 0 ? sum / n : Vector3.Zero;
-        return new Vector3(c.X, PlayerInputMgr.GroundPlane, c.Z);
+        return new Vector3(c.X, FieldRule.GroundHeight, c.Z);
     }
 
     /// <summary>Moves the game camera, and where it wants to be, so that it looks at <paramref name="point"/>.</summary>

@@ -35,8 +35,7 @@ internal sealed class CameraRig
     public Vector3 Forward => Cam.transform.forward;
 
     /// <summary>Centre of a lattice's top face for a stack of <paramref name="height"/> blocks.</summary>
-    public static Vector3 LatticeTop(int x, int y, int height) =>
-        new(x * 2.25f + 0.70073003f, 2.0f + 1.43f * (height - 1), y * 2.25f - 5.4097161f);
+    public static Vector3 LatticeTop(int x, int y, int height) => FieldRule.GetTopPos(new Vector2Int(x, y), height);
 
     private FieldInfo? world;
 
