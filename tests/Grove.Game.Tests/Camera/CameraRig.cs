@@ -5,9 +5,9 @@ using Grove.Game;
 namespace Grove.Game.Tests.CameraTests;
 
 /// <summary>
-/// A board camera over a small field of lattices in a headless host. A driver object ticks the
-/// developer keys, the input manager and the camera manager in the frame order of the start-up object,
-/// after the engine has routed this frame's press and release.
+/// A board camera over a small field of lattices in a headless host. A driver object runs the start-up
+/// object's own frame steps (<see cref="Launch.FrameSteps"/>) after the engine has routed this frame's press
+/// and release, so the input and camera managers tick exactly as in the game.
 /// </summary>
 internal sealed class CameraRig
 {
@@ -72,9 +72,7 @@ internal sealed class CameraRig
     {
         protected override void Update()
         {
-            TestMgr.Instance.Update();
-            PlayerInputMgr.Instance.Update();
-            CameraMgr.Instance.Update();
+            foreach (var (_, run) in Launch.FrameSteps) run();
         }
     }
 }
