@@ -112,7 +112,7 @@ public sealed class LateGameBoard
             if (l == null || !l.isUnlock || !l.isEmpty || l.fieldInfo != world) continue;
             int lv = (int)world.worldEnum;
             var go = ObjectPool.Instance.Get("Interaction", "Fruit_" + world.worldEnum.Num(), false);
-            go.transform.position = new Vector3(p.X, l.GetHigh() + Unit.FruitGroundLift, p.Z);
+            go.transform.position = new Vector3(p.X, l.GetHigh() + FieldRule.FruitLift, p.Z);
             var fruit = go.GetOrAddComponent<FruitProxy>();
             fruit.SetData(lv, world);
             world.Fruits.Push(fruit);

@@ -41,7 +41,7 @@ public static class LookBoard
                             f.pots.Push(pot);
                             break;
                         case 1:
-                            fruit.Add(new FruitInfo { pos = p + new Vector3(0, 0.3f, 0), localAngle = new Vector3(0, rng.Next(360), 0), LV = (int)w });
+                            fruit.Add(new FruitInfo { pos = p + new Vector3(0, FieldRule.FruitLift, 0), localAngle = new Vector3(0, rng.Next(360), 0), LV = (int)w });
                             break;
                         default:
                             for (int c = 0; c < 3; c++)

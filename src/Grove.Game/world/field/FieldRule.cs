@@ -34,6 +34,9 @@ public static class FieldRule
         return new Vector3(p.X, TopHeight(blocks), p.Z);
     }
 
+    /// <summary>How far above its floor the centre of a lying fruit is.</summary>
+    public const float FruitLift = 0.3f;
+
     /// <summary>Every lattice of every world, keyed by index x, then index y.</summary>
     public static Dictionary<int, Dictionary<int, Lattice>> field => LatticeMap.Current.field;
 

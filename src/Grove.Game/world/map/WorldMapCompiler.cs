@@ -19,8 +19,6 @@ public sealed class WorldMapCompiler
     public const float CapThickness = 0.2f, CapRise = 0.02f;
     /// <summary>Height of the box that a press on a tree hits.</summary>
     public const float TreeHeight = 3.6f;
-    /// <summary>How far above the floor a fruit's centre lies.</summary>
-    public const float FruitLift = 0.3f;
 
     private readonly PropLibrary props;
     private readonly Func<string, Material?> materials;
@@ -99,7 +97,7 @@ public sealed class WorldMapCompiler
         {
             var group = Group(root.transform, "Fruits");
             k = 0;
-            foreach (var (r, c) in fruits) Marker(group, $"fruit_{++k}", Local(TopOf(map, r, c) + new Vector3(0, FruitLift, 0)));
+            foreach (var (r, c) in fruits) Marker(group, $"fruit_{++k}", Local(TopOf(map, r, c) + new Vector3(0, FieldRule.FruitLift, 0)));
         }
         var coins = map.CellsWith(WorldMap.CoinMark);
         if (coins.Count > 0)
