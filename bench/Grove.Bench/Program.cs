@@ -3,16 +3,15 @@ using Grove.Engine;
 using Grove.Game;
 
 // `plain-window` is the start-up reference that bench/startup.sh launches; `late-save FILE` writes the store of
-// the late board (see LateBoard) for starting the game from it; anything else goes to BenchmarkDotNet.
+// the late board (see LateGameBoard) for starting the game from it; anything else goes to BenchmarkDotNet.
 if (args is ["plain-window"]) return Grove.Bench.PlainWindowProbe.Run();
 if (args is ["late-save", var file])
 {
     var store = new FileStore(file, new Logger());
-    var host = new Grove.Bench.LateBoard().Build(store);
-    host.Step(3600);
+    new Grove.Bench.LateGameBoard(warmUpSeconds: 60f, store);
     FieldsMgr.Instance.SaveAllFieldInfo();
     store.Save();
-    Console.WriteLine($"{Grove.Bench.LateBoard.CoinCount()} coins saved to {store.FilePath}");
+    Console.WriteLine($"{Grove.Bench.LateGameBoard.CoinCount()} coins saved to {store.FilePath}");
     return store.LastSaveError == null ? 0 : 1;
 }
 

@@ -83,7 +83,6 @@ public sealed class RunContext
         Tweens.Step();
         Scene.RunLateUpdate();
         Scene.FlushDestroyed();
-        Input.EndFrame();
     }
 
     /// <summary>

@@ -199,8 +199,6 @@ public sealed class SceneGraph
     /// <summary>Registers how a scene of that name is built.</summary>
     public void Register(string sceneName, Action<RunContext> build) => sceneBuilders[sceneName] = build;
 
-    public bool HasScene(string sceneName) => sceneBuilders.ContainsKey(sceneName);
-
     /// <summary>Replaces the current scene now: every root not marked persistent is destroyed, then the new scene is built.</summary>
     public void Load(string sceneName)
     {

@@ -112,8 +112,6 @@ public sealed class InputState
         touches = touchesRaw.ToArray();
     }
 
-    internal void EndFrame() { }
-
     // ---- reading ----
 
     public bool GetMouseButtonDown(int button) => button is >= 0 and < Buttons && down[button];

@@ -55,9 +55,6 @@ public sealed class ComponentReaders
     /// <summary>Whether a data file may name this type.</summary>
     public bool Has(string typeName) => readers.ContainsKey(typeName) || types.ContainsKey(typeName);
 
-    /// <summary>The registered component type under a name, when it has one.</summary>
-    public Type? TypeOf(string typeName) => types.GetValueOrDefault(typeName);
-
     public IEnumerable<string> Names => readers.Keys.Union(types.Keys).OrderBy(n => n, StringComparer.Ordinal);
 
     internal ComponentReader? Find(string typeName)

@@ -3,16 +3,15 @@ namespace Grove.Engine;
 /// <summary>
 /// The engine's own component readers. Every public concrete engine component is already readable
 /// field by field under its class name (Transform, Light, Camera, AudioSource, ...); the readers here
-/// cover the components whose file form differs from their fields.
+/// cover the components whose file form differs from their fields. Colliders, the UI components (RectTransform,
+/// Canvas, CanvasGroup, Image, Text, Button) and the Animator (its state table as a list of plain records) are
+/// read field by field; a reader for one of them goes here beside the mesh renderer's.
 /// </summary>
 internal static class EngineReaders
 {
     public static void Register(ComponentReaders r)
     {
         RegisterRendering(r);
-        RegisterPhysics(r);
-        RegisterUi(r);
-        RegisterAnimation(r);
     }
 
     private static void RegisterRendering(ComponentReaders r)
@@ -25,13 +24,4 @@ internal static class EngineReaders
             ctx.ApplyFields(mr, f, "material");
         });
     }
-
-    // Colliders: read field by field (center, size, radius, isTrigger, ...) unless a reader is added here.
-    private static void RegisterPhysics(ComponentReaders r) { }
-
-    // RectTransform, Canvas, CanvasGroup, Image, Text, Button: read field by field unless a reader is added here.
-    private static void RegisterUi(ComponentReaders r) { }
-
-    // Animator: read field by field (its state table as a list of plain records) unless a reader is added here.
-    private static void RegisterAnimation(ComponentReaders r) { }
 }

@@ -97,17 +97,6 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Stops a detached routine (or any) started with that enumerator.</summary>
-    public void StopDetached(IEnumerator? routine)
-    {
-        if (routine == null) return;
-        for (int i = 0; i < routines.Count; i++)
-        {
-            var co = routines[i];
-            if (!co.done && ReferenceEquals(co.root, routine)) { Finish(co, natural: false); return; }
-        }
-    }
-
     /// <summary>Stops the first (oldest) routine started on this host by that method name.</summary>
     public void StopByName(MonoBehaviour host, string methodName)
     {

@@ -9,10 +9,6 @@ namespace Grove.Game;
 /// </summary>
 public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
 {
-    /// <summary>Height of the ground floor's top face.</summary>
-    public const float GroundPlane = 2.0f;
-    /// <summary>Height of one floor block.</summary>
-    public const float BlockHeight = 1.43f;
     /// <summary>Highest stack of floor blocks the pointer logic recognises.</summary>
     public const int MaxStack = 3;
 
@@ -141,7 +137,7 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
         if (MathF.Abs(f.Y) < 1e-6f) return pos;
         for (int k = MaxStack - 1; k >= 0; k--)
         {
-            float h = GroundPlane + BlockHeight * k;
+            float h = FieldRule.TopHeight(k + 1);
             float t = (h - pos.Y) / f.Y;
             Vector3 q = pos + t * f;
             if (k == 0) return q;

@@ -119,21 +119,11 @@ public sealed class FindPot : BaseState
         return false;
     }
 
-    /// <summary>Takes out the candidate with the least distance sum to the pot and the worker, the first of equal ones.</summary>
-    public static Vector2Int FindeNear(List<Vector2Int> list, Vector2Int p, Vector2Int s)
-    {
-        int best = 0;
-        int bestCost = GetDistance(list[0], p, s);
-        for (int i = 1; i < list.Count; i++)
-        {
-            int cost = GetDistance(list[i], p, s);
-            if (cost < bestCost) { bestCost = cost; best = i; }
-        }
-        var c = list[best];
-        list.RemoveAt(best);
-        return c;
-    }
+    /// <summary>
+    /// Takes out the candidate with the least distance sum to the pot and the worker, the first of equal ones: the
+    /// path search's own choice (<see cref="Unit.FindeNear_push"/>), the sum being the same either way round.
+    /// </summary>
+    public static Vector2Int FindeNear(List<Vector2Int> list, Vector2Int p, Vector2Int s) => Unit.FindeNear_push(list, p, s);
 
-    public static int GetDistance(Vector2Int c, Vector2Int p, Vector2Int s) =>
-        Math.Abs(p.x - c.x) + Math.Abs(p.y - c.y) + Math.Abs(s.x - c.x) + Math.Abs(s.y - c.y);
+    public static int GetDistance(Vector2Int c, Vector2Int p, Vector2Int s) => Unit.GetDistance(c, p, s);
 }

@@ -7,9 +7,6 @@ namespace Grove.Game;
 // free-fruit cache, so that other workers find it and the save keeps it.
 public sealed partial class Unit
 {
-    /// <summary>Height of a lying fruit above the top of its lattice.</summary>
-    public const float FruitGroundLift = 0.3f;
-
     /// <summary>
     /// Puts a fruit this worker claimed back among the free fruit. A fruit lying or being bent for goes back as it
     /// lies; one in the worker's hands is set down on the ground under the worker. A fruit the player has picked
@@ -39,6 +36,6 @@ public sealed partial class Unit
     public static Vector3 GroundPointUnder(Vector3 pos)
     {
         var lattice = FieldRule.GetLattice(FieldRule.ToIndex(pos));
-        return lattice == null ? pos : new Vector3(pos.X, lattice.GetHigh() + FruitGroundLift, pos.Z);
+        return lattice == null ? pos : new Vector3(pos.X, lattice.GetHigh() + FieldRule.FruitLift, pos.Z);
     }
 }

@@ -25,7 +25,7 @@ public class FruitTests
         var kit = new BoardKit();
         var (w1, a, b) = TwoPots();
         // The fruit lies next to pot b; pot a gets level 2, so four coins would tell a wrong target.
-        var spot = b.latticeAt!.GetPos() + new Vector3(FieldRule.LatticeLenght, 0.3f, 0f);
+        var spot = b.latticeAt!.GetPos() + new Vector3(FieldRule.LatticeLenght, FieldRule.FruitLift, 0f);
         a.LV = 2;
         var fruit = BoardKit.Fruit(w1, spot);
         int coins = CoinsOf(w1);
@@ -49,7 +49,7 @@ public class FruitTests
         var kit = new BoardKit();
         var w1 = BoardKit.W(WorldEnum.World_1);
         foreach (var f in w1.Fruits.items.ToList()) { w1.Fruits.Remove(f); ObjectPool.Instance.Recycle(f.gameObject); }
-        var at = w1.pots.items[0].transform.position + new Vector3(0f, 0.3f, -2 * FieldRule.LatticeLenght);
+        var at = w1.pots.items[0].transform.position + new Vector3(0f, FieldRule.FruitLift, -2 * FieldRule.LatticeLenght);
         var tapped = BoardKit.Fruit(w1, at);
         var lying = BoardKit.Fruit(w1, at + new Vector3(2f, 0, 0));
         var reserved = BoardKit.Fruit(w1, at + new Vector3(0, 0, 2f), listed: false);
@@ -95,7 +95,7 @@ public class FruitTests
     {
         var kit = new BoardKit();
         var (w1, a, b) = TwoPots();
-        var spot = b.latticeAt!.GetPos() + new Vector3(FieldRule.LatticeLenght, 0.3f, 0f);
+        var spot = b.latticeAt!.GetPos() + new Vector3(FieldRule.LatticeLenght, FieldRule.FruitLift, 0f);
         var fruit = BoardKit.Fruit(w1, spot);
         int coins = CoinsOf(w1);
         fruit.PickUp();

@@ -5,9 +5,9 @@ using Grove.Game;
 namespace Grove.Game.Tests.CameraTests;
 
 /// <summary>
-/// A board camera over a small field of lattices in a headless host. A driver object ticks the
-/// developer keys, the input manager and the camera manager in the frame order of the start-up object,
-/// after the engine has routed this frame's press and release.
+/// A board camera over a small field of lattices in a headless host. A driver object runs the start-up
+/// object's own frame steps (<see cref="Launch.FrameSteps"/>) after the engine has routed this frame's press
+/// and release, so the input and camera managers tick exactly as in the game.
 /// </summary>
 internal sealed class CameraRig
 {
@@ -35,8 +35,7 @@ internal sealed class CameraRig
     public Vector3 Forward => Cam.transform.forward;
 
     /// <summary>Centre of a lattice's top face for a stack of <paramref name="height"/> blocks.</summary>
-    public static Vector3 LatticeTop(int x, int y, int height) =>
-        new(x * 2.25f + 0.70073003f, 2.0f + 1.43f * (height - 1), y * 2.25f - 5.4097161f);
+    public static Vector3 LatticeTop(int x, int y, int height) => FieldRule.GetTopPos(new Vector2Int(x, y), height);
 
     private FieldInfo? world;
 
@@ -73,9 +72,7 @@ internal sealed class CameraRig
     {
         protected override void Update()
         {
-            TestMgr.Instance.Update();
-            PlayerInputMgr.Instance.Update();
-            CameraMgr.Instance.Update();
+            foreach (var (_, run) in Launch.FrameSteps) run();
         }
     }
 }

@@ -47,7 +47,7 @@ public class GoldAndBoostTests
     [Fact]
     public void A_boost_restarts_from_its_full_length_and_ends_exactly_once()
     {
-        var run = new TestRun();
+        var run = new TestRun().Boot().Frames(1);
         var starts = Listen(SendType.DoubleGainStart);
         var overs = Listen(SendType.DoubleGainOver);
         var boost = BoostMgr.Instance;
@@ -57,13 +57,9 @@ public class GoldAndBoostTests
         Assert.Equal((300f, 2, 2), (boost.timer, starts.Count, boost.IncomeRate));
 
         boost.timer = 0.02f;
-        run.Ctx.Step(TestRun.Dt);
-        boost.Update();
+        run.Frames(1);
         Assert.Empty(overs);
-        run.Ctx.Step(TestRun.Dt);
-        boost.Update();
-        run.Ctx.Step(TestRun.Dt);
-        boost.Update();
+        run.Frames(2);
         Assert.Single(overs);
         Assert.True(boost.timer < 0f);
         Assert.Equal((1, false), (boost.IncomeRate, boost.isCoin2Mul));

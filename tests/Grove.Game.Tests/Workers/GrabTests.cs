@@ -51,7 +51,7 @@ public class GrabTests
         Assert.Contains(fruit, w.World.Fruits.items);
         Assert.NotEqual(unit.transform, fruit.transform.parent);
         var lattice = FieldRule.GetLattice(FieldRule.ToIndex(fruit.transform.position))!;
-        Assert.Equal(lattice.GetHigh() + Unit.FruitGroundLift, fruit.transform.position.Y, 3);
+        Assert.Equal(lattice.GetHigh() + FieldRule.FruitLift, fruit.transform.position.Y, 3);
 
         // Released, the worker goes for it again.
         w.DropAt(unit.oriPos);

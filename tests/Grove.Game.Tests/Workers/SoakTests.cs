@@ -186,7 +186,7 @@ public class SoakTests(ITestOutputHelper output)
             var l = FieldRule.GetLattice(FieldRule.ToIndex(p));
             if (l == null || !l.isUnlock || !l.isEmpty || l.fieldInfo != w.World) continue;
             var go = ObjectPool.Instance.Get("Interaction", "Fruit_1", false);
-            go.transform.position = new Vector3(p.X, l.GetHigh() + Unit.FruitGroundLift, p.Z);
+            go.transform.position = new Vector3(p.X, l.GetHigh() + FieldRule.FruitLift, p.Z);
             var fruit = go.GetOrAddComponent<FruitProxy>();
             fruit.SetData(1, w.World);
             w.World.Fruits.Push(fruit);

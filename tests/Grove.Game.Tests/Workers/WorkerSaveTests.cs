@@ -28,7 +28,7 @@ public class WorkerSaveTests
         var info = Assert.Single(saved.Fruits);
         Assert.Equal(1, info.LV);
         var lattice = FieldRule.GetLattice(FieldRule.ToIndex(info.pos))!;
-        Assert.Equal(lattice.GetHigh() + Unit.FruitGroundLift, info.pos.Y, 3);
+        Assert.Equal(lattice.GetHigh() + FieldRule.FruitLift, info.pos.Y, 3);
         if (state != "NearPot") Assert.Equal(fruit.transform.position, info.pos);
 
         var again = w.Host.Restart();

@@ -52,7 +52,7 @@ internal sealed class WorkerWorld
     public FruitProxy DropFruit(int x, int y, Vector3 offset = default)
     {
         var go = ObjectPool.Instance.Get("Interaction", "Fruit_1", false);
-        go.transform.position = L(x, y).GetPos() + new Vector3(0f, Unit.FruitGroundLift, 0f) + offset;
+        go.transform.position = L(x, y).GetPos() + new Vector3(0f, FieldRule.FruitLift, 0f) + offset;
         var fruit = go.GetOrAddComponent<FruitProxy>();
         fruit.SetData(1, World);
         World.Fruits.Push(fruit);

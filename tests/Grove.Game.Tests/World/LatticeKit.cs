@@ -19,7 +19,7 @@ public static class LatticeKit
         var index = new Vector2Int(x, y);
         var ground = FieldRule.GetPos(index);
         var floor = new GameObject($"floor_{x}_{y}");
-        floor.transform.position = new System.Numerics.Vector3(ground.X, WorldMapCompiler.FloorBase, ground.Z);
+        floor.transform.position = new System.Numerics.Vector3(ground.X, FieldRule.FloorBase, ground.Z);
         floor.transform.localScale = new System.Numerics.Vector3(WorldMapCompiler.FloorScale);
         for (int i = 0; i < height; i++)
         {

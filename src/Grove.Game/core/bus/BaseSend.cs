@@ -30,7 +30,4 @@ public abstract class BaseSend<T, K> : Singleton<K> where T : struct, Enum where
         if (!broadcastTable.TryGetValue(_type, out var list)) return;
         for (int i = 0; i < list.Count; i++) list[i](_objs);
     }
-
-    /// <summary>Number of handlers registered for a type.</summary>
-    public int HandlerCount(T _type) => broadcastTable.TryGetValue(_type, out var list) ? list.Count : 0;
 }

@@ -5,7 +5,7 @@ using Grove.Game;
 namespace Grove.Bench;
 
 /// <summary>
-/// The late board (<see cref="LateBoard"/>: five open worlds, 2,500 coins, every tree and pot unlocked):
+/// The late board (<see cref="LateGameBoard"/>: five open worlds, 50 workers, 2,500 coins, every tree and pot unlocked):
 /// <see cref="Frame"/> is one frame of its game logic after a minute of play (the goal is 3.3 µs and no
 /// allocation); <see cref="SaveOnFocusLoss"/> is what losing focus costs the main thread (the records and the
 /// store's text; the file is written on a worker; the goal is under 2 ms); <see cref="SaveAndWrite"/> is the same
@@ -32,9 +32,8 @@ public class LateBoardBench
         folder = Path.Combine(Path.GetTempPath(), "grove-late-" + Guid.NewGuid().ToString("N"));
         lateFile = Path.Combine(folder, "late", "grove-store.json");
         store = new FileStore(Path.Combine(folder, "play", "grove-store.json"), new Logger());
-        host = new LateBoard().Build(store);
-        host.Step(3600); // a minute of play: fruit fall and lie, coins rest
-        int coins = LateBoard.CoinCount();
+        host = new LateGameBoard(warmUpSeconds: 60f, store).Host; // a minute of play: fruit fall and lie, coins rest
+        int coins = LateGameBoard.CoinCount();
         if (coins < 2500) throw new InvalidOperationException($"the late board has {coins} coins");
         FieldsMgr.Instance.SaveAllFieldInfo();
         store.Save();
@@ -83,7 +82,7 @@ public class LateBoardBench
         RefDataMgr.Instance.InitBasic();
         ObjectPool.Instance.Init();
         FieldsMgr.Instance.Init();
-        int coins = LateBoard.CoinCount();
+        int coins = LateGameBoard.CoinCount();
         host.Context.MakeCurrent();
         return coins;
     }

@@ -5,10 +5,11 @@ using Grove.Game;
 namespace Grove.Bench;
 
 /// <summary>
-/// A headless late-game board to measure game logic on: all five worlds open, every tree and pot placeholder
-/// unlocked, every house at level 10 with its 10 workers, 500 coins in every world, stepped at 1/60 s. Fruit comes
-/// from the trees once they drop it themselves; until then <see cref="Step"/> drops it for them at their pace (one
-/// fruit per tree every 8 to 12 s) so the workers have work.
+/// The late-game board every benchmark measures, built in a headless run of the booted game: all five worlds open,
+/// every tree and pot placeholder unlocked, every house at level 10 with its 10 workers, 500 coins in every world,
+/// stepped at 1/60 s. Fruit comes from the trees once they drop it themselves; until then <see cref="Step"/> drops
+/// it for them at their pace (one fruit per tree every 8 to 12 s) so the workers have work. <see cref="Open"/> is
+/// the opening of one world, for boards built in another context (the pictures of <see cref="LookBoard"/>).
 /// </summary>
 public sealed class LateGameBoard
 {
@@ -23,34 +24,47 @@ public sealed class LateGameBoard
     /// <summary>Fruit dropped for the trees so far.</summary>
     public int Dropped { get; private set; }
 
-    public LateGameBoard(float warmUpSeconds = 60f)
+    /// <summary>Boots the game over <paramref name="store"/> (a memory store by default), builds the board and plays it for <paramref name="warmUpSeconds"/>.</summary>
+    public LateGameBoard(float warmUpSeconds = 60f, IKeyValueStore? store = null)
     {
-        Host = new HeadlessHost(GameScene.Boot, new MemoryStore()) { FixedStep = Dt };
+        Host = new HeadlessHost(GameScene.Boot, store ?? new MemoryStore()) { FixedStep = Dt };
         Host.Step();
         foreach (var w in WorldEnumExt.All)
         {
             var world = FieldsMgr.Instance.GetFieldInfo(w);
-            while (!world.hasAllUnlock()) world.UnclockNext();
-            foreach (var t in world.AllTrees)
-            {
-                if (!t.isUnlock) t.Unlock();
-                trees.Add((t, world));
-            }
-            foreach (var node in world.model.pots)
-            {
-                var pot = node.GetComponent<PotProxy>();
-                if (pot != null && !pot.isUnlock) pot.Unlock();
-            }
-            var house = world.house!;
-            if (!house.isUnlock) house.Unlock();
-            house.lv = House.MaxNumLittleMen;
-            while (house.Units.Count < house.lv) house.CreatUnit();
+            Open(world);
+            foreach (var t in world.AllTrees) trees.Add((t, world));
             FillCoins(world);
         }
         Send.RegisterMsg(SendType.CreatFruit, _ => treesDrop = true);
         nextDrop = trees.Select(_ => (float)rng.NextDouble() * 10f).ToArray();
         Host.RunSeconds(warmUpSeconds);
         foreach (var w in WorldEnumExt.All) FillCoins(FieldsMgr.Instance.GetFieldInfo(w));
+    }
+
+    /// <summary>Opens every floor of a world, unlocks its trees, pot placeholders and house, and fills the house with workers.</summary>
+    public static void Open(FieldInfo world, int houseLevel = House.MaxNumLittleMen)
+    {
+        while (!world.hasAllUnlock()) world.UnclockNext();
+        foreach (var t in world.AllTrees)
+            if (!t.isUnlock) t.Unlock();
+        foreach (var node in world.model.pots)
+        {
+            var pot = node.GetComponent<PotProxy>();
+            if (pot != null && !pot.isUnlock) pot.Unlock();
+        }
+        var house = world.house!;
+        if (!house.isUnlock) house.Unlock();
+        house.lv = houseLevel;
+        while (house.Units.Count < house.lv) house.CreatUnit();
+    }
+
+    /// <summary>How many coins lie on the board, over all worlds.</summary>
+    public static int CoinCount()
+    {
+        int n = 0;
+        foreach (var world in FieldsMgr.Instance.fieldInfos.Values) n += world.coins.Count;
+        return n;
     }
 
     public IEnumerable<Unit> Workers => WorldEnumExt.All.SelectMany(w => FieldsMgr.Instance.GetFieldInfo(w).house!.Units);
@@ -98,7 +112,7 @@ public sealed class LateGameBoard
             if (l == null || !l.isUnlock || !l.isEmpty || l.fieldInfo != world) continue;
             int lv = (int)world.worldEnum;
             var go = ObjectPool.Instance.Get("Interaction", "Fruit_" + world.worldEnum.Num(), false);
-            go.transform.position = new Vector3(p.X, l.GetHigh() + Unit.FruitGroundLift, p.Z);
+            go.transform.position = new Vector3(p.X, l.GetHigh() + FieldRule.FruitLift, p.Z);
             var fruit = go.GetOrAddComponent<FruitProxy>();
             fruit.SetData(lv, world);
             world.Fruits.Push(fruit);

@@ -5,8 +5,9 @@ using Grove.Game;
 namespace Grove.Bench;
 
 /// <summary>
-/// The real game booted over a fresh store and then played forward to a late-game board: every floor
-/// of every world open, every tree grown, pots of mixed levels, and coins and fruit lying around.
+/// The late-game board (<see cref="LateGameBoard.Open"/>) in a context of its own, for pictures: the game booted over a
+/// fresh store, every world opened, then pots of mixed levels, coins and fruit on its free floors; and the camera
+/// moves that frame a world.
 /// </summary>
 public static class LookBoard
 {
@@ -20,8 +21,7 @@ public static class LookBoard
         foreach (var w in WorldEnumExt.All)
         {
             var f = FieldsMgr.Instance.GetFieldInfo(w);
-            while (!f.hasAllUnlock()) f.UnclockNext();
-            foreach (var t in f.AllTrees) if (!t.isUnlock) t.Unlock();
+            LateGameBoard.Open(f);
             var coins = new List<CoinInfo>();
             var fruit = new List<FruitInfo>();
             int k = 0;
@@ -41,7 +41,7 @@ public static class LookBoard
                             f.pots.Push(pot);
                             break;
                         case 1:
-                            fruit.Add(new FruitInfo { pos = p + new Vector3(0, 0.3f, 0), localAngle = new Vector3(0, rng.Next(360), 0), LV = (int)w });
+                            fruit.Add(new FruitInfo { pos = p + new Vector3(0, FieldRule.FruitLift, 0), localAngle = new Vector3(0, rng.Next(360), 0), LV = (int)w });
                             break;
                         default:
                             for (int c = 0; c < 3; c++)
@@ -51,7 +51,6 @@ public static class LookBoard
                 }
             f.CreatCoint(coins);
             f.CreatFruit(fruit, f);
-            f.house?.Unlock();
         }
         // Let the unlock pops settle.
         for (int i = 0; i < 90; i++) ctx.Step(1f / 60f);
@@ -66,7 +65,7 @@ public static class LookBoard
         foreach (var row in f.field.Values)
             foreach (var lattice in row.Values) { sum += lattice.GetPos(); n++; }
         var c = n > 0 ? sum / n : Vector3.Zero;
-        return new Vector3(c.X, PlayerInputMgr.GroundPlane, c.Z);
+        return new Vector3(c.X, FieldRule.GroundHeight, c.Z);
     }
 
     /// <summary>Moves the game camera, and where it wants to be, so that it looks at <paramref name="point"/>.</summary>

@@ -11,8 +11,6 @@ public sealed class WorldMapCompiler
 {
     /// <summary>Floor objects rest at this uniform scale.</summary>
     public const float FloorScale = 3f;
-    /// <summary>Height of a floor object's origin: the top of a stack of k blocks lies at FloorBase + 1.43 k (2.0, 3.43, 4.86).</summary>
-    public const float FloorBase = 2.0f - Lattice.hight;
     /// <summary>The blocks stand this much narrower than a lattice; the grass caps overhang them.</summary>
     public const float BlockInset = 0.14f;
     /// <summary>Gap between neighbouring caps, so that the grid stays readable.</summary>
@@ -21,8 +19,6 @@ public sealed class WorldMapCompiler
     public const float CapThickness = 0.2f, CapRise = 0.02f;
     /// <summary>Height of the box that a press on a tree hits.</summary>
     public const float TreeHeight = 3.6f;
-    /// <summary>How far above the floor a fruit's centre lies.</summary>
-    public const float FruitLift = 0.3f;
 
     private readonly PropLibrary props;
     private readonly Func<string, Material?> materials;
@@ -42,8 +38,7 @@ public sealed class WorldMapCompiler
     /// <summary>Top-centre of a cell's floor in world space.</summary>
     public static Vector3 TopOf(WorldMap map, int row, int col)
     {
-        var p = FieldRule.GetPos(map.IndexOf(row, col));
-        return new Vector3(p.X, FloorBase + Lattice.hight * map.Cells[row, col].Height, p.Z);
+        return FieldRule.GetTopPos(map.IndexOf(row, col), map.Cells[row, col].Height);
     }
 
     /// <summary>World position of the template root: above lattice <see cref="WorldMap.Origin"/> at height 0.</summary>
@@ -102,7 +97,7 @@ public sealed class WorldMapCompiler
         {
             var group = Group(root.transform, "Fruits");
             k = 0;
-            foreach (var (r, c) in fruits) Marker(group, $"fruit_{++k}", Local(TopOf(map, r, c) + new Vector3(0, FruitLift, 0)));
+            foreach (var (r, c) in fruits) Marker(group, $"fruit_{++k}", Local(TopOf(map, r, c) + new Vector3(0, FieldRule.FruitLift, 0)));
         }
         var coins = map.CellsWith(WorldMap.CoinMark);
         if (coins.Count > 0)
@@ -121,7 +116,7 @@ public sealed class WorldMapCompiler
         var ground = FieldRule.GetPos(index);
         var floor = GameObject.CreateTemplate($"floor_{cell.Order}");
         floor.transform.SetParent(area, false);
-        floor.transform.localPosition = local(new Vector3(ground.X, FloorBase, ground.Z));
+        floor.transform.localPosition = local(new Vector3(ground.X, FieldRule.FloorBase, ground.Z));
         floor.transform.localScale = new Vector3(FloorScale);
 
         float width = (FieldRule.LatticeLenght - BlockInset) / FloorScale;

@@ -18,6 +18,25 @@ public static class FieldRule
         BitConverter.Int32BitsToSingle(0x3F1C5178),
         BitConverter.Int32BitsToSingle(unchecked((int)0xC0AD1C65)));
 
+    /// <summary>Height of the top face of a ground floor, a stack of one block (<see cref="Lattice.hight"/> each).</summary>
+    public const float GroundHeight = 2.0f;
+
+    /// <summary>Height of a floor object's origin, the bottom of its stack of blocks.</summary>
+    public const float FloorBase = GroundHeight - Lattice.hight;
+
+    /// <summary>Height of the top face of a floor <paramref name="blocks"/> blocks tall (2.0, 3.43, 4.86).</summary>
+    public static float TopHeight(int blocks) => FloorBase + Lattice.hight * blocks;
+
+    /// <summary>Centre of the top face of lattice <paramref name="index"/> when its floor is <paramref name="blocks"/> blocks tall.</summary>
+    public static Vector3 GetTopPos(Vector2Int index, int blocks)
+    {
+        var p = GetPos(index);
+        return new Vector3(p.X, TopHeight(blocks), p.Z);
+    }
+
+    /// <summary>How far above its floor the centre of a lying fruit is.</summary>
+    public const float FruitLift = 0.3f;
+
     /// <summary>Every lattice of every world, keyed by index x, then index y.</summary>
     public static Dictionary<int, Dictionary<int, Lattice>> field => LatticeMap.Current.field;
 

@@ -29,14 +29,6 @@ public sealed class WorldContent
         this.potTemplate = potTemplate;
     }
 
-    /// <summary>Content read straight from an asset folder.</summary>
-    public static WorldContent FromFolder(string root, Func<string, Material?> materials, Func<GameObject?>? potTemplate = null) =>
-        new(path =>
-        {
-            var full = Path.Combine(root, path);
-            return File.Exists(full) ? File.ReadAllText(full) : null;
-        }, materials, potTemplate);
-
     /// <summary>Resource path prefix of the world templates ("Prefab/Ground/Part_1" ... "Prefab/Ground/Part_5").</summary>
     public const string TemplatePrefix = "Prefab/Ground/Part_";
 

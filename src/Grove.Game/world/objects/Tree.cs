@@ -170,7 +170,7 @@ public class Tree : Interaction
                 Log.Info("lattice.fieldInfo != treeInfo");
                 continue;
             }
-            landing = new Vector3(p.X, lattice.GetHigh() + 0.3f, p.Z);
+            landing = new Vector3(p.X, lattice.GetHigh() + FieldRule.FruitLift, p.Z);
             return true;
         }
         int free = 0;
@@ -185,7 +185,7 @@ public class Tree : Interaction
                 if (pick-- > 0) continue;
                 var l = FieldRule.GetLattice(new Vector2Int(c.x + dx, c.y + dy))!;
                 var centre = l.GetPos();
-                landing = new Vector3(centre.X, l.GetHigh() + 0.3f, centre.Z);
+                landing = new Vector3(centre.X, l.GetHigh() + FieldRule.FruitLift, centre.Z);
                 return true;
             }
         }
