@@ -21,7 +21,8 @@ internal static class GroveProcess
             var xvfbRun = FindOnPath("xvfb-run");
             Skip.If(xvfbRun == null || !OperatingSystem.IsLinux(), "needs xvfb-run on Linux (apt-get install xvfb xauth)");
             psi.FileName = xvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in VirtualDisplay.XvfbRunArguments()) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(dotnet);
         }
         else
         {

@@ -166,7 +166,8 @@ public class WindowSmokeTests
         {
             // A virtual screen of our own (24-bit, big enough for the window) even when a display exists.
             psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in VirtualDisplay.XvfbRunArguments()) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(dotnet);
         }
         else
         {

@@ -1,0 +1,31 @@
+namespace Grove.Desktop.Tests;
+
+/// <summary>
+/// Picks the X display number for each virtual screen the tests start. Several window tests run at once, and
+/// xvfb-run's own automatic choice races: two runs can take the same free number, and one of them then finds
+/// no server. Numbers handed out here are distinct within the test run, start away from the range the automatic
+/// choice uses, and skip numbers whose lock file shows a server already there.
+/// </summary>
+internal static class VirtualDisplay
+{
+    private static readonly object Gate = new();
+    private static int next = 500 + Environment.ProcessId % 250 * 2;
+
+    public static int NextNumber()
+    {
+        lock (Gate)
+        {
+            for (int tries = 0; tries < 1000; tries++)
+            {
+                int n = next;
+                next = next >= 1499 ? 500 : next + 1;
+                if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            }
+            return next;
+        }
+    }
+
+    /// <summary>The xvfb-run arguments before the program: its own screen on a display of its own.</summary>
+    public static IEnumerable<string> XvfbRunArguments() =>
+        new[] { "-n", NextNumber().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };
+}
