@@ -37,6 +37,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(2, trees.Count);
         var nextDrop = trees.Select(_ => 1f + (float)rng.NextDouble() * 2f).ToArray();
         var since = new Dictionary<Unit, (BaseState state, float at)>();
+        var lyingSince = new Dictionary<FruitProxy, float>();
         var deliveriesPerTenMinutes = new List<int>();
         int lastWindow = 0;
 
@@ -67,12 +68,16 @@ public class SoakTests(ITestOutputHelper output)
             if (t < nextCheck) continue;
             nextCheck += 1f;
 
+            // A fruit counts as left lying once it has been free for a few seconds: a fruit that has just landed is
+            // the sleepers' to race for, and one of them may keep losing that race for a long time.
+            foreach (var f in world.Fruits.items) lyingSince.TryAdd(f, t);
+            foreach (var f in lyingSince.Keys.Where(f => !world.Fruits.items.Contains(f)).ToList()) lyingSince.Remove(f);
             foreach (var u in w.Units)
             {
                 var s = WorkerWorld.StateOf(u);
                 if (!since.TryGetValue(u, out var e) || e.state != s) since[u] = (s, t);
                 else if (t - e.at > 60f)
-                    Assert.True(s is FindFruit_Continue && !AnyReachable(world, u),
+                    Assert.True(s is FindFruit_Continue && !LeftLyingInReach(world, u, lyingSince, t),
                         $"at {t:F0} s a worker has been in {s.GetType().Name} for {t - e.at:F0} s with {world.Fruits.Count} free fruit");
             }
             CheckEveryFruitIsInOnePlace(w);
@@ -173,8 +178,9 @@ public class SoakTests(ITestOutputHelper output)
         Assert.All(cache, f => Assert.True(f.gameObject.activeInHierarchy));
     }
 
-    private static bool AnyReachable(FieldInfo world, Unit u) =>
-        world.Fruits.items.Any(f => new EmptyState(u).findPath(f.transform.position).Length > 0);
+    /// <summary>Whether a fruit the worker could walk to has lain free for more than a few seconds.</summary>
+    private static bool LeftLyingInReach(FieldInfo world, Unit u, Dictionary<FruitProxy, float> lyingSince, float now) =>
+        world.Fruits.items.Any(f => now - lyingSince[f] > 5f && new EmptyState(u).findPath(f.transform.position).Length > 0);
 
     private static bool DropNear(WorkerWorld w, Tree tree, Random rng)
     {
