@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> drawOrder = new();
     private readonly List<RaycastResult> scratch = new();
     private readonly List<RaycastResult> perCanvas = new();
+    private (Canvas c, int tier, int layer, int order, float dist, int idx)[] sortKeys = Array.Empty<(Canvas, int, int, int, float, int)>();
 
     internal UiSystem(RunContext ctx) { this.ctx = ctx; }
 
@@ -159,14 +160,17 @@ public sealed class UiSystem
 
     private void SortDrawOrder()
     {
-        if (drawOrder.Count < 2) return;
-        var keyed = new (Canvas c, int tier, int layer, int order, float dist, int idx)[drawOrder.Count];
-        for (int i = 0; i < keyed.Length; i++)
+        int n = drawOrder.Count;
+        if (n < 2) return;
+        // The keys live in a buffer kept between frames, so laying out allocates nothing once it is big enough.
+        if (sortKeys.Length < n) sortKeys = new (Canvas c, int tier, int layer, int order, float dist, int idx)[Math.Max(n, sortKeys.Length * 2)];
+        var keyed = sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
         {
             var c = drawOrder[i];
             keyed[i] = (c, Tier(c), c.layerIndex, c.sortingOrder, Distance(c), i);
         }
-        Array.Sort(keyed, static (a, b) =>
+        keyed.Sort(static (a, b) =>
         {
             int k = a.tier.CompareTo(b.tier);
             if (k == 0) k = a.layer.CompareTo(b.layer);
@@ -175,7 +179,11 @@ public sealed class UiSystem
             if (k == 0) k = a.idx.CompareTo(b.idx);
             return k;
         });
-        for (int i = 0; i < keyed.Length; i++) drawOrder[i] = keyed[i].c;
+        for (int i = 0; i < n; i++)
+        {
+            drawOrder[i] = keyed[i].c;
+            keyed[i].c = null!;
+        }
     }
 
     // ---- hit tests ----
