@@ -61,7 +61,15 @@ public sealed class UiSystem
             if (root) Drive(c, w, h);
             drawOrder.Add(c);
         }
-        foreach (var c in drawOrder) CollectGraphics(c);
+        // A canvas whose subtree nothing showed, hid, moved, re-ordered or changed a component in since its list
+        // was made keeps that list: a board of resting panels costs no walk. Stamps come in the epoch started here.
+        int epoch = Transform.NextChangeEpoch();
+        foreach (var c in drawOrder)
+        {
+            if (c.collectedIn != 0 && c.transform.subtreeChangedIn < c.collectedIn) continue;
+            CollectGraphics(c);
+            c.collectedIn = epoch;
+        }
         SortDrawOrder();
     }
 
