@@ -160,6 +160,9 @@ public sealed class Canvas : Behaviour
 
     // The change epoch in which the graphic list was last made by the layout; 0 when it has to be made again.
     internal int collectedIn;
+    // Set by the layout for the canvases it draws: the effective render mode and the camera that shows the canvas.
+    internal RenderMode layoutMode;
+    internal Camera? layoutCamera;
 
     internal void ClearGraphics()
     {

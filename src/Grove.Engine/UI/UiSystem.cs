@@ -52,12 +52,31 @@ public sealed class UiSystem
     {
         int w = Math.Max(1, ctx.ScreenWidth), h = Math.Max(1, ctx.ScreenHeight);
         drawOrder.Clear();
+        bool mainFound = false;
+        Camera? main = null;
         foreach (var c in registered)
         {
             if (!c.isActiveAndEnabled) continue;
-            bool root = c.isRootCanvas;
+            var top = c.rootCanvas;
+            bool root = top == c;
             if (!root) (c.transform as RectTransform)?.ReleaseDrive();
             if (!root && !c.overrideSorting) { c.ClearGraphics(); continue; }
+            // How the canvas shows and through which camera, worked out once for the drive and the sort
+            // (the same as its effectiveRenderMode and renderCamera).
+            var mode = top.renderMode == RenderMode.ScreenSpaceCamera && top.worldCamera == null ? RenderMode.ScreenSpaceOverlay : top.renderMode;
+            Camera? cam = null;
+            if (mode == RenderMode.ScreenSpaceCamera) cam = top.worldCamera;
+            else if (mode == RenderMode.WorldSpace)
+            {
+                cam = top.worldCamera;
+                if (cam == null)
+                {
+                    if (!mainFound) { main = Camera.main; mainFound = true; }
+                    cam = main;
+                }
+            }
+            c.layoutMode = mode;
+            c.layoutCamera = cam;
             if (root) Drive(c, w, h);
             drawOrder.Add(c);
         }
@@ -76,12 +95,12 @@ public sealed class UiSystem
     private static void Drive(Canvas c, int w, int h)
     {
         var rt = c.rectTransform;
-        var mode = c.effectiveRenderMode;
+        var mode = c.layoutMode;
         if (mode == RenderMode.WorldSpace)
         {
             rt.ReleaseDrive();
             c.scaleFactor = 1f;
-            var cam = c.renderCamera;
+            var cam = c.layoutCamera;
             if (c.faceCamera && cam != null && MathF.Abs(Quaternion.Dot(rt.rotation, cam.transform.rotation)) < 0.999999f)
                 rt.rotation = cam.transform.rotation;
             return;
@@ -152,7 +171,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.childCount; i++) Visit(c, t.GetChild(i), false);
     }
 
-    private static int Tier(Canvas c) => c.effectiveRenderMode switch
+    private static int Tier(Canvas c) => c.layoutMode switch
     {
         RenderMode.WorldSpace => 0,
         RenderMode.ScreenSpaceCamera => 1,
@@ -161,7 +180,7 @@ public sealed class UiSystem
 
     private static float Distance(Canvas c)
     {
-        var cam = c.renderCamera;
+        var cam = c.layoutCamera;
         if (cam == null) return 0f;
         return Vector3.Dot(c.transform.position - cam.transform.position, cam.transform.forward);
     }
