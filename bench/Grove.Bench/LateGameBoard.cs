@@ -5,8 +5,8 @@ using Grove.Game;
 namespace Grove.Bench;
 
 /// <summary>
-/// A headless late-game board to measure game logic on: all five worlds open, every tree and pot placeholder
-/// unlocked, every house at level 10 with its 10 workers, 500 coins in every world, stepped at 1/60 s. Fruit comes
+/// A headless late-game board to measure game logic on: the tutorial done, all five worlds open, every tree and pot
+/// placeholder unlocked, every house at level 10 with its 10 workers, 500 coins in every world, stepped at 1/60 s. Fruit comes
 /// from the trees once they drop it themselves; until then <see cref="Step"/> drops it for them at their pace (one
 /// fruit per tree every 8 to 12 s) so the workers have work.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class LateGameBoard
     {
         Host = new HeadlessHost(GameScene.Boot, new MemoryStore()) { FixedStep = Dt };
         Host.Step();
+        FinishTutorial();
         foreach (var w in WorldEnumExt.All)
         {
             var world = FieldsMgr.Instance.GetFieldInfo(w);
@@ -51,6 +52,19 @@ public sealed class LateGameBoard
         nextDrop = trees.Select(_ => (float)rng.NextDouble() * 10f).ToArray();
         Host.RunSeconds(warmUpSeconds);
         foreach (var w in WorldEnumExt.All) FillCoins(FieldsMgr.Instance.GetFieldInfo(w));
+    }
+
+    // A player with five open worlds went through the tutorial long ago: every step counts as done and none is shown.
+    private static void FinishTutorial()
+    {
+        var guide = GuideMgr.Instance;
+        foreach (var step in Enum.GetValues<GuideType>())
+            if (!guide.HasGuide.Contains(step)) guide.HasGuide.Add(step);
+        if (guide.InGuide)
+        {
+            guide.InGuide = false;
+            guide.HiddenClick();
+        }
     }
 
     public IEnumerable<Unit> Workers => WorldEnumExt.All.SelectMany(w => FieldsMgr.Instance.GetFieldInfo(w).house!.Units);
