@@ -16,6 +16,9 @@ public static class BoardProfile
         var board = new LateGameBoard();
         int logged = board.Host.Log.Messages(LogLevel.Info).Count();
         var (full, fullBytes, zeroFrames, maxBytes) = Measure(board, frames);
+        // Where the frame goes, on the board as it is (before the workers are switched off below).
+        var steps = TimeLaunchSteps(board, frames);
+        var phases = TimePhases(board, frames);
         var workers = board.Workers.ToList();
         foreach (var u in workers)
         {
@@ -39,8 +42,7 @@ public static class BoardProfile
         int animators = GameObject.FindObjectsOfType<Animator>().Length;
         int objects = GameObject.FindObjectsOfType<Transform>().Length;
         int tweens = RunContext.Current.Tweens.Count;
-        var steps = TimeLaunchSteps(board, frames);
-        var phases = TimePhases(board, frames);
+
         var top = lines.GroupBy(l => l.Length > 24 ? l[..24] : l).OrderByDescending(g => g.Count()).Take(6);
         Console.WriteLine($"late-game frame: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
         Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
