@@ -114,6 +114,42 @@ public class CullingTests
         Assert.True(scan.SkippedBlocks > 0, "the culled scan skipped something");
     }
 
+    [Fact]
+    public void The_scan_poses_a_loop_that_is_only_drawn_in_view_and_leaves_one_out_of_view_alone()
+    {
+        var ctx = new RunContext().MakeCurrent();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 5f;
+        camGo.transform.position = new Vector3(0, 0, -20);
+        Transform Sleeper(float x)
+        {
+            var go = new GameObject("sleeper");
+            go.transform.position = new Vector3(x, 0, 0);
+            var model = new GameObject("model");
+            model.transform.SetParent(go.transform, false);
+            model.AddComponent<MeshRenderer>();
+            var anim = go.AddComponent<Animator>();
+            anim.targetChild = "model";
+            anim.states.Add(new AnimatorState("sleeping", 1f, loop: true, AnimatorMotion.Bob, amplitude: 0.5f) { drawnOnly = true });
+            return model.transform;
+        }
+        var near = Sleeper(0f);
+        var far = Sleeper(80f);
+        ctx.Step(0.1f);
+        var nearAt = near.localPosition;
+        var farAt = far.localPosition;
+        ctx.Step(0.15f); // both out of the frame's passes now: a quarter of the breath has gone by
+        Assert.Equal(0, ctx.Scene.LateUpdateCount);
+        new SceneScan().Run(ctx, W, H);
+        Assert.Equal(0.5f, near.localPosition.Y, 4);
+        Assert.NotEqual(nearAt, near.localPosition);
+        Assert.Equal(farAt, far.localPosition);
+        new SceneScan().Run(ctx); // the whole walk poses every one
+        Assert.Equal(0.5f, far.localPosition.Y, 4);
+    }
+
     private static Vector3 CentreOf(WorldEnum w)
     {
         var f = FieldsMgr.Instance.GetFieldInfo(w);

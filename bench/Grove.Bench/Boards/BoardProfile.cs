@@ -16,6 +16,11 @@ public static class BoardProfile
         var board = new LateGameBoard();
         int logged = board.Host.Log.Messages(LogLevel.Info).Count();
         var (full, fullBytes, zeroFrames, maxBytes) = Measure(board, frames);
+        // Where the frame goes, on the board as it is (before the workers are switched off below).
+        var steps = TimeLaunchSteps(board, frames);
+        var phases = TimePhases(board, frames);
+        var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}").ToList();
+        int free = WorldEnumExt.All.Sum(w => FieldsMgr.Instance.GetFieldInfo(w).Fruits.Count);
         var workers = board.Workers.ToList();
         foreach (var u in workers)
         {
@@ -39,17 +44,49 @@ public static class BoardProfile
         int animators = GameObject.FindObjectsOfType<Animator>().Length;
         int objects = GameObject.FindObjectsOfType<Transform>().Length;
         int tweens = RunContext.Current.Tweens.Count;
-        var steps = TimeLaunchSteps(board, frames);
+
         var top = lines.GroupBy(l => l.Length > 24 ? l[..24] : l).OrderByDescending(g => g.Count()).Take(6);
         Console.WriteLine($"late-game frame: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
         Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
         Console.WriteLine($"the idle board with the {coinAnimators.Count} coin animators off: {noCoins:F1} us");
         Console.WriteLine($"simulated seconds per wall second: {1e6 / 60.0 / full:F0}; behaviours updated per frame: {behaviours}, active animators {animators}, active objects {objects}, tweens {tweens}");
         Console.WriteLine($"log lines while measured ({lines.Count}): " + string.Join("; ", top.Select(g => $"{g.Key}... x{g.Count()}")));
-        var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}");
-        int free = WorldEnumExt.All.Sum(w => FieldsMgr.Instance.GetFieldInfo(w).Fruits.Count);
         Console.WriteLine($"workers now: {string.Join(", ", states)}; free fruit on the board: {free}; dropped for the trees: {board.Dropped}");
         Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
+        Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us")));
+    }
+
+    // The passes of a frame in the order RunContext.Step runs them, then the interface layout the host does after it.
+    private static (string name, double us)[] TimePhases(LateGameBoard board, int frames)
+    {
+        var ctx = board.Host.Context;
+        string[] names = { "time and input", "pointer", "update", "routines", "tweens", "late update", "destroy", "layout" };
+        var sums = new double[names.Length];
+        var at = new long[names.Length + 1];
+        for (int f = 0; f < frames; f++)
+        {
+            ctx.MakeCurrent();
+            at[0] = Stopwatch.GetTimestamp();
+            ctx.Time.Advance(LateGameBoard.Dt);
+            ctx.Input.BeginFrame();
+            at[1] = Stopwatch.GetTimestamp();
+            ctx.Pointer.Route();
+            at[2] = Stopwatch.GetTimestamp();
+            ctx.Scene.RunUpdate();
+            at[3] = Stopwatch.GetTimestamp();
+            ctx.Routines.Step();
+            at[4] = Stopwatch.GetTimestamp();
+            ctx.Tweens.Step();
+            at[5] = Stopwatch.GetTimestamp();
+            ctx.Scene.RunLateUpdate();
+            at[6] = Stopwatch.GetTimestamp();
+            ctx.Scene.FlushDestroyed();
+            at[7] = Stopwatch.GetTimestamp();
+            ctx.Ui.Layout();
+            at[8] = Stopwatch.GetTimestamp();
+            for (int i = 0; i < names.Length; i++) sums[i] += (at[i + 1] - at[i]) * 1e6 / Stopwatch.Frequency;
+        }
+        return names.Select((n, i) => (n, sums[i] / frames)).ToArray();
     }
 
     // Time from each frame step's start to the next step's start; the last one runs to the end of the frame.

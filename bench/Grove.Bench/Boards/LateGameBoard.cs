@@ -5,9 +5,9 @@ using Grove.Game;
 namespace Grove.Bench;
 
 /// <summary>
-/// The late-game board every benchmark measures, built in a headless run of the booted game: all five worlds open,
-/// every tree and pot placeholder unlocked, every house at level 10 with its 10 workers, 500 coins in every world,
-/// stepped at 1/60 s. Fruit comes from the trees once they drop it themselves; until then <see cref="Step"/> drops
+/// The late-game board every benchmark measures, built in a headless run of the booted game: the tutorial done, all
+/// five worlds open, every tree and pot placeholder unlocked, every house at level 10 with its 10 workers, 500 coins
+/// in every world, stepped at 1/60 s. Fruit comes from the trees once they drop it themselves; until then <see cref="Step"/> drops
 /// it for them at their pace (one fruit per tree every 8 to 12 s) so the workers have work. <see cref="Open"/> is
 /// the opening of one world, for boards built in another context (the pictures of <see cref="LookBoard"/>).
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class LateGameBoard
     {
         Host = new HeadlessHost(GameScene.Boot, store ?? new MemoryStore()) { FixedStep = Dt };
         Host.Step();
+        FinishTutorial();
         foreach (var w in WorldEnumExt.All)
         {
             var world = FieldsMgr.Instance.GetFieldInfo(w);
@@ -65,6 +66,19 @@ public sealed class LateGameBoard
         int n = 0;
         foreach (var world in FieldsMgr.Instance.fieldInfos.Values) n += world.coins.Count;
         return n;
+    }
+
+    // A player with five open worlds went through the tutorial long ago: every step counts as done and none is shown.
+    private static void FinishTutorial()
+    {
+        var guide = GuideMgr.Instance;
+        foreach (var step in Enum.GetValues<GuideType>())
+            if (!guide.HasGuide.Contains(step)) guide.HasGuide.Add(step);
+        if (guide.InGuide)
+        {
+            guide.InGuide = false;
+            guide.HiddenClick();
+        }
     }
 
     public IEnumerable<Unit> Workers => WorldEnumExt.All.SelectMany(w => FieldsMgr.Instance.GetFieldInfo(w).house!.Units);

@@ -60,6 +60,13 @@ public sealed class SceneScan
     private bool culling;
     private int epoch, scans, skippedDrawing;
     private Block? open;
+    private Func<Vector3, bool>? inView;
+
+    /// <summary>How far from its target's origin a drawn-only loop's object may reach (a worker, letters above it).</summary>
+    public const float DrawnLoopReach = 3f;
+
+    // Whether a drawn loop's target at that point may show: a box of that reach round it meets the view.
+    private bool InView(Vector3 at) => view.BoxVisible(at - new Vector3(DrawnLoopReach), at + new Vector3(DrawnLoopReach));
 
     private static readonly float[] ShapeRadius = MakeShapeRadii();
 
@@ -95,6 +102,9 @@ public sealed class SceneScan
         ground = Backdrop?.groundHeight;
         culling = Cull && Camera != null && width > 0 && height > 0;
         if (culling) view = CameraView.Of(Camera!, width, height);
+        // Loops that are only drawn (a sleeper's breathing) are posed here, for what can show; their moves are
+        // stamped before the epoch below begins, so the walk sees them as changes.
+        Animator.PoseDrawnLoops(ctx, culling ? inView ??= InView : null);
         // Changes from here on carry this epoch or a later one: a box measured now is good until one reaches it.
         epoch = Transform.NextChangeEpoch();
         open = null;

@@ -14,6 +14,9 @@ namespace Grove.Engine;
 /// work until Play, a cross-fade, a speed change, Rebind or a read of its state wakes it; the time its
 /// states played meanwhile is caught up then. Changes made to the state table while it rests take effect
 /// when it wakes.
+/// An animator whose layers play nothing but <see cref="AnimatorState.drawnOnly"/> loops (and otherwise rest) leaves
+/// the pass the same way; its pose still changes with time and is applied by <see cref="PoseDrawnLoops"/>, which the
+/// drawing side calls before it looks at the scene.
 /// </summary>
 public class Animator : MonoBehaviour
 {
@@ -137,7 +140,84 @@ public class Animator : MonoBehaviour
         float step = deltaTime * speed;
         for (int i = 0; i < layers.Length; i++) Advance(layers[i], i, step);
         ApplyPose();
-        if (!resting && PoseIsSettled()) Rest();
+        if (resting) return;
+        if (PoseIsSettled()) Rest();
+        else if (PlaysOnlyDrawnLoops()) RestInDrawnLoop();
+    }
+
+    // Out of the pass in a loop that is only drawn: the index in the run's list of such animators, or -1.
+    private int drawnSlot = -1;
+
+    /// <summary>
+    /// Poses every animator resting in a drawn-only loop (see the class notes) for the present time, when
+    /// <paramref name="inView"/> (given the world position of its target) says it can show, or always without it.
+    /// </summary>
+    public static void PoseDrawnLoops(RunContext ctx, Func<Vector3, bool>? inView)
+    {
+        var list = DrawnLoops.Of(ctx).items;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            var t = a.Target;
+            if (t == null || (inView != null && !inView(t.position))) continue;
+            a.CatchUp();
+            a.ApplyPose();
+        }
+    }
+
+    /// <summary>Animators of one run resting in a drawn-only loop.</summary>
+    private sealed class DrawnLoops
+    {
+        public readonly List<Animator> items = new();
+        public static DrawnLoops Of(RunContext ctx) => ctx.Single(static () => new DrawnLoops());
+    }
+
+    private void RestInDrawnLoop()
+    {
+        Rest();
+        var list = DrawnLoops.Of(RunContext.Current).items;
+        drawnSlot = list.Count;
+        list.Add(this);
+    }
+
+    private void LeaveDrawnLoop()
+    {
+        if (drawnSlot < 0 || !RunContext.HasCurrent) { drawnSlot = -1; return; }
+        var list = DrawnLoops.Of(RunContext.Current).items;
+        int last = list.Count - 1;
+        if (drawnSlot <= last && list[drawnSlot] == this)
+        {
+            var moved = list[last];
+            list[drawnSlot] = moved;
+            moved.drawnSlot = drawnSlot;
+            list.RemoveAt(last);
+        }
+        drawnSlot = -1;
+    }
+
+    // True when every layer either rests (as for PoseIsSettled) or loops a drawn-only motion, with nothing blending
+    // or requested, and at least one does loop.
+    private bool PlaysOnlyDrawnLoops()
+    {
+        if (!RunContext.HasCurrent) return false;
+        bool any = false;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            if (l.hasRequest || l.previous != null) return false;
+            var s = l.current;
+            if (s == null)
+            {
+                if (DefaultOf(i) != null) return false;
+                continue;
+            }
+            float rate = speed * s.speed;
+            if (s.motion == AnimatorMotion.None || rate == 0f) continue;
+            if (s.loop && s.drawnOnly) { any = true; continue; }
+            if (s.loop) return false;
+            if (rate > 0f ? l.time < s.length : l.time > 0f) return false;
+        }
+        return any;
     }
 
     protected internal override void LateUpdate() => Update(Time.deltaTime);
@@ -145,6 +225,7 @@ public class Animator : MonoBehaviour
     protected override void OnDisable()
     {
         foreach (var l in layers) l.Reset();
+        LeaveDrawnLoop();
         resting = false;
         receivesUpdates = true;
     }
@@ -186,6 +267,7 @@ public class Animator : MonoBehaviour
     {
         if (!resting) return;
         CatchUp();
+        LeaveDrawnLoop();
         resting = false;
         receivesUpdates = true;
     }
@@ -375,6 +457,7 @@ public class Animator : MonoBehaviour
         targetResolved = false;
         posOn = rotOn = sclOn = false;
         resting = false;
+        drawnSlot = -1;
         updatesOff = false;
     }
 }

@@ -41,6 +41,12 @@ public sealed class AnimatorState
     public Vector3 axis = new(0f, 1f, 0f);
     /// <summary>Motion cycles per state length.</summary>
     public float cycles = 1f;
+    /// <summary>
+    /// A looping motion only to be seen (breathing, floating letters), which nothing in the game reads: while an
+    /// animator plays nothing else it leaves the per-frame pass, and the drawing side poses it for what is in view
+    /// (<see cref="Animator.PoseDrawnLoops"/>).
+    /// </summary>
+    public bool drawnOnly;
 
     public AnimatorState() { }
 

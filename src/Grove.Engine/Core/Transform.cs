@@ -222,8 +222,12 @@ public class Transform : Component
     {
         if (parentTf == null) { RunContext.Current.Scene.SetRootIndex(gameObject, index); return; }
         var list = parentTf.children;
+        int was = list.IndexOf(this);
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int now = Math.Clamp(index, 0, list.Count);
+        list.Insert(now, this);
+        // A new place among the siblings changes the order things are drawn in (interface graphics).
+        if (now != was) NoteChange(false);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -158,8 +158,15 @@ public sealed class Canvas : Behaviour
         ClearGraphics();
     }
 
+    // The change epoch in which the graphic list was last made by the layout; 0 when it has to be made again.
+    internal int collectedIn;
+    // Set by the layout for the canvases it draws: the effective render mode and the camera that shows the canvas.
+    internal RenderMode layoutMode;
+    internal Camera? layoutCamera;
+
     internal void ClearGraphics()
     {
+        collectedIn = 0;
         foreach (var g in graphics) if (g.drawCanvas == this) { g.drawDepth = -1; g.drawCanvas = null; }
         graphics.Clear();
     }
@@ -167,6 +174,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnCloned()
     {
         registryIndex = -1;
+        collectedIn = 0;
         graphics = new List<Graphic>();
     }
 }

@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> drawOrder = new();
     private readonly List<RaycastResult> scratch = new();
     private readonly List<RaycastResult> perCanvas = new();
+    private (Canvas c, int tier, int layer, int order, float dist, int idx)[] sortKeys = Array.Empty<(Canvas, int, int, int, float, int)>();
 
     internal UiSystem(RunContext ctx) { this.ctx = ctx; }
 
@@ -51,28 +52,55 @@ public sealed class UiSystem
     {
         int w = Math.Max(1, ctx.ScreenWidth), h = Math.Max(1, ctx.ScreenHeight);
         drawOrder.Clear();
+        bool mainFound = false;
+        Camera? main = null;
         foreach (var c in registered)
         {
             if (!c.isActiveAndEnabled) continue;
-            bool root = c.isRootCanvas;
+            var top = c.rootCanvas;
+            bool root = top == c;
             if (!root) (c.transform as RectTransform)?.ReleaseDrive();
             if (!root && !c.overrideSorting) { c.ClearGraphics(); continue; }
+            // How the canvas shows and through which camera, worked out once for the drive and the sort
+            // (the same as its effectiveRenderMode and renderCamera).
+            var mode = top.renderMode == RenderMode.ScreenSpaceCamera && top.worldCamera == null ? RenderMode.ScreenSpaceOverlay : top.renderMode;
+            Camera? cam = null;
+            if (mode == RenderMode.ScreenSpaceCamera) cam = top.worldCamera;
+            else if (mode == RenderMode.WorldSpace)
+            {
+                cam = top.worldCamera;
+                if (cam == null)
+                {
+                    if (!mainFound) { main = Camera.main; mainFound = true; }
+                    cam = main;
+                }
+            }
+            c.layoutMode = mode;
+            c.layoutCamera = cam;
             if (root) Drive(c, w, h);
             drawOrder.Add(c);
         }
-        foreach (var c in drawOrder) CollectGraphics(c);
+        // A canvas whose subtree nothing showed, hid, moved, re-ordered or changed a component in since its list
+        // was made keeps that list: a board of resting panels costs no walk. Stamps come in the epoch started here.
+        int epoch = Transform.NextChangeEpoch();
+        foreach (var c in drawOrder)
+        {
+            if (c.collectedIn != 0 && c.transform.subtreeChangedIn < c.collectedIn) continue;
+            CollectGraphics(c);
+            c.collectedIn = epoch;
+        }
         SortDrawOrder();
     }
 
     private static void Drive(Canvas c, int w, int h)
     {
         var rt = c.rectTransform;
-        var mode = c.effectiveRenderMode;
+        var mode = c.layoutMode;
         if (mode == RenderMode.WorldSpace)
         {
             rt.ReleaseDrive();
             c.scaleFactor = 1f;
-            var cam = c.renderCamera;
+            var cam = c.layoutCamera;
             if (c.faceCamera && cam != null && MathF.Abs(Quaternion.Dot(rt.rotation, cam.transform.rotation)) < 0.999999f)
                 rt.rotation = cam.transform.rotation;
             return;
@@ -143,7 +171,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.childCount; i++) Visit(c, t.GetChild(i), false);
     }
 
-    private static int Tier(Canvas c) => c.effectiveRenderMode switch
+    private static int Tier(Canvas c) => c.layoutMode switch
     {
         RenderMode.WorldSpace => 0,
         RenderMode.ScreenSpaceCamera => 1,
@@ -152,21 +180,24 @@ public sealed class UiSystem
 
     private static float Distance(Canvas c)
     {
-        var cam = c.renderCamera;
+        var cam = c.layoutCamera;
         if (cam == null) return 0f;
         return Vector3.Dot(c.transform.position - cam.transform.position, cam.transform.forward);
     }
 
     private void SortDrawOrder()
     {
-        if (drawOrder.Count < 2) return;
-        var keyed = new (Canvas c, int tier, int layer, int order, float dist, int idx)[drawOrder.Count];
-        for (int i = 0; i < keyed.Length; i++)
+        int n = drawOrder.Count;
+        if (n < 2) return;
+        // The keys live in a buffer kept between frames, so laying out allocates nothing once it is big enough.
+        if (sortKeys.Length < n) sortKeys = new (Canvas c, int tier, int layer, int order, float dist, int idx)[Math.Max(n, sortKeys.Length * 2)];
+        var keyed = sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
         {
             var c = drawOrder[i];
             keyed[i] = (c, Tier(c), c.layerIndex, c.sortingOrder, Distance(c), i);
         }
-        Array.Sort(keyed, static (a, b) =>
+        keyed.Sort(static (a, b) =>
         {
             int k = a.tier.CompareTo(b.tier);
             if (k == 0) k = a.layer.CompareTo(b.layer);
@@ -175,7 +206,11 @@ public sealed class UiSystem
             if (k == 0) k = a.idx.CompareTo(b.idx);
             return k;
         });
-        for (int i = 0; i < keyed.Length; i++) drawOrder[i] = keyed[i].c;
+        for (int i = 0; i < n; i++)
+        {
+            drawOrder[i] = keyed[i].c;
+            keyed[i].c = null!;
+        }
     }
 
     // ---- hit tests ----

@@ -12,7 +12,14 @@ public sealed class AutoCache<T> where T : Component
     /// <summary>The cached objects in the order they were pushed.</summary>
     public readonly List<T> items = new();
 
-    public void Push(T item) => items.Add(item);
+    /// <summary>Called after every <see cref="Push"/> (the world wakes its dozing workers with it).</summary>
+    public Action? pushed;
+
+    public void Push(T item)
+    {
+        items.Add(item);
+        pushed?.Invoke();
+    }
 
     public bool Remove(T item) => items.Remove(item);
 

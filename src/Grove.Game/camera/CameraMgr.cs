@@ -72,6 +72,13 @@ public sealed class CameraMgr : Singleton<CameraMgr>
 
         var tf = cam.transform;
         Vector3 p = tf.position;
+        // At rest on its target the glide would leave the camera where it is: no smoothing and no view check.
+        if (p != targetPos || velocity != Vector3.Zero) Glide(tf, p, dt);
+        CameraViewSizeChange();
+    }
+
+    private void Glide(Transform tf, Vector3 p, float dt)
+    {
         if (dt > 0f) tf.position = Smooth.Damp(p, targetPos, ref velocity, smoothTime, float.PositiveInfinity, dt);
         if (!CanMove())
         {
@@ -80,7 +87,6 @@ public sealed class CameraMgr : Singleton<CameraMgr>
             if (CanMove()) targetPos = p;
             else tf.position = moved; // the board was out of view already: let the player bring it back
         }
-        CameraViewSizeChange();
     }
 
     /// <summary>Whether some screen check point still looks at an unlocked floor.</summary>

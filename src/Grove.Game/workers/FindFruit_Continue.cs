@@ -2,7 +2,11 @@ using Grove.Engine;
 
 namespace Grove.Game;
 
-/// <summary>Asleep on the spot with "FX_ZZZ" shown; every 0.1 s it tries the oldest usable fruit.</summary>
+/// <summary>
+/// Asleep on the spot with "FX_ZZZ" shown; every 0.1 s it tries the oldest usable fruit. While its world has no free
+/// fruit at all a try can find nothing, so the worker dozes out of the update pass; the world wakes it when a fruit is
+/// put in its cache (see <see cref="Wake"/>), and its timer is caught up then, so it tries at the same frames as ever.
+/// </summary>
 public sealed class FindFruit_Continue : BaseState
 {
     public const float finFruitCD = 0.1f;
@@ -33,7 +37,23 @@ public sealed class FindFruit_Continue : BaseState
         fx_ZZZ.SetActive(true);
     }
 
+    // Out of the update pass waiting for fruit since the step of dozeFrame; woken and not yet caught up.
+    private bool dozing, woken;
+    private int dozeFrame;
+
     public override void StateUpdate()
+    {
+        if (woken) CatchUp();
+        Tick();
+        if (IsCurrent && unit.field.Fruits.Count == 0)
+        {
+            dozing = true;
+            dozeFrame = Time.frameCount;
+            unit.receivesUpdates = false;
+        }
+    }
+
+    private void Tick()
     {
         finFruitTimer += Time.deltaTime;
         if (finFruitTimer <= finFruitCD) return;
@@ -41,7 +61,33 @@ public sealed class FindFruit_Continue : BaseState
         FindPopFruit();
     }
 
-    public override void StateEnd() => fx_ZZZ?.SetActive(false);
+    // The frames missed while dozing advance the timer exactly as their steps would have (each of them at this
+    // frame's step: a dozing worker is only out of the pass while the clock runs evenly enough not to matter);
+    // a try in them would have found the cache empty.
+    private void CatchUp()
+    {
+        woken = false;
+        for (int f = dozeFrame + 1; f < Time.frameCount; f++)
+        {
+            finFruitTimer += Time.deltaTime;
+            if (finFruitTimer > finFruitCD) finFruitTimer -= finFruitCD;
+        }
+    }
+
+    /// <summary>Puts a dozing worker back into the update pass: its world gained a fruit, or it is switched away.</summary>
+    public void Wake()
+    {
+        if (!dozing) return;
+        dozing = false;
+        woken = true;
+        unit.receivesUpdates = true;
+    }
+
+    public override void StateEnd()
+    {
+        Wake();
+        fx_ZZZ?.SetActive(false);
+    }
     public override bool JudgeCanSwitch(BaseState next) => true;
 
     public bool FindFruitFun() => FindPopFruit();

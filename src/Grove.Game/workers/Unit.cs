@@ -22,6 +22,7 @@ public sealed partial class Unit : Interaction
         if (animator != null) animator.speed = 1f;
         BelongHouse = house;
         field = world;
+        receivesUpdates = true;
         stateMachine = new StateMachine(this);
     }
 

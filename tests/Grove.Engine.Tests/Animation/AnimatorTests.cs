@@ -201,6 +201,43 @@ public class AnimatorTests
         Assert.Equal(0, ctx.Scene.LateUpdateCount);
     }
 
+    [Fact]
+    public void A_loop_that_is_only_drawn_leaves_the_frame_and_is_posed_for_the_present_time_by_the_drawing_side()
+    {
+        var ctx = new RunContext();
+        var anim = Worker(out var model);
+        anim.states.Add(new AnimatorState("sleeping", 1f, loop: true, AnimatorMotion.Bob, amplitude: 0.2f) { drawnOnly = true });
+        anim.Play("sleeping");
+        ctx.Step(0.25f); // a quarter of the breath: the top
+        Assert.True(anim.IsResting);
+        Assert.Equal(0, ctx.Scene.LateUpdateCount);
+        Assert.Equal(0.7f, model.localPosition.Y, 5);
+
+        ctx.Step(0.5f); // the frames move nothing; the drawing side poses it at three quarters: the bottom
+        Assert.Equal(0.7f, model.localPosition.Y, 5);
+        Animator.PoseDrawnLoops(ctx, at => at.X < 5f);
+        Assert.Equal(0.3f, model.localPosition.Y, 4);
+        Assert.Equal(0.75f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
+        ctx.Step(0.25f);
+        Animator.PoseDrawnLoops(ctx, at => at.X > 5f); // out of view: left as it was
+        Assert.Equal(0.3f, model.localPosition.Y, 4);
+
+        anim.Play("Walking"); // anything else wakes it into the frame again
+        Assert.Equal(1, ctx.Scene.LateUpdateCount);
+        ctx.Step(0.125f);
+        Assert.Equal(0.6f, model.localPosition.Y, 4);
+        Animator.PoseDrawnLoops(ctx, null);
+        Assert.Equal(0.6f, model.localPosition.Y, 4);
+
+        anim.Play("sleeping");
+        ctx.Step(0.1f);
+        Assert.True(anim.IsResting);
+        anim.gameObject.SetActive(false); // a hidden animator is not posed any more
+        model.localPosition = new Vector3(0, 0.5f, 0);
+        Animator.PoseDrawnLoops(ctx, null);
+        Assert.Equal(0.5f, model.localPosition.Y, 5);
+    }
+
     private sealed class Tolerance : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;

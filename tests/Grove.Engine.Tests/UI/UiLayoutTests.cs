@@ -37,6 +37,39 @@ public class UiLayoutTests
         Assert.Equal(new Vector2(-60, -20), corner.rectTransform.anchoredPosition);
     }
 
+    [Fact]
+    public void A_canvas_keeps_its_graphic_list_until_something_in_it_is_shown_hidden_reordered_added_or_switched()
+    {
+        var ctx = new RunContext();
+        var canvas = UiKit.Overlay("hud");
+        var a = UiKit.Element<Image>("a", canvas.transform, Vector2.Zero, new Vector2(10, 10));
+        var b = UiKit.Element<Image>("b", canvas.transform, Vector2.Zero, new Vector2(10, 10));
+        string Order()
+        {
+            ctx.Ui.Layout();
+            return string.Join(",", canvas.Graphics.Select(g => g.gameObject.name + g.depth));
+        }
+
+        Assert.Equal("a0,b1", Order());
+        Assert.Equal("a0,b1", Order()); // nothing changed: the same list
+        a.transform.SetAsLastSibling();
+        Assert.Equal("b0,a1", Order());
+        b.gameObject.SetActive(false);
+        Assert.Equal("a0", Order());
+        b.gameObject.SetActive(true);
+        a.enabled = false;
+        Assert.Equal("b0", Order());
+        a.enabled = true;
+        var c = UiKit.Element<Image>("c", b.transform, Vector2.Zero, new Vector2(5, 5));
+        Assert.Equal("b0,c1,a2", Order());
+        c.gameObject.SetActive(false);
+        canvas.enabled = false;
+        ctx.Ui.Layout();
+        Assert.Equal(-1, a.depth);
+        canvas.enabled = true;
+        Assert.Equal("b0,a1", Order());
+    }
+
     [Theory]
     [InlineData(0f, 2f)]
     [InlineData(1f, 1f)]

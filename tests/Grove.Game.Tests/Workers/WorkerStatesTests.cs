@@ -55,7 +55,10 @@ public class WorkerStatesTests
         Assert.Single(walking);
         Assert.True(sleeper.transform.Find("FX_ZZZ")!.gameObject.activeSelf);
 
+        // With no free fruit left the sleeper waits out of the update pass; the new fruit wakes it.
+        Assert.False(sleeper.receivesUpdates);
         w.DropFruit(2, 5);
+        Assert.True(sleeper.receivesUpdates);
         w.Frames(8);
         Assert.IsType<NearFruit>(WorkerWorld.StateOf(sleeper));
         Assert.False(sleeper.transform.Find("FX_ZZZ")!.gameObject.activeSelf);

@@ -26,6 +26,7 @@ public sealed partial class FieldInfo
     public FieldInfo(FieldModel model, FieldData record, WorldEnum world)
     {
         worldEnum = world;
+        Fruits.pushed = WakeWorkers;
         this.model = model;
         data = record;
         CreatField(model, record);
@@ -33,6 +34,14 @@ public sealed partial class FieldInfo
         UnclockField(model, record);
         CreatFruit(record.Fruits, this);
         CreatCoint(record.Coins);
+    }
+
+    // A fruit in the cache: workers dozing for the want of one come back into the update pass.
+    private void WakeWorkers()
+    {
+        if (house == null) return;
+        foreach (var u in house.Units)
+            if (u != null && u.stateMachine?.curState is FindFruit_Continue sleep) sleep.Wake();
     }
 
     /// <summary>Trees, pot placeholders, saved pots and the house, from the record.</summary>
