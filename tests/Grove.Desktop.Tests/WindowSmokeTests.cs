@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Grove.Desktop.Demo;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -149,53 +148,18 @@ public class WindowSmokeTests
     private static bool IsPurple(Color c) => c.B > 120 && c.R > 90 && c.G < c.B * 0.75 && c.R < c.B * 0.9;
     private static bool IsGold(Color c) => c.R > 170 && c.G > c.R * 0.72 && c.G < c.R * 0.95 && c.B < c.R * 0.45;
 
-    /// <summary>Runs the Grove executable next to the tests; skips when there is no display and no xvfb-run.</summary>
+    /// <summary>
+    /// Runs the Grove executable next to the tests, on a virtual screen of its own (24-bit, big enough for the window)
+    /// when xvfb-run is there, else on the current display; skips when there is neither.
+    /// </summary>
     private static (int ExitCode, string Output) RunGrove(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Grove.dll");
-        Assert.True(File.Exists(dll), $"the Grove executable is not next to the tests ({dll})");
-        var dotnet = Environment.ProcessPath ?? "dotnet";
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        var xvfbRun = FindOnPath("xvfb-run");
-        Skip.If(!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !hasDisplay && xvfbRun == null,
+        bool xvfb = GroveProcess.FindOnPath("xvfb-run") != null;
+        Skip.If(!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !hasDisplay && !xvfb,
             "no display and no xvfb-run: install xvfb (apt-get install xvfb xauth) to run the window smoke test");
-
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfbRun != null)
-        {
-            // A virtual screen of our own (24-bit, big enough for the window) even when a display exists.
-            psi.FileName = xvfbRun;
-            foreach (var a in VirtualDisplay.XvfbRunArguments()) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(dotnet);
-        }
-        else
-        {
-            psi.FileName = dotnet;
-        }
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("Grove did not exit within two minutes");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var full = Path.Combine(dir, name);
-            if (File.Exists(full)) return full;
-        }
-        return null;
+        var run = GroveProcess.Run(window: xvfb, env: null, args);
+        return (run.ExitCode, run.Output);
     }
 }

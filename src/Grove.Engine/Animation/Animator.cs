@@ -195,31 +195,6 @@ public class Animator : MonoBehaviour
         drawnSlot = -1;
     }
 
-    // True when every layer either rests (as for PoseIsSettled) or loops a drawn-only motion, with nothing blending
-    // or requested, and at least one does loop.
-    private bool PlaysOnlyDrawnLoops()
-    {
-        if (!RunContext.HasCurrent) return false;
-        bool any = false;
-        for (int i = 0; i < layers.Length; i++)
-        {
-            var l = layers[i];
-            if (l.hasRequest || l.previous != null) return false;
-            var s = l.current;
-            if (s == null)
-            {
-                if (DefaultOf(i) != null) return false;
-                continue;
-            }
-            float rate = speed * s.speed;
-            if (s.motion == AnimatorMotion.None || rate == 0f) continue;
-            if (s.loop && s.drawnOnly) { any = true; continue; }
-            if (s.loop) return false;
-            if (rate > 0f ? l.time < s.length : l.time > 0f) return false;
-        }
-        return any;
-    }
-
     protected internal override void LateUpdate() => Update(Time.deltaTime);
 
     protected override void OnDisable()
@@ -235,8 +210,17 @@ public class Animator : MonoBehaviour
 
     // True when no later evaluation can give another pose: every layer holds a motionless state, a one-shot
     // past its end in the direction it plays, or plays at speed 0; nothing blends and nothing is requested.
-    private bool PoseIsSettled()
+    private bool PoseIsSettled() => LayersAtRest(out bool drawnLoops) && !drawnLoops;
+
+    // True when every layer either rests (as for PoseIsSettled) or loops a drawn-only motion, with nothing blending
+    // or requested, and at least one does loop.
+    private bool PlaysOnlyDrawnLoops() => LayersAtRest(out bool drawnLoops) && drawnLoops;
+
+    // Whether no layer can change the pose by itself, counting a loop of a drawn-only motion as resting;
+    // drawnLoops tells whether some layer plays such a loop.
+    private bool LayersAtRest(out bool drawnLoops)
     {
+        drawnLoops = false;
         if (!RunContext.HasCurrent) return false;
         for (int i = 0; i < layers.Length; i++)
         {
@@ -250,6 +234,7 @@ public class Animator : MonoBehaviour
             }
             float rate = speed * s.speed;
             if (s.motion == AnimatorMotion.None || rate == 0f) continue;
+            if (s.loop && s.drawnOnly) { drawnLoops = true; continue; }
             if (s.loop) return false;
             if (rate > 0f ? l.time < s.length : l.time > 0f) return false;
         }
