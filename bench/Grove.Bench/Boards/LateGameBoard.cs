@@ -69,7 +69,7 @@ public sealed class LateGameBoard
     }
 
     // A player with five open worlds went through the tutorial long ago: every step counts as done and none is shown.
-    private static void FinishTutorial()
+    public static void FinishTutorial()
     {
         var guide = GuideMgr.Instance;
         foreach (var step in Enum.GetValues<GuideType>())

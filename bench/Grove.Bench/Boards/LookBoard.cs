@@ -17,6 +17,11 @@ public static class LookBoard
         ctx.MakeCurrent();
         GameScene.Boot(ctx);
         for (int i = 0; i < 3; i++) ctx.Step(1f / 60f);
+        // A player this far on has done the tutorial and answered the rating prompt; the pictures show the board.
+        LateGameBoard.FinishTutorial();
+        RateMgr.Instance.HasRate = true;
+        LocalSave.SetInt(ShowNewMgr.ReachMaxlv, PotProxy.MaxLv);
+        LocalSave.SetInt(ShowNewMgr.ReachAearMaxlv, WorldEnumExt.All.Length);
         var rng = new Random(17);
         foreach (var w in WorldEnumExt.All)
         {
