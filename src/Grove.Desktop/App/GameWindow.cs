@@ -50,8 +50,10 @@ public sealed class GameWindow
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        // Finding the fonts asks fontconfig in another process; that runs while the window opens.
-        var fontFiles = Task.Run(() => (regular: FontLocator.Find(bold: false), bold: FontLocator.Find(bold: true)));
+        // Finding the fonts asks fontconfig in another process, and rasterising their first atlases needs no
+        // window: both run on workers while the window opens.
+        var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
+        var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
         try
         {
             OpenWindow();
@@ -65,9 +67,10 @@ public sealed class GameWindow
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
-        var (regularFile, boldFile) = fontFiles.Result;
-        var fonts = new FontLibrary(regularFile, warn);
-        var boldFonts = new FontLibrary(boldFile, warn);
+        var (regularFile, regularFirst) = regularAtlas.Result;
+        var (boldFile, boldFirst) = boldAtlas.Result;
+        var fonts = new FontLibrary(regularFile, warn, regularFirst);
+        var boldFonts = new FontLibrary(boldFile, warn, boldFirst);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
         var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
         ctx.Audio = audio;
