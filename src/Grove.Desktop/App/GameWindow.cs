@@ -54,6 +54,7 @@ public sealed class GameWindow
         // window: both run on workers while the window opens.
         var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
         var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
+        StartupWarmup.Start(boot, options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
         try
         {
             OpenWindow();
