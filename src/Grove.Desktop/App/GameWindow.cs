@@ -50,11 +50,12 @@ public sealed class GameWindow
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+        StartupHeap.Hold();
         // Finding the fonts asks fontconfig in another process, and rasterising their first atlases needs no
         // window: both run on workers while the window opens.
         var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
         var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
-        StartupWarmup.Start(boot, options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
+        StartupWarmup.Start(boot, (ctx.Store as FileStore)?.Snapshot() ?? new MemoryStore(), options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
         try
         {
             OpenWindow();
@@ -62,6 +63,7 @@ public sealed class GameWindow
         catch (InvalidOperationException e)
         {
             ctx.Log.Write(LogLevel.Error, e.Message);
+            StartupHeap.Release();
             ctx.Quit();
             return 1;
         }
@@ -91,6 +93,7 @@ public sealed class GameWindow
         }
         finally
         {
+            StartupHeap.Release();
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
             ctx.Quit();
             ctx.Audio = SilentAudioOutput.Instance;
@@ -242,7 +245,11 @@ public sealed class GameWindow
             ui.ApplyPending();
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();
-            if (frames == 1) StartupStamp.FirstFrame(ctx.Log);
+            if (frames == 1)
+            {
+                StartupStamp.FirstFrame(ctx.Log);
+                StartupHeap.Release();
+            }
             if (last) return 0;
         }
     }
