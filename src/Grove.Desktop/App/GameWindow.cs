@@ -50,8 +50,12 @@ public sealed class GameWindow
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        // Finding the fonts asks fontconfig in another process; that runs while the window opens.
-        var fontFiles = Task.Run(() => (regular: FontLocator.Find(bold: false), bold: FontLocator.Find(bold: true)));
+        StartupHeap.Hold();
+        // Finding the fonts asks fontconfig in another process, and rasterising their first atlases needs no
+        // window: both run on workers while the window opens.
+        var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
+        var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
+        StartupWarmup.Start(boot, (ctx.Store as FileStore)?.Snapshot() ?? new MemoryStore(), options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
         try
         {
             OpenWindow();
@@ -59,15 +63,17 @@ public sealed class GameWindow
         catch (InvalidOperationException e)
         {
             ctx.Log.Write(LogLevel.Error, e.Message);
+            StartupHeap.Release();
             ctx.Quit();
             return 1;
         }
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
-        var (regularFile, boldFile) = fontFiles.Result;
-        var fonts = new FontLibrary(regularFile, warn);
-        var boldFonts = new FontLibrary(boldFile, warn);
+        var (regularFile, regularFirst) = regularAtlas.Result;
+        var (boldFile, boldFirst) = boldAtlas.Result;
+        var fonts = new FontLibrary(regularFile, warn, regularFirst);
+        var boldFonts = new FontLibrary(boldFile, warn, boldFirst);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
         var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
         ctx.Audio = audio;
@@ -87,6 +93,7 @@ public sealed class GameWindow
         }
         finally
         {
+            StartupHeap.Release();
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
             ctx.Quit();
             ctx.Audio = SilentAudioOutput.Instance;
@@ -238,7 +245,11 @@ public sealed class GameWindow
             ui.ApplyPending();
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();
-            if (frames == 1) StartupStamp.FirstFrame(ctx.Log);
+            if (frames == 1)
+            {
+                StartupStamp.FirstFrame(ctx.Log);
+                StartupHeap.Release();
+            }
             if (last) return 0;
         }
     }

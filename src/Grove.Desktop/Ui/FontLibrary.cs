@@ -7,7 +7,7 @@ namespace Grove.Desktop.Ui;
 /// The UI font: a system TrueType font rendered into an atlas at a large size with mipmaps and
 /// trilinear filtering, so it scales down cleanly; raylib's built-in font only when no TTF is found.
 /// The atlas holds printable Latin-1 and grows with the characters texts actually use (rebuilt
-/// between frames).
+/// between frames). The first atlas can be rasterised ahead on another thread (<see cref="Prepare"/>).
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -22,12 +22,23 @@ public sealed unsafe class FontLibrary : IDisposable
     public bool IsFallback => !ownsFont;
     public Font Font => font;
 
-    public FontLibrary(string? ttfPath, Action<string> warn)
+    /// <summary>
+    /// Loads the font; <paramref name="prepared"/> is its first atlas made by <see cref="Prepare"/> from the same
+    /// file (it is taken over), or null to rasterise it here.
+    /// </summary>
+    public FontLibrary(string? ttfPath, Action<string> warn, FontAtlas? prepared = null)
     {
         path = ttfPath;
         if (path == null) warn("No TrueType font found; using raylib's built-in font");
-        Rebuild(warn);
+        Rebuild(warn, prepared);
     }
+
+    /// <summary>
+    /// The first atlas of the font at <paramref name="ttfPath"/>, the characters every font starts with, made
+    /// without a window (any thread); null when there is no file or it cannot be read.
+    /// </summary>
+    public static FontAtlas? Prepare(string? ttfPath) =>
+        ttfPath == null ? null : FontAtlas.Rasterize(ttfPath, new GlyphSet().Take(), AtlasSize);
 
     /// <summary>Notes the characters a text will draw; new ones are added at the next <see cref="ApplyPending"/>.</summary>
     public void Require(string text) => glyphs.Require(text);
@@ -38,24 +49,24 @@ public sealed unsafe class FontLibrary : IDisposable
         if (glyphs.Changed) Rebuild(warn);
     }
 
-    private void Rebuild(Action<string> warn)
+    private void Rebuild(Action<string> warn, FontAtlas? prepared = null)
     {
         var codepoints = glyphs.Take();
         if (path == null)
         {
+            prepared?.Dispose();
             font = Raylib.GetFontDefault();
             return;
         }
-        var loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        var atlas = prepared ?? FontAtlas.Rasterize(path, codepoints, AtlasSize);
+        var loaded = atlas?.Upload() ?? default;
         if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
         {
+            if (atlas != null) Raylib.UnloadFont(loaded);
             warn($"Font '{path}' could not be loaded; using raylib's built-in font");
             if (!ownsFont) font = Raylib.GetFontDefault();
             return;
         }
-        var tex = loaded.Texture;
-        Raylib.GenTextureMipmaps(&tex);
-        loaded.Texture = tex;
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
         if (ownsFont) Raylib.UnloadFont(font);
         font = loaded;

@@ -46,17 +46,21 @@ public sealed unsafe class UiShapes : IDisposable
     /// <summary>A white texture whose alpha follows the signed distance (pixels inside the edge) from the centre-relative position.</summary>
     private static Texture2D Make(Func<float, float, float> inside)
     {
+        // The pixels are written straight into the image and its smaller levels made on the CPU: a call per
+        // pixel, and the driver's first mipmap generation, cost tens of milliseconds at start-up.
         var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+        var pixels = new Span<byte>(image.Data, Size * Size * 4);
         for (int py = 0; py < Size; py++)
             for (int px = 0; px < Size; px++)
             {
                 float d = inside(px + 0.5f - Size / 2f, py + 0.5f - Size / 2f);
-                byte a = (byte)Math.Clamp(MathF.Round((d + 0.5f) * 255f), 0, 255);
-                Raylib.ImageDrawPixel(&image, px, py, new Color((byte)255, (byte)255, (byte)255, a));
+                int at = (py * Size + px) * 4;
+                pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
+                pixels[at + 3] = (byte)Math.Clamp(MathF.Round((d + 0.5f) * 255f), 0, 255);
             }
+        Raylib.ImageMipmaps(&image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(&tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }

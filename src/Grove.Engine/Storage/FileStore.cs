@@ -32,6 +32,14 @@ public sealed class FileStore : IKeyValueStore
     public int Count => values.Count;
     internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => values.Entries;
     public string BackupPath => FilePath + ".bak";
+
+    /// <summary>A copy of the values as they are now, in memory only: changing or saving it touches neither this store nor its file.</summary>
+    public MemoryStore Snapshot()
+    {
+        var copy = new MemoryStore();
+        copy.Load(values.Entries);
+        return copy;
+    }
     internal string TempPath => FilePath + ".tmp";
 
     /// <summary>Called with the name of each save step once it is done ("temp-written"); tests throw from it to cut a save short.</summary>

@@ -32,6 +32,30 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void a_snapshot_holds_the_loaded_values_and_its_changes_reach_neither_the_store_nor_the_file()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var s = new FileStore(path, log);
+        s.SetString("Gold", "100");
+        s.SetInt("HasInit", 1);
+        s.Save();
+        var before = File.ReadAllBytes(path);
+
+        var copy = new FileStore(path, log).Snapshot();
+        Assert.Equal("100", copy.GetString("Gold"));
+        Assert.Equal(1, copy.GetInt("HasInit"));
+        copy.SetString("Gold", "999");
+        copy.DeleteKey("HasInit");
+        copy.Save();
+
+        Assert.Equal("100", s.GetString("Gold"));
+        Assert.Equal(1, s.GetInt("HasInit"));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal("100", new FileStore(path, log).GetString("Gold"));
+    }
+
+    [Fact]
     public void a_failed_save_keeps_the_previous_file_is_logged_and_the_next_save_tries_again()
     {
         using var dir = new TempFolder();

@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Grove.Desktop.Ui;
+
+/// <summary>
+/// A TrueType font's glyphs rasterised and packed into an atlas image with its smaller levels: the CPU half
+/// of loading a font. It needs no window, so the start-up makes it on a worker while the window opens;
+/// <see cref="Upload"/> turns it into a raylib font on the thread that owns the GL context.
+/// </summary>
+public sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>Empty pixels around each glyph in the atlas (raylib's own for TrueType fonts).</summary>
+    public const int Padding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image image;
+    private readonly int count;
+    private readonly int size;
+
+    private FontAtlas(GlyphInfo* glyphs, Rectangle* recs, Image image, int count, int size)
+    {
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.image = image;
+        this.count = count;
+        this.size = size;
+    }
+
+    /// <summary>Rasterises <paramref name="codepoints"/> of the font file at <paramref name="size"/> pixels; null when the file cannot be read or holds no usable font. Any thread.</summary>
+    public static FontAtlas? Rasterize(string path, int[] codepoints, int size)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (data.Length == 0 || codepoints.Length == 0) return null;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            var g = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (g == null) return null;
+            Rectangle* r = null;
+            var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, Padding, 0);
+            if (atlas.Data == null)
+            {
+                Raylib.UnloadFontData(g, codepoints.Length);
+                if (r != null) Raylib.MemFree(r);
+                return null;
+            }
+            // The levels are made here rather than by the driver, whose first mipmap generation is slow.
+            Raylib.ImageMipmaps(&atlas);
+            return new FontAtlas(g, r, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>The raylib font over this atlas, its texture uploaded; the font owns the glyphs from here (UnloadFont frees them). GL thread only, once.</summary>
+    public Font Upload()
+    {
+        if (glyphs == null) throw new InvalidOperationException("the atlas was already uploaded or freed");
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        image = default;
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        glyphs = null;
+        recs = null;
+        return font;
+    }
+
+    /// <summary>Frees an atlas that was never uploaded.</summary>
+    public void Dispose()
+    {
+        if (glyphs == null) return;
+        Raylib.UnloadImage(image);
+        Raylib.UnloadFontData(glyphs, count);
+        Raylib.MemFree(recs);
+        glyphs = null;
+        recs = null;
+    }
+}
