@@ -27,6 +27,17 @@ public class PanelTests
     }
 
     [Fact]
+    public void A_price_of_nothing_reads_Free_on_the_tree_panel_and_a_priced_one_its_number()
+    {
+        new BoardKit();
+        var first = BoardKit.W(WorldEnum.World_1).AllTrees[0].TreeUI!;
+        var second = BoardKit.W(WorldEnum.World_1).AllTrees[1].TreeUI!;
+        Assert.Equal(0, first.Price);
+        Assert.Equal(("Free", "Free"), (first.txtNeedCoin!.text, first.txtNeedCoin_Gray!.text));
+        Assert.Equal(AcNumMgr.ACNum(second.Price), second.txtNeedCoin!.text);
+    }
+
+    [Fact]
     public void A_locked_pot_shows_its_panel_once_its_floor_opens_and_hides_it_for_good_when_bought()
     {
         var kit = new BoardKit();
