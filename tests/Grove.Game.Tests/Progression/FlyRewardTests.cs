@@ -63,6 +63,7 @@ public class FlyRewardTests
         var rest = Token.UiPos;
         Assert.True(rest.X <= 0.01f, "the first drift crosses to the left");
         Assert.Contains(Token.posList, p => Near(new System.Numerics.Vector3(-p.X, p.Y, p.Z), rest));
+        Assert.All(Token.posList, p => Assert.InRange(p.X, 2.5f, 3.1f)); // near the side edges (half width 3.6), clear of the middle
         host.RunSeconds(2.5f);
         Assert.True(Near(rest, Token.UiPos), "the token rests 3 s");
         host.RunSeconds(5f);
