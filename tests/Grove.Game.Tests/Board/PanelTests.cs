@@ -150,6 +150,36 @@ public class PanelTests
     }
 
     [Fact]
+    public void An_upgrade_card_opening_under_the_HUD_plates_brings_the_house_down_until_the_card_is_clear()
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        var up = house.houseUI.upgradeUIProxy;
+        var card = (RectTransform)up.MainUIobj!.transform;
+        var houseAt = house.HouseModel.transform.position;
+        var cam = PlayerInputMgr.Instance.camera!;
+        float h = RunContext.Current.ScreenHeight;
+        // Look at a point in front of the house until the house stands near the top of the screen.
+        for (float back = 2f; cam.WorldToScreenPoint(houseAt).Y < 0.85f * h && back < 60f; back += 2f)
+        {
+            CameraMgr.Instance.FocusMove(houseAt - new Vector3(0f, 0f, back));
+            kit.Seconds(2f);
+        }
+        up.MainUIobj!.SetActive(true);
+        RunContext.Current.Ui.Layout();
+        float plates = MainWindow.Instance!.TopPlatesBottomScreenY;
+        Assert.True(card.GetScreenRect().yMax > plates, "the card starts under the plates");
+        up.MainUIobj.SetActive(false);
+
+        up.SwitchUpGrandMainUI();
+        kit.Seconds(3f);
+        RunContext.Current.Ui.Layout();
+        Assert.True(up.MainUIobj.activeSelf);
+        Assert.True(card.GetScreenRect().yMax <= plates, $"card top {card.GetScreenRect().yMax} below the plates at {plates}");
+    }
+
+    [Fact]
     public void The_upgrade_card_opens_and_closes_with_taps_on_the_house_stays_for_taps_on_it_and_closes_for_taps_elsewhere()
     {
         var kit = new BoardKit();

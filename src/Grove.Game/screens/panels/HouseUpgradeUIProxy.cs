@@ -100,7 +100,21 @@ public sealed class HouseUpgradeUIProxy
 
     public void SwitchUpGrandMainUI()
     {
-        if (MainUIobj != null) MainUIobj.SetActive(!MainUIobj.activeSelf);
+        if (MainUIobj == null) return;
+        MainUIobj.SetActive(!MainUIobj.activeSelf);
+        if (MainUIobj.activeSelf) KeepClearOfHud();
+    }
+
+    /// <summary>
+    /// A card that opens reaching under the HUD's top plates (a house near the top of the screen) has the camera
+    /// glide to the house, which brings the card down into the clear.
+    /// </summary>
+    public void KeepClearOfHud()
+    {
+        if (MainUIobj?.transform is not RectTransform card || MainWindow.Instance is not { } hud || !hud.gameObject.activeInHierarchy) return;
+        RunContext.Current.Ui.Layout();
+        if (card.GetScreenRect().yMax > hud.TopPlatesBottomScreenY)
+            CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
     }
 
     /// <summary>
