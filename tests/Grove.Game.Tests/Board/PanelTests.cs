@@ -166,13 +166,9 @@ public class PanelTests
             CameraMgr.Instance.FocusMove(houseAt - new Vector3(0f, 0f, back));
             kit.Seconds(2f);
         }
-        up.MainUIobj!.SetActive(true);
-        RunContext.Current.Ui.Layout();
         float plates = MainWindow.Instance!.TopPlatesBottomScreenY;
-        Assert.True(card.GetScreenRect().yMax > plates, "the card starts under the plates");
-        up.MainUIobj.SetActive(false);
-
-        up.SwitchUpGrandMainUI();
+        Assert.True(cam.WorldToScreenPoint(houseAt).Y > plates - 0.1f * h, "the house stands just below the plates");
+        kit.Host.TapAt(houseAt); // a card that has never been shown before
         kit.Seconds(3f);
         RunContext.Current.Ui.Layout();
         Assert.True(up.MainUIobj.activeSelf);
