@@ -168,7 +168,11 @@ public class PanelTests
         }
         float plates = MainWindow.Instance!.TopPlatesBottomScreenY;
         Assert.True(cam.WorldToScreenPoint(houseAt).Y > plates - 0.1f * h, "the house stands just below the plates");
-        kit.Host.TapAt(houseAt); // a card that has never been shown before
+        // A card that has never been shown before, opened by a press held a few frames as a mouse click is.
+        var at = kit.Host.ScreenPointOf(houseAt);
+        kit.Host.PointerDown(at);
+        for (int i = 0; i < 8; i++) kit.Host.Step();
+        kit.Host.PointerUp(at);
         kit.Seconds(3f);
         RunContext.Current.Ui.Layout();
         Assert.True(up.MainUIobj.activeSelf);

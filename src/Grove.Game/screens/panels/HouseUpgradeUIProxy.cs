@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Grove.Engine;
@@ -107,14 +108,20 @@ public sealed class HouseUpgradeUIProxy
 
     /// <summary>
     /// A card that opens reaching under the HUD's top plates (a house near the top of the screen) has the camera
-    /// glide to the house, which brings the card down into the clear.
+    /// glide to the house, which brings the card down into the clear. The glide starts once the pointer is up: while
+    /// it is held the board's drag keeps the grabbed point under it and would undo the glide.
     /// </summary>
     public void KeepClearOfHud()
     {
         if (MainUIobj?.transform is not RectTransform card || MainWindow.Instance is not { } hud || !hud.gameObject.activeInHierarchy) return;
         RunContext.Current.Ui.Layout();
-        if (card.GetScreenRect().yMax > hud.TopPlatesBottomScreenY)
-            CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
+        if (card.GetScreenRect().yMax > hud.TopPlatesBottomScreenY) CoDelegator.Coroutine(GlideToHouseOnRelease());
+    }
+
+    private IEnumerator GlideToHouseOnRelease()
+    {
+        while (Input.GetMouseButton(0) && UIobj.activeInHierarchy) yield return null;
+        if (MainUIobj != null && MainUIobj.activeSelf) CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
     }
 
     /// <summary>
