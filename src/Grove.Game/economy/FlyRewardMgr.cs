@@ -66,6 +66,15 @@ public sealed class FlyRewardMgr : Singleton<FlyRewardMgr>
         return sum > int.MaxValue ? int.MaxValue : (int)sum;
     }
 
+    /// <summary>
+    /// The coins the token's coin offer pays: <see cref="GetFlyCoin"/>, but never below what one open tree and one
+    /// level-1 pot of world 1 would give, so a board without income yet is never offered "+$0".
+    /// </summary>
+    public int GetFlyCoinOffer() => Math.Max(GetFlyCoin(), MinFlyCoin);
+
+    /// <summary>The floor of the coin offer: 30 × world 1's coin price (one tree, one level-1 pot).</summary>
+    public static int MinFlyCoin => 30 * RefPot.GetCoinPrice(WorldEnum.World_1);
+
     /// <summary>The level of a free pot next to a best level: 1 below level 3, else two levels lower.</summary>
     public int GetSecondLv(int MaxLv) => MaxLv < 3 ? 1 : MaxLv - 2;
 

@@ -137,6 +137,14 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return view;
     }
 
+    /// <summary>Whether a dialog (a <see cref="WindowType.Modal"/> or <see cref="WindowType.System"/> window) is open.</summary>
+    public bool AnyDialogOpen()
+    {
+        foreach (var name in openList)
+            if (allList.TryGetValue(name, out var w) && w != null && w.windowInfo.windowType is WindowType.Modal or WindowType.System) return true;
+        return false;
+    }
+
     /// <summary>The last opened window that Esc closes (<see cref="BaseWindow.CloseOnEscape"/>), or none.</summary>
     public BaseWindow? TopEscapeWindow()
     {

@@ -27,6 +27,17 @@ public class PanelTests
     }
 
     [Fact]
+    public void A_price_of_nothing_reads_Free_on_the_tree_panel_and_a_priced_one_its_number()
+    {
+        new BoardKit();
+        var first = BoardKit.W(WorldEnum.World_1).AllTrees[0].TreeUI!;
+        var second = BoardKit.W(WorldEnum.World_1).AllTrees[1].TreeUI!;
+        Assert.Equal(0, first.Price);
+        Assert.Equal(("Free", "Free"), (first.txtNeedCoin!.text, first.txtNeedCoin_Gray!.text));
+        Assert.Equal(AcNumMgr.ACNum(second.Price), second.txtNeedCoin!.text);
+    }
+
+    [Fact]
     public void A_locked_pot_shows_its_panel_once_its_floor_opens_and_hides_it_for_good_when_bought()
     {
         var kit = new BoardKit();
@@ -136,6 +147,36 @@ public class PanelTests
         Assert.False(up.buttonAD!.gameObject.activeSelf);
         up.BtnFun();
         Assert.Equal(10, house.lv);
+    }
+
+    [Fact]
+    public void An_upgrade_card_opening_under_the_HUD_plates_brings_the_house_down_until_the_card_is_clear()
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        var up = house.houseUI.upgradeUIProxy;
+        var card = (RectTransform)up.MainUIobj!.transform;
+        var houseAt = house.HouseModel.transform.position;
+        var cam = PlayerInputMgr.Instance.camera!;
+        float h = RunContext.Current.ScreenHeight;
+        // Look at a point in front of the house until the house stands near the top of the screen.
+        for (float back = 2f; cam.WorldToScreenPoint(houseAt).Y < 0.85f * h && back < 60f; back += 2f)
+        {
+            CameraMgr.Instance.FocusMove(houseAt - new Vector3(0f, 0f, back));
+            kit.Seconds(2f);
+        }
+        float plates = MainWindow.Instance!.TopPlatesBottomScreenY;
+        Assert.True(cam.WorldToScreenPoint(houseAt).Y > plates - 0.1f * h, "the house stands just below the plates");
+        // A card that has never been shown before, opened by a press held a few frames as a mouse click is.
+        var at = kit.Host.ScreenPointOf(houseAt);
+        kit.Host.PointerDown(at);
+        for (int i = 0; i < 8; i++) kit.Host.Step();
+        kit.Host.PointerUp(at);
+        kit.Seconds(3f);
+        RunContext.Current.Ui.Layout();
+        Assert.True(up.MainUIobj.activeSelf);
+        Assert.True(card.GetScreenRect().yMax <= plates, $"card top {card.GetScreenRect().yMax} below the plates at {plates}");
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public class FlyRewardTests
         var rest = Token.UiPos;
         Assert.True(rest.X <= 0.01f, "the first drift crosses to the left");
         Assert.Contains(Token.posList, p => Near(new System.Numerics.Vector3(-p.X, p.Y, p.Z), rest));
+        Assert.All(Token.posList, p => Assert.InRange(p.X, 2.5f, 3.1f)); // near the side edges (half width 3.6), clear of the middle
         host.RunSeconds(2.5f);
         Assert.True(Near(rest, Token.UiPos), "the token rests 3 s");
         host.RunSeconds(5f);
@@ -191,6 +192,23 @@ public class FlyRewardTests
         Assert.Equal(int.MaxValue, FlyRewardMgr.Instance.GetFlyCoin());
     }
 
+    [Fact]
+    public void A_board_without_income_is_offered_the_floor_of_coins_and_a_board_with_income_its_formula()
+    {
+        Boot();
+        var offer = FlyRewardWindow.Instance!;
+        offer.Opon(FlyRewardType.Coin); // no tree open: the formula gives nothing
+        Assert.Equal(3000, FlyRewardMgr.MinFlyCoin);
+        Assert.Equal(FlyRewardMgr.MinFlyCoin, offer.cointIncome);
+        Assert.Equal("+$3K", offer.txtBelow!.text);
+        offer.CloseWindow();
+
+        W1.AllTrees[0].Unlock();
+        SetWorld1Pots(new[] { 1, 2 });
+        offer.Opon(FlyRewardType.Coin);
+        Assert.Equal(FlyRewardMgr.Instance.GetFlyCoin(), offer.cointIncome);
+    }
+
     [Theory]
     [InlineData(FlyRewardType.Coin, "FREE COIN", "btnCollect")]
     [InlineData(FlyRewardType.Pot, "FREE POT", "btnAddPot")]
@@ -213,13 +231,16 @@ public class FlyRewardTests
         Assert.Equal(type != FlyRewardType.Coin, offer.txtRight!.gameObject.activeSelf);
         switch (type)
         {
-            case FlyRewardType.Coin: Assert.Equal("+$" + AcNumMgr.ACNum(FlyRewardMgr.Instance.GetFlyCoin()), offer.txtBelow.text); break;
+            case FlyRewardType.Coin: Assert.Equal("+$" + AcNumMgr.ACNum(FlyRewardMgr.Instance.GetFlyCoinOffer()), offer.txtBelow.text); break;
             case FlyRewardType.Pot:
                 Assert.Equal("+1", offer.txtRight.text);
                 Assert.Equal("Pot1", offer.Image_Pot.sprite?.name);
                 break;
             default: Assert.Equal("x2", offer.txtRight.text); break;
         }
+        // The amount is said once: no other shown label repeats it.
+        var shown = offer.GetComponentsInChildren<Text>(false).Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+        Assert.Single(shown, t => t == (type == FlyRewardType.DoubleGain ? "x2" : type == FlyRewardType.Pot ? "+1" : offer.txtBelow.text));
     }
 
     [Fact]

@@ -78,6 +78,30 @@ public class NoticeTests
     }
 
     [Fact]
+    public void A_notice_due_while_a_dialog_is_open_waits_for_it_to_close_and_two_notices_come_one_after_the_other()
+    {
+        var host = Boot(StoreWithSteps(NoGuide));
+        var w2 = FieldsMgr.Instance.GetFieldInfo(WorldEnum.World_2);
+        w2.UnclockNext();
+        SendMsg(SendType.mergePot, 3);
+        host.RunSeconds(0.9f);
+        RateMgr.Instance.ShowRateWindow(); // the rating prompt arrives just before both notices
+        host.RunSeconds(1f);
+        Assert.True(IsOpen<RateWindow>());
+        Assert.False(IsOpen<NewAreaWindow>() || IsOpen<NewPotWindow>());
+
+        WindowMgr.Instance.CloseWindow<RateWindow>();
+        host.RunSeconds(0.5f);
+        Assert.True(IsOpen<NewAreaWindow>() ^ IsOpen<NewPotWindow>(), "one notice at a time");
+        WindowMgr.Instance.CloseWindow(IsOpen<NewAreaWindow>() ? nameof(NewAreaWindow) : nameof(NewPotWindow));
+        host.RunSeconds(0.5f);
+        Assert.True(IsOpen<NewAreaWindow>() ^ IsOpen<NewPotWindow>(), "then the other");
+        WindowMgr.Instance.CloseWindow(IsOpen<NewAreaWindow>() ? nameof(NewAreaWindow) : nameof(NewPotWindow));
+        host.RunSeconds(0.5f);
+        Assert.False(WindowMgr.Instance.AnyDialogOpen());
+    }
+
+    [Fact]
     public void Floor_progress_is_reported_once_per_ten_floors_beyond_world_1s_starting_floors()
     {
         var store = StoreWithSteps(NoGuide);

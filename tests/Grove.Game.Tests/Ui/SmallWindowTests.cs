@@ -45,6 +45,20 @@ public class SmallWindowTests
     }
 
     [Fact]
+    public void The_tip_draws_above_the_HUD_and_below_an_open_dialog()
+    {
+        Boot();
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        OrvMsgTipWindow.ShowTip("Please wait, AD not ready");
+        RunContext.Current.Ui.Layout();
+        var order = RunContext.Current.Ui.Canvases.ToList();
+        int Drawn(Component c) => order.IndexOf(c.GetComponentInParent<Canvas>()!);
+        int tip = order.IndexOf(OrvMsgTipWindow.Instance!.GetComponent<Canvas>()!);
+        Assert.True(tip > Drawn(MainWindow.Instance!), "above the HUD");
+        Assert.True(tip < Drawn(SettingWindow.Instance!), "below the dialog");
+    }
+
+    [Fact]
     public void A_tap_on_the_tip_closes_it_and_a_new_notice_gets_its_full_time()
     {
         var host = Boot();

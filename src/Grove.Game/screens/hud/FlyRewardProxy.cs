@@ -18,6 +18,10 @@ public sealed class FlyRewardProxy
 
     /// <summary>The HUD's height in UI units.</summary>
     private const float UnitsPerScreenHeight = 12.8f;
+    /// <summary>From the HUD's side edge to a resting token's centre: its radius and a small margin.</summary>
+    private const float RestInset = 0.85f;
+    /// <summary>From the HUD's side edge to the entry and exit point, just outside the screen.</summary>
+    private const float SpawnOutset = 0.4f;
 
     public readonly GameObject ItemGO;
     public readonly Transform Trans;
@@ -26,7 +30,7 @@ public sealed class FlyRewardProxy
     public float startTime;
     public readonly Button? btnReward;
     public readonly Vector3 offsetPos = new(0f, -1f, 0f);
-    public readonly Vector3 spawnPos;
+    public Vector3 spawnPos;
     public Vector3 repePos;
     public Tween? moveTW;
     public Tween? repeTW;
@@ -173,6 +177,7 @@ public sealed class FlyRewardProxy
     public void Reset()
     {
         StopAnim();
+        FitToHud();
         RandomPos();
         isRecycle = false;
         Trans.position = ToWorld(spawnPos);
@@ -225,6 +230,30 @@ public sealed class FlyRewardProxy
         if (moveTW != null) { moveTW.Kill(); moveTW = null; }
         if (repeTW != null) { repeTW.Kill(); repeTW = null; }
         if (coDelay != null) { CoDelegator.StopCoroutineEx(coDelay); coDelay = null; }
+    }
+
+    /// <summary>
+    /// Puts the resting points near the HUD's side edges and the entry just outside them, for the HUD's current
+    /// width: a resting token then never covers the board's middle, where the price buttons and the house card are.
+    /// </summary>
+    public void FitToHud()
+    {
+        float half = HalfWidth;
+        float restX = MathF.Max(half - RestInset, 0f);
+        for (int i = 0; i < posList.Count; i++) posList[i] = new Vector3(restX, posList[i].Y, posList[i].Z);
+        repePos = new Vector3(restX, repePos.Y, repePos.Z);
+        spawnPos = new Vector3(half + SpawnOutset, spawnPos.Y, spawnPos.Z);
+    }
+
+    /// <summary>Half the HUD's width in its units (3.6 at the 720 × 1280 reference).</summary>
+    private float HalfWidth
+    {
+        get
+        {
+            float u = Unit;
+            float w = (Trans.parent as RectTransform)?.rect.width ?? 0f;
+            return w > 0f ? w / 2f / u : 3.6f;
+        }
     }
 
     /// <summary>Draws resting targets until one differs from the current one.</summary>

@@ -67,7 +67,7 @@ public sealed class MainUnlockProxy
         }
         info.ShowNextUnlockFloor();
         cost = RefFloor.GetUnlockFloorPrice(FieldsMgr.Instance.GetGameUnlckProcess());
-        Util.SetValue(txtCost, cost);
+        Util.SetPrice(txtCost, cost);
     }
 
     /// <summary>Enough gold: the button works and the overlay hides; too little: the overlay covers the button.</summary>

@@ -53,6 +53,25 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>Shows the balance in the short number format; the payload is not read.</summary>
     public void OnGoldChange(object[] objects) => Util.SetValue(txtCoin, CurrencyMgr.Instance.Gold);
 
+    /// <summary>
+    /// The lowest screen y (y up) of the HUD's top plates (gold and, while it shows, the boost bar): board panels
+    /// kept below it stay readable. The screen's top when the HUD has neither.
+    /// </summary>
+    public float TopPlatesBottomScreenY
+    {
+        get
+        {
+            RunContext.Current.Ui.Layout();
+            float bottom = RunContext.Current.ScreenHeight;
+            foreach (var name in TopPlates)
+                if (transform.Find(name) is { } t && t.gameObject.activeInHierarchy && t is RectTransform rt)
+                    bottom = MathF.Min(bottom, rt.GetScreenRect().yMin);
+            return bottom;
+        }
+    }
+
+    private static readonly string[] TopPlates = { "money", "speed" };
+
     /// <summary>World position of the gold label (the UI camera's space), where flying coins land.</summary>
     public Vector3 GoldLabelWorldPos => txtCoin != null ? txtCoin.transform.position : transform.position;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Grove.Engine;
@@ -100,7 +101,27 @@ public sealed class HouseUpgradeUIProxy
 
     public void SwitchUpGrandMainUI()
     {
-        if (MainUIobj != null) MainUIobj.SetActive(!MainUIobj.activeSelf);
+        if (MainUIobj == null) return;
+        MainUIobj.SetActive(!MainUIobj.activeSelf);
+        if (MainUIobj.activeSelf) KeepClearOfHud();
+    }
+
+    /// <summary>
+    /// A card that opens reaching under the HUD's top plates (a house near the top of the screen) has the camera
+    /// glide to the house, which brings the card down into the clear. The glide starts once the pointer is up: while
+    /// it is held the board's drag keeps the grabbed point under it and would undo the glide.
+    /// </summary>
+    public void KeepClearOfHud()
+    {
+        if (MainUIobj?.transform is not RectTransform card || MainWindow.Instance is not { } hud || !hud.gameObject.activeInHierarchy) return;
+        RunContext.Current.Ui.Layout();
+        if (card.GetScreenRect().yMax > hud.TopPlatesBottomScreenY) CoDelegator.Coroutine(GlideToHouseOnRelease());
+    }
+
+    private IEnumerator GlideToHouseOnRelease()
+    {
+        while (Input.GetMouseButton(0) && UIobj.activeInHierarchy) yield return null;
+        if (MainUIobj != null && MainUIobj.activeSelf) CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public sealed class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
     /// <summary>Opens the offer of one reward kind.</summary>
     public void Opon(FlyRewardType type)
     {
-        cointIncome = FlyRewardMgr.Instance.GetFlyCoin();
+        cointIncome = FlyRewardMgr.Instance.GetFlyCoinOffer();
         WindowMgr.Instance.OpenWindow<FlyRewardWindow>();
         SetDefaul();
         switch (type)
