@@ -3,7 +3,7 @@ using Grove.Game;
 
 namespace Grove.Game.Tests.World;
 
-/// <summary>The five packaged worlds: they compile, keep the design rules and fit together on the grid.</summary>
+/// <summary>The five packaged worlds: they compile, keep the map rules and fit together on the grid.</summary>
 public class PackagedWorldsTests
 {
     // Floors open when a world's record is first made, as the "init" table gives them.
