@@ -10,7 +10,30 @@ internal static class GroveProcess
         public string Output => Stdout + Stderr;
     }
 
+    // Virtual screens started at once, at most; more only slow each other down on a small machine.
+    private static readonly SemaphoreSlim Screens = new(3);
+
+    /// <summary>
+    /// Runs Grove and returns its exit code and output. A run on a virtual screen whose X server could not be reached
+    /// (it failed to start or went away: the window library says so before the game runs) is the machine's failure,
+    /// not the game's, and is tried again on a screen of its own, twice at most.
+    /// </summary>
     public static Outcome Run(bool window, IDictionary<string, string?>? env, params string[] args)
+    {
+        if (!window) return RunOnce(false, env, args);
+        for (int attempt = 1; ; attempt++)
+        {
+            Screens.Wait();
+            Outcome run;
+            try { run = RunOnce(true, env, args); }
+            finally { Screens.Release(); }
+            bool noServer = run.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                || run.Output.Contains("Failed to initialize GLFW", StringComparison.Ordinal);
+            if (!noServer || attempt == 3) return run;
+        }
+    }
+
+    private static Outcome RunOnce(bool window, IDictionary<string, string?>? env, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Grove.dll");
         Assert.True(File.Exists(dll), $"the Grove executable is not next to the tests ({dll})");
