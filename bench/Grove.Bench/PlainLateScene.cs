@@ -12,53 +12,6 @@ namespace Grove.Bench;
 /// </summary>
 public sealed unsafe class PlainLateScene : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec2 vertexTexCoord2;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float lit;
-        out vec2 fragTexCoord;
-        out vec2 fragEdge;
-        out vec4 fragColor;
-        void main()
-        {
-            mat3 m = mat3(instanceTransform);
-            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
-            vec3 n = normalize(m * (vertexNormal / s2));
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 l = ambientColor * mix(0.7, 1.1, 0.5 + 0.5 * n.y) + lightColor * diffuse;
-            fragColor = vec4(colDiffuse.rgb * mix(vec3(1.0), l, lit), colDiffuse.a);
-            fragTexCoord = vertexTexCoord;
-            fragEdge = vertexTexCoord2;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec2 fragEdge;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform float lit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            vec2 e = min(fragEdge, 1.0 - fragEdge) / max(fwidth(fragEdge), vec2(1e-6));
-            c.rgb *= 1.0 - 0.42 * lit * (1.0 - smoothstep(0.6, 1.6, min(e.x, e.y)));
-            finalColor = c;
-        }
-        """;
-
     private readonly Shader shader;
     private readonly int litLoc;
     private readonly List<Group> groups = new();
@@ -70,7 +23,7 @@ public sealed unsafe class PlainLateScene : IDisposable
     /// <param name="drawn">The shapes in our renderer's drawing order (opaque, then transparent far to near).</param>
     public PlainLateScene(List<SceneRenderer.DrawnItem> drawn, Grove.Engine.Camera cam, Grove.Engine.Light? sun, Grove.Engine.Color background)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(PlainShader.Vertex, PlainShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");

@@ -13,51 +13,6 @@ namespace Grove.Bench;
 /// </summary>
 public sealed unsafe class PlainRaylibScene : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec2 vertexTexCoord2;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        out vec2 fragTexCoord;
-        out vec2 fragEdge;
-        out vec4 fragColor;
-        void main()
-        {
-            mat3 m = mat3(instanceTransform);
-            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
-            vec3 n = normalize(m * (vertexNormal / s2));
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = ambientColor * mix(0.7, 1.1, 0.5 + 0.5 * n.y) + lightColor * diffuse;
-            fragColor = vec4(colDiffuse.rgb * lit, colDiffuse.a);
-            fragTexCoord = vertexTexCoord;
-            fragEdge = vertexTexCoord2;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec2 fragEdge;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            vec2 e = min(fragEdge, 1.0 - fragEdge) / max(fwidth(fragEdge), vec2(1e-6));
-            c.rgb *= 1.0 - 0.42 * (1.0 - smoothstep(0.6, 1.6, min(e.x, e.y)));
-            finalColor = c;
-        }
-        """;
-
     private readonly Shader shader;
     private readonly List<(GpuMesh Mesh, Raylib_cs.Material Material, Matrix4x4[] Transforms)> groups = new();
     private readonly Camera3D camera;
@@ -65,7 +20,7 @@ public sealed unsafe class PlainRaylibScene : IDisposable
 
     public PlainRaylibScene(SceneRenderer meshes, List<RenderBenchScene.Item> items, RunContext ctx)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(PlainShader.Vertex, PlainShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
@@ -76,6 +31,9 @@ public sealed unsafe class PlainRaylibScene : IDisposable
         SetVec3("lightDirection", M(Vector3.Normalize(sun.Direction)));
         SetVec3("lightColor", new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity);
         SetVec3("ambientColor", new Vector3(sun.ambient.r, sun.ambient.g, sun.ambient.b));
+        // Every shape of this scene is lit.
+        float lit = 1f;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lit"), &lit, ShaderUniformDataType.Float);
 
         var cam = ctx.Scene.FindObjectsOfType<Grove.Engine.Camera>(false)[0];
         var view = CameraView.Of(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
