@@ -47,11 +47,19 @@ public sealed class BackgroundPacer
         owed = 0;
     }
 
-    /// <summary>Reads how the window is seen now.</summary>
-    public WindowPace Observe(bool focused)
+    /// <summary>Reads how the window is seen now; a change is logged.</summary>
+    public WindowPace Observe(bool focused, Logger log, Func<int> backgroundFps)
     {
-        Pace = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowPace.Hidden : focused ? WindowPace.Focused : WindowPace.Unfocused;
-        return Pace;
+        var pace = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowPace.Hidden : focused ? WindowPace.Focused : WindowPace.Unfocused;
+        if (pace != Pace)
+            log.Write(LogLevel.Info, pace switch
+            {
+                WindowPace.Hidden => "Window hidden: nothing is drawn, the board goes on",
+                WindowPace.Unfocused => $"Window in the background: drawn at {backgroundFps()} frames a second, the board goes on",
+                _ => "Window focused: drawn at the display's rate",
+            });
+        Pace = pace;
+        return pace;
     }
 
     /// <summary>Seconds since the last call: the monotonic clock, or the wall clock when it ran further (a suspended machine).</summary>

@@ -213,7 +213,7 @@ public sealed class GameWindow
                 lastFocus = focus;
                 ctx.SetFocus(focus);
             }
-            var pace = pacer.Observe(focus);
+            var pace = pacer.Observe(focus, ctx.Log, BackgroundFps);
             ApplySync(pace == WindowPace.Unfocused ? BackgroundFps() : null);
             UpdateScreenSize();
 

@@ -91,6 +91,7 @@ public sealed class AwayMgr : Singleton<AwayMgr>
     public AwaySummary ShowSummary(AwaySummary summary)
     {
         LastSummary = summary;
+        Log.Info("Summary: " + summary.Text);
         AwayWindow.Show(summary);
         return summary;
     }
