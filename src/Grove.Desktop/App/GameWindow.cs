@@ -279,7 +279,7 @@ public sealed class GameWindow
                 // The board as it was saved is on the screen; now it catches up on the time away.
                 away.StartPending(ctx);
             }
-            if (last) return 0;
+            if (last) return Stop();
         }
     }
 
