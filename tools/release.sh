@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the player releases: a self-contained single-file program for each system with its assets, a
-# README for players and the licence texts, packed as dist/grove-<version>-<rid>.tar.gz (.zip for Windows).
+# README for players and the licence texts, in dist/grove-<version>-<rid>/ and packed as
+# dist/grove-<version>-<rid>.tar.gz (.zip for Windows).
 #   bash tools/release.sh [RID...]                  linux-x64, win-x64 and osx-arm64 when none is named
 #   bash tools/release.sh --install-desktop-entry [FOLDER]
 #                                                   puts the desktop entry and the icon of an unpacked Linux
@@ -31,14 +32,13 @@ for rid in "${rids[@]}"; do
 done
 
 runtime="$(property BundledNETCoreAppPackageVersion)"
-packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
 # The release date in the metainfo is the last commit's, so a rebuild of the same commit says the same.
 date="$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)"
 mkdir -p "$dist"
 
 for rid in "${rids[@]}"; do
   name="grove-$version-$rid"
-  stage="$dist/stage/$name"
+  stage="$dist/$name"
   rm -rf "$stage"
   echo "release: building $name"
   # Not trimmed: templates and saved data are read by reflection over the game's classes, which trimming
@@ -58,7 +58,9 @@ for rid in "${rids[@]}"; do
   sed "s/@VERSION@/$version/" "$files/README.txt" > "$stage/README.txt"
   mkdir -p "$stage/licenses"
   cp "$files/licenses/"*.txt "$stage/licenses/"
-  pack="$packages/microsoft.netcore.app.runtime.$rid/$runtime"
+  # The runtime pack the publish took its runtime from holds the runtime's licence and notices.
+  pack="$(dotnet msbuild "$project" -getProperty:NuGetPackageRoot -p:RuntimeIdentifier="$rid" | tr -d '\r')"
+  pack="${pack%/}/microsoft.netcore.app.runtime.$rid/$runtime"
   cp "$pack/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
 
@@ -88,10 +90,10 @@ for rid in "${rids[@]}"; do
   rm -f "$dist/$name.tar.gz" "$dist/$name.zip"
   if [[ "$rid" == win-* ]]; then
     archive="$dist/$name.zip"
-    (cd "$dist/stage" && zip -qr -X "$archive" "$name")
+    (cd "$dist" && zip -qr -X "$archive" "$name")
   else
     archive="$dist/$name.tar.gz"
-    tar -C "$dist/stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$archive" "$name"
+    tar -C "$dist" --sort=name --owner=0 --group=0 --numeric-owner -czf "$archive" "$name"
   fi
   echo "release: $archive ($(du -h "$archive" | cut -f1))"
 done
