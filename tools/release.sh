@@ -50,10 +50,18 @@ for rid in "${rids[@]}"; do
     win-*) program=Grove.exe; native=raylib.dll ;;
     osx-*) program=Grove; native=libraylib.dylib ;;
   esac
-  for f in "$program" "$native" assets/icon/grove-256.png; do
+  for f in "$program" "$native" assets/icon/grove-256.png assets/icon/grove.icns; do
     [ -e "$stage/$f" ] || { echo "release: $name lacks $f" >&2; exit 1; }
   done
   rm -f "$stage"/*.pdb
+  if [[ "$rid" == osx-* ]]; then
+    # macOS shows a program's name and icon in the Dock only for an application bundle.
+    bundle="$stage/Grove.app/Contents"
+    mkdir -p "$bundle/MacOS" "$bundle/Resources"
+    mv "$stage/$program" "$stage/$native" "$stage/assets" "$bundle/MacOS/"
+    cp "$bundle/MacOS/assets/icon/grove.icns" "$bundle/Resources/"
+    sed "s/@VERSION@/$version/" "$files/Info.plist" > "$bundle/Info.plist"
+  fi
 
   sed "s/@VERSION@/$version/" "$files/README.txt" > "$stage/README.txt"
   mkdir -p "$stage/licenses"

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Grove.IconGen;
@@ -63,6 +64,19 @@ public class ReleaseTests
             Assert.Equal(size & 0xFF, ico[6 + 16 * i]);
             Assert.True(ico.AsSpan(at, len).SequenceEqual(File.ReadAllBytes(Path.Combine(folder, IconArt.FileName(size)))), $"the {size} px entry is not grove-{size}.png");
         }
+        // The macOS icon: "icns", its length, then typed entries of the PNGs, lengths big-endian and counting their headers.
+        var icns = File.ReadAllBytes(Path.Combine(folder, IconArt.IcnsFileName));
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+        Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        int p = 8;
+        foreach (var (type, size) in Icns.Entries)
+        {
+            Assert.Equal(type, System.Text.Encoding.ASCII.GetString(icns, p, 4));
+            int len = BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(p + 4)) - 8;
+            Assert.True(icns.AsSpan(p + 8, len).SequenceEqual(File.ReadAllBytes(Path.Combine(folder, IconArt.FileName(size)))), $"the {type} entry is not grove-{size}.png");
+            p += 8 + len;
+        }
+        Assert.Equal(icns.Length, p);
     }
 
     [Fact]
@@ -91,6 +105,11 @@ public class ReleaseTests
             Assert.True(entry.code == 0, entry.output);
             var info = Run("appstreamcli", null, "validate", "--no-net", meta);
             Assert.True(info.code == 0, info.output);
+            // The macOS bundle's property list names the program, the icon and the version.
+            var plist = System.Xml.Linq.XDocument.Parse(File.ReadAllText(Path.Combine(files, "Info.plist")).Replace("@VERSION@", "1.2.3"));
+            var keys = plist.Root!.Element("dict")!.Elements().ToList();
+            string Value(string key) => (string)keys[keys.FindIndex(e => e.Name == "key" && e.Value == key) + 1];
+            Assert.Equal(("Grove", "grove.icns", "1.2.3"), (Value("CFBundleExecutable"), Value("CFBundleIconFile"), Value("CFBundleShortVersionString")));
         }
         finally { dir.Delete(true); }
     }

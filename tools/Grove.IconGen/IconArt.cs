@@ -12,6 +12,7 @@ public static class IconArt
     /// <summary>The sizes packed into the Windows icon (256 is its largest).</summary>
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
     public const string IcoFileName = "grove.ico";
+    public const string IcnsFileName = "grove.icns";
 
     public static string FileName(int size) => $"grove-{size}.png";
 
