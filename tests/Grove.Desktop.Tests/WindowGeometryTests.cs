@@ -67,19 +67,20 @@ public class DesktopSettingsTests
         try
         {
             var file = Path.Combine(dir.FullName, DesktopSettings.FileName);
-            File.WriteAllText(file, """{"window":{"width":"wide"},"later":{"keep":[1,2]}}""");
+            File.WriteAllText(file, """{"window":{"width":"wide"},"window_bad":7,"later":{"keep":[1,2]}}""");
             var log = new Logger();
             var capture = new CaptureLogSink();
             log.AddSink(capture);
 
             var s = DesktopSettings.Load(dir.FullName, log, Now);
             Assert.Null(s.Get(WindowGeometry.Key, WindowGeometry.FromJson));
-            Assert.True(capture.Contains("\"window_bad\"", LogLevel.Warning));
+            Assert.True(capture.Contains("\"window_bad2\"", LogLevel.Warning));
             s.Set(WindowGeometry.Key, new WindowGeometry(700, 900, 5, 6, false).ToJson());
             Assert.Null(s.Save());
 
             var saved = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-            Assert.Equal("""{"width":"wide"}""", saved["window_bad"]!.ToJsonString());
+            Assert.Equal("""{"width":"wide"}""", saved["window_bad2"]!.ToJsonString());
+            Assert.Equal("7", saved["window_bad"]!.ToJsonString());
             Assert.Equal("""{"keep":[1,2]}""", saved["later"]!.ToJsonString());
             Assert.Equal(new WindowGeometry(700, 900, 5, 6, false),
                 DesktopSettings.Load(dir.FullName, log, Now).Get(WindowGeometry.Key, WindowGeometry.FromJson));

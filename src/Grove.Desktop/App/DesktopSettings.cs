@@ -71,9 +71,12 @@ public sealed class DesktopSettings
         try { value = read(node); }
         catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException) { }
         if (value != null) return value;
+        // An older value kept aside stays too: the new one takes the next free name.
+        string aside = key + "_bad";
+        for (int n = 2; root.ContainsKey(aside); n++) aside = $"{key}_bad{n}";
         root.Remove(key);
-        root[key + "_bad"] = node;
-        log.Write(LogLevel.Warning, $"Window settings: \"{key}\" could not be read ({node.ToJsonString()}); kept as \"{key}_bad\", the default is used");
+        root[aside] = node;
+        log.Write(LogLevel.Warning, $"Window settings: \"{key}\" could not be read ({node.ToJsonString()}); kept as \"{aside}\", the default is used");
         return null;
     }
 
