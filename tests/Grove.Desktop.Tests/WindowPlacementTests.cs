@@ -66,3 +66,52 @@ public class WindowPlacementTests
         finally { dir.Delete(true); }
     }
 }
+
+/// <summary>The same under a window manager (openbox), which frames the window and decides whether to honour its place.</summary>
+public class WindowPlacementUnderWindowManagerTests
+{
+    [SkippableFact]
+    public void The_place_comes_back_without_drifting_by_the_frame()
+    {
+        var xvfb = GroveProcess.FindOnPath("Xvfb");
+        var openbox = GroveProcess.FindOnPath("openbox");
+        Skip.If(!OperatingSystem.IsLinux() || xvfb == null || openbox == null, "needs Xvfb and openbox (apt-get install xvfb openbox)");
+        int n = VirtualDisplay.NextNumber();
+        var dir = Directory.CreateTempSubdirectory("grove-wm-");
+        System.Diagnostics.Process? server = null, wm = null;
+        try
+        {
+            server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
+            var socket = $"/tmp/.X11-unix/X{n}";
+            for (int i = 0; i < 200 && !File.Exists(socket); i++) Thread.Sleep(50);
+            Skip.If(!File.Exists(socket), "the virtual X server did not start");
+            var wmStart = new System.Diagnostics.ProcessStartInfo(openbox) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            wmStart.Environment["DISPLAY"] = $":{n}";
+            wm = System.Diagnostics.Process.Start(wmStart);
+            Thread.Sleep(1500);
+
+            var save = Path.Combine(dir.FullName, "save");
+            Directory.CreateDirectory(save);
+            var settings = Path.Combine(save, DesktopSettings.FileName);
+            File.WriteAllText(settings, """{"window":{"width":600,"height":800,"x":200,"y":100}}""");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = null };
+            for (int run = 1; run <= 2; run++)
+            {
+                var r = GroveProcess.Run(false, env, "--demo", "--save-dir", save, "--frames", "3");
+                Assert.True(r.ExitCode == 0, $"run {run}: exit {r.ExitCode}\n{r.Output}");
+                var saved = WindowGeometry.FromJson(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!["window"]!);
+                Assert.Equal(new WindowGeometry(600, 800, 200, 100, false), saved);
+            }
+        }
+        finally
+        {
+            foreach (var p in new[] { wm, server })
+            {
+                if (p == null) continue;
+                try { if (!p.HasExited) p.Kill(); p.WaitForExit(5000); } catch (InvalidOperationException) { }
+                p.Dispose();
+            }
+            dir.Delete(true);
+        }
+    }
+}
