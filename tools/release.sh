@@ -31,10 +31,17 @@ for rid in "${rids[@]}"; do
   case "$rid" in linux-x64 | win-x64 | osx-arm64) ;; *) echo "release: unknown system '$rid' (linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;; esac
 done
 
+for rid in "${rids[@]}"; do
+  if [[ "$rid" == win-* ]] && ! command -v zip >/dev/null 2>&1; then
+    echo "release: the Windows archive needs zip (apt-get install zip)" >&2
+    exit 1
+  fi
+done
 runtime="$(property BundledNETCoreAppPackageVersion)"
 # The release date in the metainfo is the last commit's, so a rebuild of the same commit says the same.
 date="$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)"
 mkdir -p "$dist"
+dist="$(cd "$dist" && pwd)"
 
 for rid in "${rids[@]}"; do
   name="grove-$version-$rid"
