@@ -8,7 +8,8 @@ namespace Grove.Bench;
 /// `away [ROUNDS]`: how long a catch-up of 8 hours away takes on four boards, each built afresh every round
 /// and the boards taken in turn: a fresh one, one world open with its house full of workers and no coins, the late
 /// board (every world at its coin limit: it settles at once), and the late board with its coins collected (every
-/// world must make 500 coins first). Prints min, median and max wall time, what the catch-up stepped and made.
+/// world must make 500 coins first), and that board once more stepped through the whole span (the worst case: a board
+/// that never settles). Prints min, median and max wall time, what the catch-up stepped and made.
 /// </summary>
 public static class AwayBench
 {
@@ -20,6 +21,7 @@ public static class AwayBench
         ("one world with a house", OneWorld),
         ("late board", () => new LateGameBoard(warmUpSeconds: 10f).Host),
         ("late board, coins collected", LateCollected),
+        ("the same, no early stop", LateCollected),
     };
 
     public static int Run(int rounds, TextWriter output)
@@ -32,7 +34,9 @@ public static class AwayBench
                 var host = Boards[b].build();
                 host.Context.MakeCurrent();
                 var clock = Stopwatch.StartNew();
-                last[b] = AwayCatchUp.Run(host.Context, TimeSpan.FromHours(8), TimeSpan.FromHours(8));
+                var run = new AwayCatchUp(host.Context, TimeSpan.FromHours(8), TimeSpan.FromHours(8)) { StopWhenSettled = b < Boards.Length - 1 };
+                run.Advance(Timeout.InfiniteTimeSpan);
+                last[b] = run.Finish();
                 times[b].Add(clock.Elapsed.TotalSeconds);
                 if (host.Log.Messages(LogLevel.Error).FirstOrDefault() is string error) output.WriteLine($"  {Boards[b].name}: error logged: {error}");
             }
@@ -42,7 +46,7 @@ public static class AwayBench
         {
             var t = times[b].OrderBy(x => x).ToArray();
             var s = last[b]!;
-            ok &= t[t.Length / 2] <= GoalSeconds;
+            if (b < Boards.Length - 1) ok &= t[t.Length / 2] <= GoalSeconds;
             output.WriteLine($"  {Boards[b].name,-30} min {t[0]:F3}  median {t[t.Length / 2]:F3}  max {t[^1]:F3}   " +
                              $"stepped {s.Simulated.TotalMinutes:F0} min{(s.StoppedEarly ? " (settled)" : "")}, {s.CoinsMade} coins made, {s.FruitCarried} fruit carried, {s.CoinsOnBoard} on the board");
         }

@@ -61,6 +61,9 @@ public sealed class AwayCatchUp
         return run.Finish();
     }
 
+    /// <summary>Whether the catch-up stops once the board has settled (off only to measure the whole span).</summary>
+    internal bool StopWhenSettled { get; init; } = true;
+
     public TimeSpan Away { get; }
     /// <summary>The time to catch up on: the time away, at most the cap.</summary>
     public TimeSpan Span { get; }
@@ -92,7 +95,7 @@ public sealed class AwayCatchUp
             {
                 ctx.Step(StepSeconds);
                 frames++;
-                if (frames % SettleCheckFrames == 0 && Settled()) settled = true;
+                if (StopWhenSettled && frames % SettleCheckFrames == 0 && Settled()) settled = true;
                 if (!unlimited && (frames & 7) == 0 && clock.Elapsed >= budget) break;
             }
         }
