@@ -8,7 +8,7 @@ namespace Grove.Bench;
 
 /// <summary>
 /// Our renderer against a plain raylib loop on the late-game board (five open worlds, 50 workers, 2,500
-/// coins) in a 540 × 960 window, looking at the middle world. The plain loop draws, from precomputed matrices,
+/// coins) in a 540 × 960 window (or another size: 1080 × 1920 needs a screen that tall), looking at the middle world. The plain loop draws, from precomputed matrices,
 /// exactly the shapes our renderer drew in one frame (the visible set, sky and shadows included); our side
 /// scans the whole scene, off-screen worlds included, culls, sorts and draws. Both sides run in alternating
 /// rounds in one window; the board steps a frame between drawn frames, outside the timing, so workers walk
@@ -20,11 +20,11 @@ public static unsafe class RenderCompare
 {
     public const int Width = 540, Height = 960;
 
-    public static void Run(int frames, int rounds, TextWriter output, string? shotFolder = null)
+    public static void Run(int frames, int rounds, TextWriter output, string? shotFolder = null, int width = Width, int height = Height)
     {
         Grove.Desktop.NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Grove render comparison");
+        Raylib.InitWindow(width, height, "Grove render comparison");
         Raylib.SetTargetFPS(0);
         var board = new LateGameBoard(warmUpSeconds: 20f);
         var ctx = board.Host.Context;
