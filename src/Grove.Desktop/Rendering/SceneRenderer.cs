@@ -13,6 +13,9 @@ namespace Grove.Desktop.Rendering;
 /// sky is a vertical gradient behind the scene; objects the scan found to cast a shadow get a soft
 /// round one on the ground below them, and particle bursts draw their pieces. Materials that sway
 /// bend in the vertex shader by their world position and the time, with no work on the CPU.
+/// Round shapes are drawn as finely as their width on screen needs; with <see cref="Economise"/> on (the default)
+/// the orthographic view also leaves out bottom caps that face away from the eye and draws a disc lying on a
+/// wider cylinder's cap into that cap (<see cref="CapInlay"/>), neither of which changes what shows.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -30,6 +33,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Looks that can be switched off (the benchmark measures what they cost).</summary>
     public bool DrawSky = true, DrawShadows = true, DrawSway = true;
+    /// <summary>
+    /// Off, round shapes take the plain levels of detail (<see cref="MeshLod.PlainForDiameter"/>), whole, one shape
+    /// each: the reference the benchmark measures the savings against.
+    /// </summary>
+    public bool Economise = true;
     /// <summary>Shadows fade out over this height of their object above the ground.</summary>
     public const float ShadowFadeHeight = 6f;
     /// <summary>Shadows float this far above the ground...</summary>
@@ -54,10 +62,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LitShader();
         var shapes = Enum.GetValues<PrimitiveShape>();
-        meshes = new GpuMesh?[shapes.Length * MeshLod.Count];
+        meshes = new GpuMesh?[shapes.Length * MeshLod.Count * MeshVariants.Count];
         foreach (var s in shapes)
             for (int lod = 0; lod < MeshLod.Count; lod++)
-                if (lod == 0 || PrimitiveMeshes.IsRound(s)) meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
+            {
+                if (lod > 0 && !PrimitiveMeshes.IsRound(s)) continue;
+                meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
+                if (!PrimitiveMeshes.HasBottomCap(s)) continue;
+                var open = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true));
+                meshes[MeshIndex(s, lod, MeshVariant.OpenBottom)] = open;
+                // The inlay is painted by the shader: the same mesh, drawn in batches of its own.
+                if (s == PrimitiveShape.Cylinder) meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
+            }
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
         skyTexture = new SkyTexture();
@@ -66,16 +82,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The uploaded mesh of a shape at a level of detail (shapes without levels have only level 0).</summary>
     public GpuMesh MeshFor(PrimitiveShape shape, int lod) => meshes[MeshIndex(shape, PrimitiveMeshes.IsRound(shape) ? lod : 0)]!;
 
-    private static int MeshIndex(PrimitiveShape shape, int lod) => (int)shape * MeshLod.Count + lod;
+    private static int MeshIndex(PrimitiveShape shape, int lod, MeshVariant variant = MeshVariant.Whole) =>
+        ((int)shape * MeshLod.Count + lod) * MeshVariants.Count + (int)variant;
+
+    private static bool IsInlayMesh(int mesh) => mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay;
 
     /// <summary>The level of detail for a shape drawn with <paramref name="world"/> (row-vector form) at <paramref name="pixelsPerUnit"/>.</summary>
-    public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit)
+    public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit) => LodFor(shape, world, pixelsPerUnit, plain: false);
+
+    private static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit, bool plain)
     {
         if (!PrimitiveMeshes.IsRound(shape)) return 0;
         // Round shapes are round about their local Y axis: their width comes from the X and Z axes.
         float x = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
         float z = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
-        return MeshLod.ForDiameter(MathF.Sqrt(MathF.Max(x, z)) * pixelsPerUnit);
+        float px = MathF.Sqrt(MathF.Max(x, z)) * pixelsPerUnit;
+        return plain ? MeshLod.PlainForDiameter(px) : MeshLod.ForDiameter(px);
     }
     public LitShader Shader => shader;
 
@@ -120,7 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
-        bool mirroredCull = false, shadowPass = false;
+        bool mirroredCull = false, shadowPass = false, inlayPass = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
@@ -129,6 +151,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 shadowPass = isShadow;
                 shader.SetShadowPass(isShadow);
+            }
+            bool isInlay = IsInlayMesh(batch.Mesh);
+            if (isInlay != inlayPass)
+            {
+                inlayPass = isInlay;
+                shader.SetInlayPass(isInlay);
             }
             if (batch.Mirrored != mirroredCull)
             {
@@ -160,6 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
         int n = 0;
+        bool economise = Economise && view.Orthographic;
         for (int i = 0; i < renderers.Count; i++)
         {
             // The scan placed the shape (the same matrix and the mesh's bounding radius scaled).
@@ -174,7 +203,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.World = world;
             it.Mirrored = Determinant3(world) < 0f;
             it.Depth = view.Depth(centre);
-            it.Mesh = MeshIndex(r.shape, LodFor(r.shape, world, view.PixelsPerUnit(it.Depth, height)));
+            float ppu = view.PixelsPerUnit(it.Depth, height);
+            int lod = LodFor(r.shape, world, ppu, plain: !Economise);
+            var variant = MeshVariant.Whole;
+            float lift = 0f;
+            it.Inlay = Vector4.Zero;
+            if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
+            {
+                variant = MeshVariant.OpenBottom;
+                if (i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift))
+                {
+                    variant = MeshVariant.OpenBottomInlay;
+                    i++;
+                }
+            }
+            it.Mesh = MeshIndex(r.shape, lod, variant);
             if (mat == null)
             {
                 it.Color = Vector4.One;
@@ -194,8 +237,34 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Sway = mat != null && DrawSway ? mat.sway : 0f;
             // Plants lean about the ground under them; without one, about the shape's own foot.
             if (it.Sway > 0f) it.Foot = ground?.Invoke(centre) ?? centre.Y - 0.5f * MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+            // An inlaid cap has no sway: its fourth parameter is the inlay's height above the cap.
+            else it.Foot = lift;
         }
         return n;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="disc"/>, the renderer after <paramref name="cap"/>, is drawn as an inlay in its top cap:
+    /// both plain opaque cylinders of one parent, without children, unmirrored, of one lighting and without sway or
+    /// texture, placed as <see cref="CapInlay.Fits"/> wants. Gives the inlay's colour and share of the radius.
+    /// </summary>
+    private bool TryInlay(MeshRenderer cap, MeshRenderer disc, in Matrix4x4 capWorld, in Matrix4x4 discWorld, Vector3 forward, float ppu, out Vector4 inlay, out float lift)
+    {
+        inlay = Vector4.Zero;
+        lift = 0f;
+        if (cap.shape != PrimitiveShape.Cylinder || disc.shape != PrimitiveShape.Cylinder) return false;
+        if (!Plain(cap.sharedMaterial) || !Plain(disc.sharedMaterial)) return false;
+        if ((cap.sharedMaterial?.lit ?? true) != (disc.sharedMaterial?.lit ?? true)) return false;
+        var ct = cap.transform;
+        var dt = disc.transform;
+        if (dt.parent != ct.parent || ct.childCount > 0 || dt.childCount > 0) return false;
+        if (Determinant3(discWorld) < 0f) return false;
+        if (!CapInlay.Fits(capWorld, discWorld, forward, ppu, out float share, out lift)) return false;
+        var c = disc.sharedMaterial?.color ?? EngineColor.white;
+        inlay = new Vector4(c.r, c.g, c.b, share);
+        return true;
+
+        bool Plain(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
     }
 
     /// <summary>
@@ -227,6 +296,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         it.Lit = 0f;
         it.Edge = 0f;
         it.Sway = 0f;
+        it.Inlay = Vector4.Zero;
         it.Transparent = true;
         return n;
     }
@@ -263,6 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Lit = 0f;
             it.Edge = 0f;
             it.Sway = 0f;
+            it.Inlay = Vector4.Zero;
             it.Transparent = true;
         }
         return n;
@@ -292,7 +363,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.World = world;
                 it.Mirrored = false;
                 it.Depth = view.Depth(pos);
-                it.Mesh = MeshIndex(burst.shape, LodFor(burst.shape, world, view.PixelsPerUnit(it.Depth, height)));
+                it.Mesh = MeshIndex(burst.shape, LodFor(burst.shape, world, view.PixelsPerUnit(it.Depth, height), plain: !Economise));
                 var c = second ? c2 : c1;
                 it.Color = new Vector4(c.r, c.g, c.b, 1f);
                 it.Texture = whiteTexture;
@@ -300,6 +371,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Lit = 0f;
                 it.Edge = 0f;
                 it.Sway = 0f;
+                it.Inlay = Vector4.Zero;
                 it.Transparent = false;
             }
         }
@@ -335,11 +407,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!it.Transparent)
             {
                 opaque++;
-                key = (it.Mirrored ? 1L << 61 : 0L) | ((long)it.Mesh << 56) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
+                key = (it.Mirrored ? 1L << 61 : 0L) | ((long)it.Mesh << 47) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
             }
             else
             {
-                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 21 : 0L) | ((long)it.Mesh << 16) | (it.Texture & 0xFFFF);
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x1FF) << 14) | (it.Texture & 0x3FFF);
             }
             keys[i] = key;
             order[i] = i;
@@ -386,6 +458,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 p[21] = it.Edge;
                 p[22] = it.Sway;
                 p[23] = it.Foot;
+                *(Vector4*)(p + 24) = it.Inlay;
             }
             int bytes = floats * sizeof(float);
             if (instanceCapacity < bytes)
@@ -408,6 +481,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             InstanceAttribute((uint)(LitShader.LocInstanceMatrix + c), baseOffset + c * 16);
         InstanceAttribute(LitShader.LocInstanceColor, baseOffset + 64);
         InstanceAttribute(LitShader.LocInstanceParams, baseOffset + 80);
+        InstanceAttribute(LitShader.LocInstanceInlay, baseOffset + 96);
         Rlgl.EnableTexture(batch.Texture);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
     }
@@ -441,7 +515,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-        foreach (var m in meshes) m?.Dispose();
+        foreach (var m in meshes.Where(m => m != null).Distinct()) m!.Dispose();
         shadowTexture.Dispose();
         skyTexture.Dispose();
         shader.Dispose();
@@ -451,6 +525,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Matrix4x4 World;
         public Vector4 Color;
+        /// <summary>An inlay on the top cap: its colour and its share of the cap's radius (0: none).</summary>
+        public Vector4 Inlay;
         public int Mesh;
         public uint Texture;
         public float Lit, Edge, Depth, Sway, Foot;
