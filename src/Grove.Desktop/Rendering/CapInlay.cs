@@ -32,7 +32,9 @@ public static class CapInlay
         if ((offset - along * axis).Length() > 0.01f * capRadius) return false;
         float capTop = 0.5f * capHeight, discTop = along + 0.5f * discHeight, discBottom = along - 0.5f * discHeight;
         float rise = discTop - capTop;
-        if (rise < 0f || discBottom < -capTop) return false;
+        float slack = 0.01f * capHeight;
+        if (rise < -slack || discBottom < -capTop - slack) return false;
+        rise = MathF.Max(rise, 0f);
         // The side's height on screen: the rise across the view.
         float across = MathF.Sqrt(MathF.Max(0f, 1f - Vector3.Dot(axis, forward) * Vector3.Dot(axis, forward)));
         if (rise * across * pixelsPerUnit > MaxRisePx) return false;

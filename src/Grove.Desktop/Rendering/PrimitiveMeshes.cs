@@ -38,7 +38,13 @@ public static class PrimitiveMeshes
         };
     }
 
-    public static MeshData Cube()
+    public static MeshData Cube() => Cube(-1);
+
+    /// <summary>
+    /// A cube with only the faces <paramref name="facing"/> keeps (see <see cref="MeshVariants.CubeFacing"/>): for X,
+    /// Y and Z a digit in base 3, 0 the minus face, 1 the plus face, 2 neither; -1 keeps all six.
+    /// </summary>
+    public static MeshData Cube(int facing)
     {
         var m = new MeshData();
         // Each face: outward normal, and two in-plane axes u, v spanning it.
@@ -50,6 +56,12 @@ public static class PrimitiveMeshes
         };
         foreach (var (n, u, v) in faces)
         {
+            if (facing >= 0)
+            {
+                int axis = n.X != 0 ? 0 : n.Y != 0 ? 1 : 2;
+                int digit = axis == 0 ? facing % 3 : axis == 1 ? facing / 3 % 3 : facing / 9 % 3;
+                if (digit != (n.X + n.Y + n.Z > 0 ? 1 : 0)) continue;
+            }
             int first = m.VertexCount;
             for (int j = 0; j < 2; j++)
                 for (int i = 0; i < 2; i++)

@@ -68,6 +68,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (lod > 0 && !PrimitiveMeshes.IsRound(s)) continue;
                 meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
+                if (s == PrimitiveShape.Cube)
+                    for (int side = 0; side < MeshVariants.CubeCodes; side++)
+                    {
+                        var faces = PrimitiveMeshes.Cube(side);
+                        // A cube seen edge-on on every axis shows nothing: it keeps its whole mesh, never picked.
+                        if (faces.TriangleCount > 0) meshes[MeshIndex(s, 0, MeshVariant.CubeSides + side)] = new GpuMesh(faces);
+                    }
                 if (!PrimitiveMeshes.HasBottomCap(s)) continue;
                 var open = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true));
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottom)] = open;
@@ -85,7 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static int MeshIndex(PrimitiveShape shape, int lod, MeshVariant variant = MeshVariant.Whole) =>
         ((int)shape * MeshLod.Count + lod) * MeshVariants.Count + (int)variant;
 
-    private static bool IsInlayMesh(int mesh) => mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay;
+    private static bool IsInlayMesh(int mesh) =>
+        mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
 
     /// <summary>The level of detail for a shape drawn with <paramref name="world"/> (row-vector form) at <paramref name="pixelsPerUnit"/>.</summary>
     public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit) => LodFor(shape, world, pixelsPerUnit, plain: false);
@@ -217,6 +225,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     i++;
                 }
             }
+            else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
+                variant = MeshVariant.CubeSides + side;
             it.Mesh = MeshIndex(r.shape, lod, variant);
             if (mat == null)
             {
@@ -411,7 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x1FF) << 14) | (it.Texture & 0x3FFF);
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x3FF) << 13) | (it.Texture & 0x1FFF);
             }
             keys[i] = key;
             order[i] = i;
