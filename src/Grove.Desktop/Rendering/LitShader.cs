@@ -127,9 +127,23 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private const string ShadowFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec4 fragUvEdge;
+        out vec4 finalColor;
+
+        void main()
+        {
+            // A soft round shadow: full in the middle, fading to nothing at the rim.
+            float r = length(fragUvEdge.xy * 2.0 - 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
+        }
+        """;
+
     /// <summary>The program of ordinary draws.</summary>
     public Shader Shader => plain.Shader;
-    private readonly Program plain, inlay;
+    private readonly Program plain, inlay, shadow;
     private Program current;
     private float edgeStrength, shadowPass;
 
@@ -139,6 +153,8 @@ public sealed unsafe class LitShader : IDisposable
         // The inlay's draws write their depth (the raised disc lies nearer the eye than the cap it is painted on),
         // which ends early depth tests: they get a program of their own, so the others keep them.
         inlay = new Program(Vertex, Fragment.Replace("#version 330", "#version 330\n#define INLAY"));
+        // Shadows are many soft discs: a program that does only that, no texture and no outline to work out.
+        shadow = new Program(Vertex, ShadowFragment);
         current = plain;
     }
 
@@ -150,7 +166,7 @@ public sealed unsafe class LitShader : IDisposable
         // Wrapped so that the sines keep their precision in long sessions.
         float t = time % 3600f;
         var dir = Vector3.Normalize(lightDirection);
-        foreach (var p in new[] { inlay, plain })
+        foreach (var p in new[] { shadow, inlay, plain })
         {
             Rlgl.EnableShader(p.Shader.Id);
             p.SetFrame(vp, dir, lightColor, ambient, t);
@@ -158,24 +174,33 @@ public sealed unsafe class LitShader : IDisposable
         current = plain;
         shadowPass = 0f;
         current.SetFloat(current.ShadowPass, shadowPass);
+        inlayOn = false;
     }
 
     /// <summary>Whether the draws that follow are shadows (drawn by their shape alone, without texture or outline).</summary>
     public void SetShadowPass(bool on)
     {
         shadowPass = on ? 1f : 0f;
+        Bind(on ? shadow : inlayOn ? inlay : plain);
         current.SetFloat(current.ShadowPass, shadowPass);
     }
 
-    /// <summary>Whether the draws that follow carry inlays on their top caps (binds the program that paints them).</summary>
-    public void SetInlayPass(bool on)
+    private bool inlayOn;
+
+    private void Bind(Program want)
     {
-        var want = on ? inlay : plain;
         if (want == current) return;
         current = want;
         Rlgl.EnableShader(current.Shader.Id);
         current.SetFloat(current.ShadowPass, shadowPass);
         current.SetFloat(current.Edge, edgeStrength);
+    }
+
+    /// <summary>Whether the draws that follow carry inlays on their top caps (binds the program that paints them).</summary>
+    public void SetInlayPass(bool on)
+    {
+        inlayOn = on;
+        Bind(shadowPass > 0.5f ? shadow : on ? inlay : plain);
     }
 
     /// <summary>How much the outline darkens the surface for the draws that follow (0 none, 1 black).</summary>
@@ -232,6 +257,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(shadow.Shader);
         Raylib.UnloadShader(inlay.Shader);
         Raylib.UnloadShader(plain.Shader);
     }
