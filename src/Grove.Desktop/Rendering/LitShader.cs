@@ -12,7 +12,9 @@ namespace Grove.Desktop.Rendering;
 /// parts of a plant bend together about its foot. The fifth carries an inlay: a disc of another colour in the
 /// middle of the top cap (a coin's raised face, drawn into the cap where it is small on screen), with its share of
 /// the cap's radius, and the fourth parameter then says how far the disc stands above the cap (no sway is in play).
-/// The draws of such instances set <see cref="SetInlayPass"/>.
+/// A draw names what it needs (<see cref="Use"/>): a texture, sway, an inlay, or a shadow; each mix is a program of
+/// its own, compiled when first used, so a draw never pays for work it does not need (Mesa's software renderer runs
+/// both sides of a branch that differs between vertices).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -24,6 +26,18 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Floats per instance: matrix 16, colour 4, params 4, inlay 4.</summary>
     public const int InstanceFloats = 28;
     public const int InstanceStride = InstanceFloats * sizeof(float);
+
+    /// <summary>What a draw needs of the shader.</summary>
+    [Flags]
+    public enum Needs
+    {
+        None = 0,
+        Texture = 1,
+        Sway = 2,
+        Inlay = 4,
+        /// <summary>Soft round shadows: the shape alone, without texture or outline.</summary>
+        Shadow = 8,
+    }
 
     private const string Vertex = """
         #version 330
@@ -44,13 +58,16 @@ public sealed unsafe class LitShader : IDisposable
 
         out vec4 fragColor;
         out vec4 fragUvEdge;
+        #ifdef INLAY
         out vec4 fragInlay;
         out float fragLift;
+        #endif
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
+        #ifdef SWAY
             if (instanceParams.z > 0.0)
             {
                 // Lean about the ground the plant stands on (the fourth parameter); a slow wave of
@@ -61,6 +78,7 @@ public sealed unsafe class LitShader : IDisposable
                 vec2 lean = vec2(sin(t) + 0.35 * sin(t * 2.3 + 0.7), 0.6 * sin(t * 0.8 + 1.9));
                 world.xz += lean * (0.03 * instanceParams.z * h);
             }
+        #endif
             // Inverse-transpose for scale-then-rotate matrices: divide by the squared axis scales.
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
             vec3 n = normalize(m * (vertexNormal / s2));
@@ -69,11 +87,13 @@ public sealed unsafe class LitShader : IDisposable
             vec3 lit = ambientColor * mix(0.7, 1.1, sky) + lightColor * diffuse;
             vec3 shade = mix(vec3(1.0), lit, instanceParams.x);
             fragColor = vec4(instanceColor.rgb * shade, instanceColor.a);
-            // The inlay lies on the top cap only (its vertices face up; the side's face sideways).
+        #ifdef INLAY
+            // The inlay lies on the top cap only (its vertices face up; the side's face sideways). The disc stands
+            // this much (the fourth parameter, in the shape's own heights) above the cap: the change of window depth
+            // that brings.
             fragInlay = vec4(instanceInlay.rgb * shade, vertexNormal.y > 0.5 ? instanceInlay.w : 0.0);
-            // The disc stands this much (the fourth parameter, in the shape's own heights) above the cap: the
-            // change of window depth that brings.
-            fragLift = instanceInlay.w > 0.0 ? 0.5 * (viewProjection * vec4(m[1] * instanceParams.w, 0.0)).z : 0.0;
+            fragLift = 0.5 * (viewProjection * vec4(m[1] * instanceParams.w, 0.0)).z;
+        #endif
             // Instances without an outline get edge coordinates that never reach an edge.
             fragUvEdge = vec4(vertexTexCoord, mix(vec2(0.5), vertexTexCoord2, instanceParams.y));
             gl_Position = viewProjection * world;
@@ -84,26 +104,26 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in vec4 fragUvEdge;
+        #ifdef INLAY
         in vec4 fragInlay;
         in float fragLift;
+        #endif
         uniform sampler2D texture0;
         uniform float edgeStrength;
-        uniform float shadowPass;
         out vec4 finalColor;
 
         void main()
         {
-            if (shadowPass > 0.5)
-            {
-                // A soft round shadow: full in the middle, fading to nothing at the rim; no texture.
-                float r = length(fragUvEdge.xy * 2.0 - 1.0);
-                finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
-            #ifdef INLAY
-                gl_FragDepth = gl_FragCoord.z;
-            #endif
-                return;
-            }
+        #ifdef SHADOW
+            // A soft round shadow: full in the middle, fading to nothing at the rim.
+            float r = length(fragUvEdge.xy * 2.0 - 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
+        #else
+        #ifdef TEXTURE
             vec4 c = texture(texture0, fragUvEdge.xy) * fragColor;
+        #else
+            vec4 c = fragColor;
+        #endif
             vec2 edge = fragUvEdge.zw;
             vec2 e = min(edge, 1.0 - edge) / max(fwidth(edge), vec2(1e-6));
             float line = 1.0 - smoothstep(0.6, 1.6, min(e.x, e.y));
@@ -124,97 +144,79 @@ public sealed unsafe class LitShader : IDisposable
             gl_FragDepth = depth;
         #endif
             finalColor = c;
+        #endif
         }
         """;
 
-    private const string ShadowFragment = """
-        #version 330
-        in vec4 fragColor;
-        in vec4 fragUvEdge;
-        out vec4 finalColor;
+    private readonly Program?[] programs = new Program?[16];
+    private Program? current;
+    private int frame;
+    private float edgeStrength;
+    private Matrix4x4 viewProjection;
+    private Vector3 lightDirection, lightColor, ambient;
+    private float time;
 
-        void main()
-        {
-            // A soft round shadow: full in the middle, fading to nothing at the rim.
-            float r = length(fragUvEdge.xy * 2.0 - 1.0);
-            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
-        }
-        """;
+    /// <summary>Compiles the program of plain draws (a bad driver shows at once).</summary>
+    public LitShader() => Get(Needs.None);
 
-    /// <summary>The program of ordinary draws.</summary>
-    public Shader Shader => plain.Shader;
-    private readonly Program plain, inlay, shadow;
-    private Program current;
-    private float edgeStrength, shadowPass;
+    /// <summary>The program of plain draws.</summary>
+    public Shader Shader => Get(Needs.None).Shader;
 
-    public LitShader()
-    {
-        plain = new Program(Vertex, Fragment);
-        // The inlay's draws write their depth (the raised disc lies nearer the eye than the cap it is painted on),
-        // which ends early depth tests: they get a program of their own, so the others keep them.
-        inlay = new Program(Vertex, Fragment.Replace("#version 330", "#version 330\n#define INLAY"));
-        // Shadows are many soft discs: a program that does only that, no texture and no outline to work out.
-        shadow = new Program(Vertex, ShadowFragment);
-        current = plain;
-    }
-
-    /// <summary>Binds the shader and sets the per-frame uniforms. <paramref name="viewProjection"/> is row-vector form; <paramref name="time"/> drives the sway.</summary>
+    /// <summary>Starts a frame: keeps the per-frame uniforms for every program it binds, and binds the plain one. <paramref name="viewProjection"/> is row-vector form; <paramref name="time"/> drives the sway.</summary>
     public void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, float time = 0f)
     {
         // raylib uploads matrices as they are laid out; GLSL multiplies column vectors, hence the transpose.
-        var vp = Matrix4x4.Transpose(viewProjection);
+        this.viewProjection = Matrix4x4.Transpose(viewProjection);
+        this.lightDirection = Vector3.Normalize(lightDirection);
+        this.lightColor = lightColor;
+        this.ambient = ambient;
         // Wrapped so that the sines keep their precision in long sessions.
-        float t = time % 3600f;
-        var dir = Vector3.Normalize(lightDirection);
-        foreach (var p in new[] { shadow, inlay, plain })
+        this.time = time % 3600f;
+        frame++;
+        current = null;
+        Use(Needs.None);
+    }
+
+    /// <summary>Binds the program for draws that need <paramref name="needs"/> (a shadow needs nothing else).</summary>
+    public void Use(Needs needs)
+    {
+        if ((needs & Needs.Shadow) != 0) needs = Needs.Shadow;
+        var p = Get(needs);
+        if (p == current) return;
+        current = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.Frame != frame)
         {
-            Rlgl.EnableShader(p.Shader.Id);
-            p.SetFrame(vp, dir, lightColor, ambient, t);
+            p.Frame = frame;
+            p.SetFrame(viewProjection, lightDirection, lightColor, ambient, time);
         }
-        current = plain;
-        shadowPass = 0f;
-        current.SetFloat(current.ShadowPass, shadowPass);
-        inlayOn = false;
-    }
-
-    /// <summary>Whether the draws that follow are shadows (drawn by their shape alone, without texture or outline).</summary>
-    public void SetShadowPass(bool on)
-    {
-        shadowPass = on ? 1f : 0f;
-        Bind(on ? shadow : inlayOn ? inlay : plain);
-        current.SetFloat(current.ShadowPass, shadowPass);
-    }
-
-    private bool inlayOn;
-
-    private void Bind(Program want)
-    {
-        if (want == current) return;
-        current = want;
-        Rlgl.EnableShader(current.Shader.Id);
-        current.SetFloat(current.ShadowPass, shadowPass);
-        current.SetFloat(current.Edge, edgeStrength);
-    }
-
-    /// <summary>Whether the draws that follow carry inlays on their top caps (binds the program that paints them).</summary>
-    public void SetInlayPass(bool on)
-    {
-        inlayOn = on;
-        Bind(shadowPass > 0.5f ? shadow : on ? inlay : plain);
+        p.SetFloat(p.Edge, edgeStrength);
     }
 
     /// <summary>How much the outline darkens the surface for the draws that follow (0 none, 1 black).</summary>
     public void SetEdgeStrength(float strength)
     {
         edgeStrength = strength;
-        current.SetFloat(current.Edge, strength);
+        current?.SetFloat(current.Edge, strength);
+    }
+
+    private Program Get(Needs needs)
+    {
+        var p = programs[(int)needs];
+        if (p != null) return p;
+        var defines = "";
+        foreach (var (flag, name) in new[] { (Needs.Texture, "TEXTURE"), (Needs.Sway, "SWAY"), (Needs.Inlay, "INLAY"), (Needs.Shadow, "SHADOW") })
+            if ((needs & flag) != 0) defines += "\n#define " + name;
+        string With(string source) => source.Replace("#version 330", "#version 330" + defines);
+        return programs[(int)needs] = new Program(With(Vertex), With(Fragment));
     }
 
     private sealed class Program
     {
         public readonly Shader Shader;
         private readonly int viewProjection, lightDirection, lightColor, ambient, texture, time;
-        public readonly int Edge, ShadowPass;
+        public readonly int Edge;
+        public int Frame;
 
         public Program(string vertex, string fragment)
         {
@@ -228,18 +230,17 @@ public sealed unsafe class LitShader : IDisposable
             texture = Raylib.GetShaderLocation(Shader, "texture0");
             Edge = Raylib.GetShaderLocation(Shader, "edgeStrength");
             time = Raylib.GetShaderLocation(Shader, "time");
-            ShadowPass = Raylib.GetShaderLocation(Shader, "shadowPass");
         }
 
         /// <summary>Sets the per-frame uniforms of this program, which must be bound.</summary>
         public void SetFrame(in Matrix4x4 vp, Vector3 dir, Vector3 color, Vector3 amb, float t)
         {
-            Rlgl.SetUniformMatrix(viewProjection, vp);
+            if (viewProjection >= 0) Rlgl.SetUniformMatrix(viewProjection, vp);
             SetVec3(lightDirection, dir);
             SetVec3(lightColor, color);
             SetVec3(ambient, amb);
             int unit = 0;
-            Rlgl.SetUniform(texture, &unit, (int)ShaderUniformDataType.Int, 1);
+            if (texture >= 0) Rlgl.SetUniform(texture, &unit, (int)ShaderUniformDataType.Int, 1);
             SetFloat(time, t);
         }
 
@@ -257,8 +258,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(shadow.Shader);
-        Raylib.UnloadShader(inlay.Shader);
-        Raylib.UnloadShader(plain.Shader);
+        foreach (var p in programs)
+            if (p != null) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -150,22 +150,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
-        bool mirroredCull = false, shadowPass = false, inlayPass = false;
+        bool mirroredCull = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            bool isShadow = batch.Texture == shadowTexture.Id;
-            if (isShadow != shadowPass)
-            {
-                shadowPass = isShadow;
-                shader.SetShadowPass(isShadow);
-            }
-            bool isInlay = IsInlayMesh(batch.Mesh);
-            if (isInlay != inlayPass)
-            {
-                inlayPass = isInlay;
-                shader.SetInlayPass(isInlay);
-            }
+            var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
+                : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
+                  | (batch.Sway ? LitShader.Needs.Sway : 0)
+                  | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
+            shader.Use(needs);
             if (batch.Mirrored != mirroredCull)
             {
                 // A negative scale turns the winding over once more.
@@ -417,11 +410,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!it.Transparent)
             {
                 opaque++;
-                key = (it.Mirrored ? 1L << 61 : 0L) | ((long)it.Mesh << 47) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
+                key = (it.Mirrored ? 1L << 61 : 0L) | (it.Sway > 0f ? 1L << 58 : 0L) | ((long)it.Mesh << 47) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
             }
             else
             {
-                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x3FF) << 13) | (it.Texture & 0x1FFF);
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x3FF) << 13) | (it.Sway > 0f ? 1L << 12 : 0L) | (it.Texture & 0xFFF);
             }
             keys[i] = key;
             order[i] = i;
@@ -441,11 +434,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref var a = ref items[order[i - 1]];
                 ref var b = ref items[order[i]];
-                split = a.Mesh != b.Mesh || a.Texture != b.Texture || a.Mirrored != b.Mirrored;
+                split = a.Mesh != b.Mesh || a.Texture != b.Texture || a.Mirrored != b.Mirrored || (a.Sway > 0f) != (b.Sway > 0f);
             }
             if (!split) continue;
             ref var first = ref items[order[start]];
-            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque, first.Mirrored));
+            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque, first.Mirrored, first.Sway > 0f));
             start = i;
         }
     }
@@ -546,7 +539,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One drawn shape of a frame: its mesh, texture, colour and placement.</summary>
     public readonly record struct DrawnItem(GpuMesh Mesh, uint Texture, Vector4 Color, Matrix4x4 World, bool Lit, bool Transparent, bool Mirrored);
 
-    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored);
+    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored, bool Sway);
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
