@@ -92,6 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static int MeshIndex(PrimitiveShape shape, int lod, MeshVariant variant = MeshVariant.Whole) =>
         ((int)shape * MeshLod.Count + lod) * MeshVariants.Count + (int)variant;
 
+    private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
+
     private static bool IsInlayMesh(int mesh) =>
         mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
 
@@ -397,7 +399,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (items.Length < count) Array.Resize(ref items, Math.Max(count, items.Length * 2));
     }
 
-    /// <summary>Orders items: opaque by mesh, texture, then near to far; transparent after, far to near. Returns the opaque count.</summary>
+    /// <summary>
+    /// Orders items: opaque by mesh, texture, then near to far, cubes (the floors under everything) after the other
+    /// shapes so that the depth test spares the ground hidden under what stands on it; transparent after, far to
+    /// near. Returns the opaque count.
+    /// </summary>
     private int SortItems(int count)
     {
         if (keys.Length < count) { keys = new long[items.Length]; order = new int[items.Length]; }
@@ -410,7 +416,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!it.Transparent)
             {
                 opaque++;
-                key = (it.Mirrored ? 1L << 61 : 0L) | (it.Sway > 0f ? 1L << 58 : 0L) | ((long)it.Mesh << 47) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
+                key = (it.Mirrored ? 1L << 61 : 0L) | (IsCubeMesh(it.Mesh) ? 1L << 59 : 0L) | (it.Sway > 0f ? 1L << 58 : 0L)
+                    | ((long)it.Mesh << 47) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
             }
             else
             {
