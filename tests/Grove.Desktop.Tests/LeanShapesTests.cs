@@ -134,3 +134,68 @@ public class LeanShapesTests
         Assert.Equal(4, PrimitiveMeshes.Cube(MeshVariants.CubeFacing(Matrix4x4.Identity, Down45)).TriangleCount);
     }
 }
+
+public class ShadowPilesTests
+{
+    [Fact]
+    public void A_pile_shares_one_disc_that_covers_every_member_and_stays_inside_their_scan_boxes()
+    {
+        var rng = new Random(11);
+        const float width = 1.65f, alpha = 0.3f;
+        for (int round = 0; round < 200; round++)
+        {
+            var piles = new ShadowPiles();
+            var centre = new System.Numerics.Vector3(rng.NextSingle() * 40f - 20f, 2f, rng.NextSingle() * 40f - 20f);
+            var feet = new List<System.Numerics.Vector3>();
+            for (int i = 0; i < 6; i++)
+            {
+                var foot = centre + new System.Numerics.Vector3(rng.NextSingle() - 0.5f, 0f, rng.NextSingle() - 0.5f);
+                feet.Add(foot);
+                piles.Add(foot, 2f, width, alpha);
+            }
+            int members = 0;
+            for (int p = 0; p < piles.Count; p++)
+            {
+                var pile = piles[p];
+                members += pile.Members;
+                float reach = pile.DiscWidth / 2f;
+                foreach (var foot in feet)
+                {
+                    // The members are the feet inside the pile's box (the boxes of different cells never meet).
+                    if (foot.X < pile.MinX || foot.X > pile.MaxX || foot.Z < pile.MinZ || foot.Z > pile.MaxZ) continue;
+                    float d = System.Numerics.Vector2.Distance(new(foot.X, foot.Z), new(pile.Centre.X, pile.Centre.Z));
+                    // A member's own disc lies inside the shared one, and the shared one reaches no farther from
+                    // it than the box the scan keeps round its shadow (its width plus the margin).
+                    Assert.True(d + width / 2f <= reach + 1e-4f);
+                    Assert.True(d + reach <= width + SceneScan.BlockMargin);
+                }
+                Assert.InRange(pile.Alpha, alpha - 1e-6f, 1f - MathF.Pow(1f - alpha, pile.Members) + 1e-6f);
+            }
+            Assert.Equal(6, members);
+            Assert.True(piles.Count < 6);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.55f, 0f, true)]
+    [InlineData(0.55f, 0.5f, false)]   // a coin jumping keeps its own shadow
+    [InlineData(1.2f, 0f, false)]      // a pot or a tree keeps its own
+    public void Only_small_things_resting_on_the_ground_share(float radius, float above, bool shares)
+    {
+        Assert.Equal(shares, ShadowPiles.Shares(radius, above));
+    }
+
+    [Fact]
+    public void A_caster_alone_in_its_cell_keeps_its_own_disc()
+    {
+        var piles = new ShadowPiles();
+        var foot = new System.Numerics.Vector3(3.3f, 2f, -7.1f);
+        piles.Add(foot, 2f, 1.65f, 0.3f);
+        piles.Add(foot + new System.Numerics.Vector3(9f, 0f, 0f), 2f, 1.65f, 0.3f);
+        piles.Add(foot, 3.43f, 1.65f, 0.3f);   // the same spot on a raised floor: a ground of its own
+        Assert.Equal(3, piles.Count);
+        Assert.Equal(foot, piles[0].Centre);
+        Assert.Equal(1.65f, piles[0].DiscWidth);
+        Assert.Equal(0.3f, piles[0].Alpha, 5);
+    }
+}

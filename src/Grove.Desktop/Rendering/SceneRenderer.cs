@@ -14,8 +14,9 @@ namespace Grove.Desktop.Rendering;
 /// round one on the ground below them, and particle bursts draw their pieces. Materials that sway
 /// bend in the vertex shader by their world position and the time, with no work on the CPU.
 /// Round shapes are drawn as finely as their width on screen needs; with <see cref="Economise"/> on (the default)
-/// the orthographic view also leaves out bottom caps that face away from the eye and draws a disc lying on a
-/// wider cylinder's cap into that cap (<see cref="CapInlay"/>), neither of which changes what shows.
+/// the orthographic view also leaves out what faces away from the eye (bottom caps, a cube's far faces), which
+/// changes nothing on screen, and draws a disc lying on a wider cylinder's cap into that cap (<see cref="CapInlay"/>),
+/// which changes no more than the disc's side of under a pixel.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -51,6 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] order = new int[256];
     private float[] instanceData = new float[256 * LitShader.InstanceFloats];
     private readonly List<Batch> batches = new();
+    private readonly ShadowPiles piles = new();
     private uint instanceVbo;
     private int instanceCapacity;
 
@@ -316,7 +318,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (casters.Count == 0) return n;
         Reserve(n + casters.Count);
         float strength = backdrop?.shadowStrength ?? 0.3f;
-        int plane = MeshIndex(PrimitiveShape.Plane, 0);
+        piles.Clear();
         for (int i = 0; i < casters.Count; i++)
         {
             var c = casters[i];
@@ -326,21 +328,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(c.Foot.Y - y, 0f);
             float fade = 1f - MathF.Min(above / ShadowFadeHeight, 0.75f);
             float d = ShadowRadius(c.Radius, above);
-            var centre = new Vector3(c.Foot.X, y + ShadowLift, c.Foot.Z) - view.Forward * ShadowNudge;
-            if (!view.SphereVisible(centre, d)) continue;
-            ref var it = ref items[n++];
-            it.World = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre);
-            it.Mirrored = false;
-            it.Depth = view.Depth(centre);
-            it.Mesh = plane;
-            it.Color = new Vector4(0.05f, 0.04f, 0.1f, strength * fade);
-            it.Texture = shadowTexture.Id;
-            it.Lit = 0f;
-            it.Edge = 0f;
-            it.Sway = 0f;
-            it.Inlay = Vector4.Zero;
-            it.Transparent = true;
+            if (Economise && ShadowPiles.Shares(c.Radius, above))
+            {
+                piles.Add(c.Foot, y, d, strength * fade);
+                continue;
+            }
+            n = AddShadow(new Vector3(c.Foot.X, y, c.Foot.Z), d, strength * fade, view, n);
         }
+        for (int i = 0; i < piles.Count; i++)
+        {
+            ref var p = ref piles[i];
+            n = AddShadow(p.Centre, p.DiscWidth, p.Alpha, view, n);
+        }
+        return n;
+    }
+
+    /// <summary>Adds a soft disc <paramref name="width"/> across and <paramref name="alpha"/> dark on the ground at <paramref name="at"/>, when in view.</summary>
+    private int AddShadow(Vector3 at, float width, float alpha, in CameraView view, int n)
+    {
+        var centre = at + new Vector3(0f, ShadowLift, 0f) - view.Forward * ShadowNudge;
+        if (!view.SphereVisible(centre, width)) return n;
+        ref var it = ref items[n++];
+        it.World = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
+        it.Mirrored = false;
+        it.Depth = view.Depth(centre);
+        it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
+        it.Color = new Vector4(0.05f, 0.04f, 0.1f, alpha);
+        it.Texture = shadowTexture.Id;
+        it.Lit = 0f;
+        it.Edge = 0f;
+        it.Sway = 0f;
+        it.Inlay = Vector4.Zero;
+        it.Transparent = true;
         return n;
     }
 
@@ -421,7 +440,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x3FF) << 13) | (it.Sway > 0f ? 1L << 12 : 0L) | (it.Texture & 0xFFF);
+                // Shadows at one depth (side by side across the view) go left to right: blends round off in the
+                // order they come, and the order must not hang on which other shapes the frame holds.
+                long low = it.Texture == shadowTexture.Id
+                    ? (long)(uint)Math.Clamp(it.World.M41 * 256f + 8388608f, 0f, 16777215f)
+                    : (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x3FF) << 13) | (it.Sway > 0f ? 1L << 12 : 0L) | (it.Texture & 0xFFF);
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | low;
             }
             keys[i] = key;
             order[i] = i;
