@@ -24,7 +24,20 @@ public static class LocalSave
     public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    public static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    /// <summary>
+    /// A 0/1 flag. Any other stored integer is not one the game wrote: it moves to <paramref name="key"/> + "_bad"
+    /// with a warning and the default is read, so the next write of the flag loses nothing.
+    /// </summary>
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        int v = Store.GetInt(key, defaultValue ? 1 : 0);
+        if (v is 0 or 1) return v == 1;
+        string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetInt(k, v ^ 1) == v);
+        Store.SetInt(bad, v);
+        Store.DeleteKey(key);
+        Log.Warning($"The flag \"{key}\" holds {v}, not 0 or 1; kept it under \"{bad}\" and read {(defaultValue ? 1 : 0)}");
+        return defaultValue;
+    }
     public static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 
     public static bool HasKey(string key) => Store.HasKey(key);
@@ -41,14 +54,15 @@ public static class LocalSave
         try
         {
             var wrapper = JsonUtility.FromJson<Serialization<T>>(text);
-            return wrapper?.ToList() ?? new List<T>();
+            // "null" reads as no list at all: not what a save writes, so it is kept like any other bad text.
+            return wrapper?.ToList() ?? throw new FormatException("it holds no list");
         }
         catch (Exception e)
         {
             string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == text);
             Store.SetString(bad, text);
             Store.DeleteKey(key);
-            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({e.Message}); kept it under \"{bad}\" and read an empty list");
+            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({LogText.Cut(e.Message)}); kept it under \"{bad}\" and read an empty list");
             return new List<T>();
         }
     }
@@ -58,8 +72,14 @@ public static class LocalSave
     /// <summary>Flushes the whole store to disk now.</summary>
     public static void SaveAll() => Store.Save();
 
+    /// <summary>Flushes the whole store to disk now; the log line says <paramref name="reason"/>.</summary>
+    public static void SaveAll(string reason) => Store.Save(reason);
+
     /// <summary>Flushes the whole store without waiting for the disk (the next <see cref="SaveAll"/> waits for it).</summary>
     public static void SaveAllInBackground() => Store.SaveInBackground();
+
+    /// <summary>Flushes the whole store without waiting for the disk; the log line says <paramref name="reason"/>.</summary>
+    public static void SaveAllInBackground(string reason) => Store.SaveInBackground(reason);
 
     public static void DeleteAll() => Store.DeleteAll();
 
