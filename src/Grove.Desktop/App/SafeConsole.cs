@@ -4,7 +4,7 @@ namespace Grove.Desktop;
 
 /// <summary>
 /// Standard output and error that never end the program: a full disk, a closed pipe or a terminal that went away
-/// makes a write fail once, and from then on that stream stays quiet.
+/// (or a closed descriptor) makes a write fail once, and from then on that stream stays quiet.
 /// </summary>
 public static class SafeConsole
 {
@@ -36,7 +36,7 @@ public static class SafeConsole
             lock (inner)
             {
                 try { write(); }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { broken = true; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { broken = true; }
             }
         }
     }
