@@ -48,7 +48,11 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         }
         string? why = null;
         if (!Util.TryDoubleParse(text, ref g)) why = "cannot be read";
-        else if (!double.IsFinite(g)) why = "is not a finite number";
+        else if (!double.IsFinite(g))
+        {
+            why = "is not a finite number";
+            Log.Error(LogText.Cut(text) + " Error:" + "not a finite number");
+        }
         else if (g < 0) why = "is below zero, which play never makes";
         else if (g != Math.Round(g)) why = "is not a whole number";
         if (why != null)

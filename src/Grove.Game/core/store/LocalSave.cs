@@ -25,18 +25,18 @@ public static class LocalSave
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
     /// <summary>
-    /// A 0/1 flag. Any other stored integer is not one the game wrote: it moves to <paramref name="key"/> + "_bad"
-    /// with a warning and the default is read, so the next write of the flag loses nothing.
+    /// A 0/1 flag: true exactly when the stored integer is 1. Any other stored integer is not one the game wrote: it
+    /// is kept under <paramref name="key"/> + "_bad" with a warning and the flag is stored as the 0 it reads as.
     /// </summary>
     public static bool GetBool(string key, bool defaultValue)
     {
         int v = Store.GetInt(key, defaultValue ? 1 : 0);
         if (v is 0 or 1) return v == 1;
-        string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetInt(k, v ^ 1) == v);
+        string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == v.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Store.SetInt(bad, v);
-        Store.DeleteKey(key);
-        Log.Warning($"The flag \"{key}\" holds {v}, not 0 or 1; kept it under \"{bad}\" and read {(defaultValue ? 1 : 0)}");
-        return defaultValue;
+        Store.SetInt(key, 0);
+        Log.Warning($"The flag \"{key}\" holds {v}, not 0 or 1; kept it under \"{bad}\" and read it as 0");
+        return false;
     }
     public static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 
@@ -55,7 +55,18 @@ public static class LocalSave
         {
             var wrapper = JsonUtility.FromJson<Serialization<T>>(text);
             // "null" reads as no list at all: not what a save writes, so it is kept like any other bad text.
-            return wrapper?.ToList() ?? throw new FormatException("it holds no list");
+            var list = wrapper?.ToList() ?? throw new FormatException("it holds no list");
+            // A list that would be written back otherwise than it was read (a null or a text for its items) is kept first.
+            if (JsonDifference.Between(text, JsonUtility.ToJson(new Serialization<T>(list))) is string changed)
+            {
+                string kept = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == text);
+                if (!Store.HasKey(kept))
+                {
+                    Store.SetString(kept, text);
+                    Log.Warning($"LocalSave.GetList: \"{key}\" reads as a list of {list.Count} that would be saved otherwise ({LogText.Cut(changed)}); kept what was read under \"{kept}\"");
+                }
+            }
+            return list;
         }
         catch (Exception e)
         {

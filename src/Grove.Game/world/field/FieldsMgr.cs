@@ -53,7 +53,7 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
             problems.AddRange(info.RecordRepairs);
             // Whatever the checks above named or missed, a record that would be saved with other content than it
             // was read with (a member the reader does not know, items its lists do not account for) is kept first.
-            if (text != null && problems.Count == 0 && JsonDifference.Between(text, JsonUtility.ToJson(new FieldData(w, info))) is string changed)
+            if (text != null && JsonDifference.Between(text, JsonUtility.ToJson(new FieldData(w, info))) is string changed)
                 problems.Add($"it would be saved otherwise ({changed})");
             if (text != null && problems.Count > 0) KeepChangedRecord(w, text, problems);
         }
