@@ -43,6 +43,11 @@ public static class StoreTransfer
             message = $"exported {store.Count} saved values to {target}";
             return Result.Done;
         }
+        catch (StoreUnreadableException e)
+        {
+            message = e.Message;
+            return Result.Failed;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             message = $"could not write {target}: {e.Message}";
