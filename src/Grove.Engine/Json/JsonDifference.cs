@@ -4,7 +4,7 @@ namespace Grove.Engine;
 
 /// <summary>
 /// Whether two JSON texts hold the same content, formatting aside (spacing, member order, the way a number is
-/// written), and if not, where they differ, in words for a log line: "UnlockPoX dropped; Pots[2].LV 7 → 5".
+/// written, the last digits of a fraction that a float cannot hold), and if not, where they differ, in words for a log line: "UnlockPoX dropped; Pots[2].LV 7 → 5".
 /// </summary>
 public static class JsonDifference
 {
@@ -53,7 +53,7 @@ public static class JsonDifference
                 if (na != nb && found.Count < max) found.Add($"{at} had {na} entries, now {nb}");
                 break;
             case JsonValueKind.Number:
-                if (a.GetDouble() != b.GetDouble()) found.Add($"{at} {Show(a)} → {Show(b)}");
+                if (!SameNumber(a, b)) found.Add($"{at} {Show(a)} → {Show(b)}");
                 break;
             case JsonValueKind.String:
                 if (a.GetString() != b.GetString()) found.Add($"{at} {Show(a)} → {Show(b)}");
@@ -63,6 +63,18 @@ public static class JsonDifference
                 break;
         }
     }
+
+    // Whole numbers must match exactly; fractions only as far as a float holds them (an angle read back through a
+    // rotation comes out a few units in the last place away).
+    private static bool SameNumber(JsonElement a, JsonElement b)
+    {
+        double x = a.GetDouble(), y = b.GetDouble();
+        if (x == y) return true;
+        if (IsWhole(a) && IsWhole(b)) return false;
+        return Math.Abs(x - y) <= 1e-5 * Math.Max(1.0, Math.Max(Math.Abs(x), Math.Abs(y)));
+    }
+
+    private static bool IsWhole(JsonElement e) => e.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 
     private static bool IsBool(JsonElement e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False;
 
