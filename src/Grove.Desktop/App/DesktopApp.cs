@@ -91,6 +91,7 @@ public static class DesktopApp
         catch (StoreUnreadableException e)
         {
             Console.Error.WriteLine($"Grove: {e.Message}; fix its permissions or close the program holding it, then start again");
+            ctx.Log.Write(LogLevel.Info, $"Stopped before the start: {e.Message}");
             ctx.Log.Write(LogLevel.Info, "Grove quit (exit code 1)");
             return 1;
         }
