@@ -98,7 +98,7 @@ internal sealed class RunningGrove : IDisposable
         if (!grove.WaitForExit(60_000))
         {
             grove.Kill(entireProcessTree: true);
-            Assert.Fail("Grove did not exit within a minute");
+            Assert.Fail($"Grove did not exit within a minute:\n{Log}");
         }
         return new GroveProcess.Outcome(grove.ExitCode, stdout.Result, stderr.Result);
     }

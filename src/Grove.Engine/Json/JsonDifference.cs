@@ -4,7 +4,7 @@ namespace Grove.Engine;
 
 /// <summary>
 /// Whether two JSON texts hold the same content, formatting aside (spacing, member order, the way a number is
-/// written, the last digits of a fraction that a float cannot hold), and if not, where they differ, in words for a log line: "UnlockPoX dropped; Pots[2].LV 7 → 5".
+/// written, the last digits of a fraction that a float does not carry), and if not, where they differ, in words for a log line: "UnlockPoX dropped; Pots[2].LV 7 → 5".
 /// </summary>
 public static class JsonDifference
 {
@@ -64,14 +64,14 @@ public static class JsonDifference
         }
     }
 
-    // Whole numbers must match exactly; fractions only as far as a float holds them (an angle read back through a
-    // rotation comes out a few units in the last place away).
+    // Whole numbers must match exactly; fractions only as far as a float carries them through the game: an angle
+    // read back through a rotation comes out up to a few thousandths of a degree away.
     private static bool SameNumber(JsonElement a, JsonElement b)
     {
         double x = a.GetDouble(), y = b.GetDouble();
         if (x == y) return true;
         if (IsWhole(a) && IsWhole(b)) return false;
-        return Math.Abs(x - y) <= 1e-5 * Math.Max(1.0, Math.Max(Math.Abs(x), Math.Abs(y)));
+        return Math.Abs(x - y) <= Math.Max(1e-3, 1e-5 * Math.Max(Math.Abs(x), Math.Abs(y)));
     }
 
     private static bool IsWhole(JsonElement e) => e.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') < 0;

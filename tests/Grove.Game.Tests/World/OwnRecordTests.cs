@@ -29,7 +29,7 @@ public class OwnRecordTests
         var again = host.Restart();
         again.Step();
         var warnings = string.Join("\n", again.Log.Messages(LogLevel.Warning));
-        Assert.DoesNotContain("_bad", warnings);
+        Assert.True(!warnings.Contains("_bad", StringComparison.Ordinal), warnings);
         foreach (var w in WorldEnumExt.All) Assert.False(again.Store.HasKey(SaveKey.FieldDataSave + w.Num() + LocalSave.BadSuffix), warnings);
     }
 }
