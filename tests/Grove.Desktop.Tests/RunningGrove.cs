@@ -65,7 +65,11 @@ internal sealed class RunningGrove : IDisposable
         _ = xvfb.StandardOutput.ReadToEndAsync();
         var socket = $"/tmp/.X11-unix/X{display}";
         for (int i = 0; i < 200 && !File.Exists(socket) && !xvfb.HasExited; i++) Thread.Sleep(50);
-        var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A test run started in the background of a shell inherits SIGINT and SIGQUIT ignored, and a program keeps
+        // signals it was started with ignored; env puts them back to their defaults (it then runs the game in its place).
+        var psi = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("--default-signal=HUP,INT,QUIT,TERM");
+        psi.ArgumentList.Add(Environment.ProcessPath ?? "dotnet");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grove.dll"));
         psi.ArgumentList.Add("--save-dir");
         psi.ArgumentList.Add(saveDir);
