@@ -30,8 +30,16 @@ public static class DiskSync
     /// <summary>Flushes an existing file's data to the disk (after a copy, which does not).</summary>
     public static void File(string file)
     {
-        using var fs = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
-        fs.Flush(flushToDisk: true);
+        if (OperatingSystem.IsWindows())
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            fs.Flush(flushToDisk: true);
+            return;
+        }
+        // Read access is enough to flush, and a copy keeps its source's permissions (perhaps read-only).
+        using var handle = System.IO.File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (fsync((int)handle.DangerousGetHandle()) != 0)
+            throw new IOException($"'{file}' could not be flushed to the disk (errno {Marshal.GetLastPInvokeError()})");
     }
 
     /// <summary>Renames <paramref name="from"/> over <paramref name="to"/> (same folder or file system) and flushes the folder.</summary>
