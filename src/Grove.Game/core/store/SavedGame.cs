@@ -2,7 +2,7 @@ using Grove.Engine;
 
 namespace Grove.Game;
 
-/// <summary>What makes a store a saved game: at least one world record that reads as one.</summary>
+/// <summary>What makes a store a saved game: at least one world record that reads as the record of its world.</summary>
 public static class SavedGame
 {
     public static bool HoldsGame(IKeyValueStore store)
@@ -15,7 +15,7 @@ public static class SavedGame
             if (!text.TrimStart().StartsWith('{')) continue;
             try
             {
-                if (JsonUtility.FromJson<FieldData>(text) != null) return true;
+                if (JsonUtility.FromJson<FieldData>(text) is { } record && record.World == w) return true;
             }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         }
