@@ -131,6 +131,7 @@ public sealed class GameWindow
         if (options.Width == null) FitOnMonitor(w, h);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (ButtonEvents.Install() is string sampled) ctx.Log.Write(LogLevel.Info, $"Mouse buttons are read once a frame: {sampled}");
         ctx.App.fullScreen = options.Fullscreen;
         ApplyFullScreen();
         ApplySync();
