@@ -26,6 +26,12 @@ public class CoinProxy : Interaction
 
     public int Money => money;
 
+    /// <summary>Where a coin thrown by a pot comes to lie; null for a coin put down where it lies.</summary>
+    public Vector3? landing;
+
+    /// <summary>Where the coin lies, or will lie once its flight is over: what a save records.</summary>
+    public Vector3 RestPoint => landing ?? transform.position;
+
     public void SetData(int value, FieldInfo world)
     {
         money = value;
@@ -163,6 +169,7 @@ public class CoinProxy : Interaction
     {
         var pooled = PooledObject;
         pooled.transform.DOKill();
+        landing = null;
         // A coin caught in flight may be half turned over; the next coin made from it starts upright.
         pooled.transform.localRotation = System.Numerics.Quaternion.Identity;
         ObjectPool.Instance.Recycle(pooled);
