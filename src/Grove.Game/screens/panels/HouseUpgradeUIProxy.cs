@@ -124,8 +124,14 @@ public sealed class HouseUpgradeUIProxy
         if (MainUIobj != null && MainUIobj.activeSelf) CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
     }
 
+    /// <summary>A press that moves farther than this on the screen before its release is a drag, not a tap on the house.</summary>
+    public const float TapSlop = 12f;
+
     /// <summary>
-    /// Every press: one on the card (or the tip button) leaves it; one within the touch radius of the house toggles it; any other closes it.
+    /// Every press: one on the card (or the tip button) leaves it; one on other interface (a dialog, a HUD button)
+    /// or on the board away from the house closes it; one on the house toggles it at its release, when the
+    /// press ended on the house without dragging (a pan that began on the house, or a press that slid off it,
+    /// leaves the card as it was).
     /// </summary>
     public void CLose(object[] objs)
     {
@@ -135,14 +141,38 @@ public sealed class HouseUpgradeUIProxy
         RunContext.Current.Ui.RaycastAll(pointer, hits);
         // A press on the offer's own interface (the card, or the tip button that toggles it itself) is left to it:
         // counted as a tap on the house as well, a press on the tip button would toggle the card twice.
+        bool overUi = false;
         foreach (var hit in hits)
-            if (hit.graphic != null && (hit.gameObject == MainUIobj || hit.gameObject.transform.IsChildOf(UIobj.transform))) return;
-        var cam = PlayerInputMgr.Instance.camera;
-        if (cam == null) return;
-        var at = cam.WorldToScreenPoint(house.HouseModel.transform.position);
-        float d = Vector2.Distance(new Vector2(at.X, at.Y), pointer);
-        if (d <= GetTouchDis(cam)) SwitchUpGrandMainUI();
+        {
+            if (hit.graphic == null) continue;
+            if (hit.gameObject == MainUIobj || hit.gameObject.transform.IsChildOf(UIobj.transform)) return;
+            if (hit.graphic.raycastTarget) overUi = true;
+        }
+        if (!overUi && OnHouse(pointer)) CoDelegator.Coroutine(ToggleOnTap(pointer));
         else MainUIobj.SetActive(false);
+    }
+
+    private bool OnHouse(Vector2 pointer)
+    {
+        var cam = PlayerInputMgr.Instance.camera;
+        if (cam == null) return false;
+        var at = cam.WorldToScreenPoint(house.HouseModel.transform.position);
+        return Vector2.Distance(new Vector2(at.X, at.Y), pointer) <= GetTouchDis(cam);
+    }
+
+    /// <summary>Waits for the release of a press that began on the house; toggles the card if it was a tap there.</summary>
+    private IEnumerator ToggleOnTap(Vector2 pressedAt)
+    {
+        bool released = Input.GetMouseButtonUp(0); // a click shorter than a frame ends in the frame it began
+        while (!released)
+        {
+            if (Vector2.Distance(Input.mousePosition, pressedAt) > TapSlop) yield break;
+            yield return null;
+            released = !Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
+        }
+        if (MainUIobj == null || !UIobj.activeInHierarchy) yield break;
+        // Released where it was pressed: on the house (the board may glide under a still pointer meanwhile).
+        if (Vector2.Distance(Input.mousePosition, pressedAt) <= TapSlop) SwitchUpGrandMainUI();
     }
 
     /// <summary>
