@@ -72,6 +72,16 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
     private static readonly string[] TopPlates = { "money", "speed" };
 
+    /// <summary>The highest screen y (y up) of the HUD's bottom plate (the next floor's button); 0 while it is hidden.</summary>
+    public float BottomPlatesTopScreenY
+    {
+        get
+        {
+            RunContext.Current.Ui.Layout();
+            return transform.Find("btnUnlock") is RectTransform rt && rt.gameObject.activeInHierarchy ? MathF.Max(0f, rt.GetScreenRect().yMax) : 0f;
+        }
+    }
+
     /// <summary>World position of the gold label (the UI camera's space), where flying coins land.</summary>
     public Vector3 GoldLabelWorldPos => txtCoin != null ? txtCoin.transform.position : transform.position;
 
