@@ -89,7 +89,8 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         Lerp = (Lerp + Time.deltaTime) % 1f;
         var a = GetPos(isUI, GuideFromTr) + offset;
         var b = GetPos(isUI, GuideToTr) + offset;
-        if (ClickHand != null) ClickHand.localPosition = new Vector3(OnScreen(a + Mathf.Clamp01(Lerp) * (b - a)), 0f);
+        var aim = GuideFromTr == GuideToTr && GuideToTr is RectTransform pressed ? ClearOfText(Extent(pressed)) : Vector2.Zero;
+        if (ClickHand != null) ClickHand.localPosition = new Vector3(OnScreen(a + Mathf.Clamp01(Lerp) * (b - a) + aim), 0f);
         if (hole != null)
         {
             hole.localPosition = new Vector3((a + b) * 0.5f - offset, 0f);
@@ -99,6 +100,13 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
             hole.sizeDelta = size;
         }
     }
+
+    /// <summary>
+    /// From a button's middle to where the hand taps it: inside its lower right corner, so the hand, which hangs
+    /// below and right of its fingertip, leaves the button's label and price readable.
+    /// </summary>
+    public static Vector2 ClearOfText(Vector2 extent) =>
+        new(extent.X * 0.5f - MathF.Min(extent.X * 0.2f, 36f), -extent.Y * 0.25f);
 
     /// <summary>Room left round an interface target inside the cut-out, in the local units of "bg".</summary>
     private const float HolePad = 24f;
