@@ -20,6 +20,25 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public FlyRewardProxy? flyRewardProxy;
 
     private BroadcastCallBack? onGoldChange;
+    private readonly HashSet<object> openCards = new();
+    private CanvasGroup? tokenGroup;
+
+    /// <summary>
+    /// A board card (a house's upgrade card) opened or closed. While any is open the flying-reward token is hidden
+    /// and takes no taps, so it never covers the card; it goes on drifting and shows again where it is.
+    /// </summary>
+    public void SetCardOpen(object card, bool open)
+    {
+        bool changed = open ? openCards.Add(card) : openCards.Remove(card);
+        if (!changed || flyRewardObj == null) return;
+        tokenGroup ??= flyRewardObj.GetOrAddComponent<CanvasGroup>();
+        bool clear = openCards.Count == 0;
+        tokenGroup.alpha = clear ? 1f : 0f;
+        tokenGroup.interactable = tokenGroup.blocksRaycasts = clear;
+    }
+
+    /// <summary>The token gives way to an open card (see <see cref="SetCardOpen"/>).</summary>
+    public bool TokenMakesWay => openCards.Count > 0;
 
     public override void InitCtrl()
     {

@@ -103,6 +103,7 @@ public sealed class HouseUpgradeUIProxy
     {
         if (MainUIobj == null) return;
         MainUIobj.SetActive(!MainUIobj.activeSelf);
+        Announce();
         if (MainUIobj.activeSelf) KeepClearOfHud();
     }
 
@@ -149,8 +150,15 @@ public sealed class HouseUpgradeUIProxy
             if (hit.graphic.raycastTarget) overUi = true;
         }
         if (!overUi && OnHouse(pointer)) CoDelegator.Coroutine(ToggleOnTap(pointer));
-        else MainUIobj.SetActive(false);
+        else
+        {
+            MainUIobj.SetActive(false);
+            Announce();
+        }
     }
+
+    /// <summary>Tells the HUD whether this card is open, so the flying-reward token keeps off it.</summary>
+    private void Announce() => MainWindow.Instance?.SetCardOpen(this, MainUIobj != null && MainUIobj.activeSelf && UIobj.activeSelf);
 
     private bool OnHouse(Vector2 pointer)
     {
@@ -196,5 +204,6 @@ public sealed class HouseUpgradeUIProxy
         refreshMes();
         Refresh(Send.Empty);
         UIobj.SetActive(isActive);
+        Announce();
     }
 }
