@@ -228,6 +228,29 @@ public class PanelTests
         throw new InvalidOperationException("panels cover the whole house");
     }
 
+    [Fact]
+    public void The_upgrade_card_labels_its_workers_and_speed_in_type_at_least_as_large_as_the_HUDs_small_type()
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, Scene = GameScene.Register, SceneName = GameScene.Name });
+        host.Step();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        host.Step();
+        var up = house.houseUI.upgradeUIProxy;
+        up.SwitchUpGrandMainUI();
+        host.RunSeconds(0.5f);
+        var card = up.MainUIobj!.transform;
+        float small = 24f * UIRootTwoD.ScaleFor(540, 960); // the small type size in pixels at this window size
+        foreach (var (box, label) in new[] { ("num", "Workers"), ("speed", "Speed") })
+        {
+            var text = card.Find(box + "/label")!.GetComponent<Text>()!;
+            Assert.Equal(label, text.text);
+            Assert.NotNull(card.Find(box + "/icon")!.GetComponent<Image>()!.sprite);
+            float px = text.fontSize * ((RectTransform)text.transform).GetScreenRect().height / ((RectTransform)text.transform).rect.height;
+            Assert.True(px >= small - 0.5f, $"\"{label}\" is {px:F1} px high, the small type is {small:F1} px");
+        }
+    }
+
     [Theory]
     [InlineData("quick tap", true)]
     [InlineData("pan from the house", false)]

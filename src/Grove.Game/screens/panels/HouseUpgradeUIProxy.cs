@@ -42,6 +42,8 @@ public sealed class HouseUpgradeUIProxy
         houseLv = Util.GetChildControl<Text>(root, "bg/lvbg/Text");
         perpleNum = Util.GetChildControl<Text>(root, "bg/num/Text");
         SpeedLv = Util.GetChildControl<Text>(root, "bg/speed/Text");
+        // The workers' value carries the head of this world's worker.
+        Util.SetSprite(Util.GetChildControl<Image>(root, "bg/num/icon"), "char" + (int)house.worldEnum, "UI", false);
         Refresh(Send.Empty);
         refreshMes();
         Send.RegisterMsg(SendType.GoldChange, Refresh);
@@ -104,7 +106,10 @@ public sealed class HouseUpgradeUIProxy
         if (MainUIobj == null) return;
         MainUIobj.SetActive(!MainUIobj.activeSelf);
         Announce();
-        if (MainUIobj.activeSelf) KeepClearOfHud();
+        if (!MainUIobj.activeSelf) return;
+        KeepReadable();
+        if (!keepingReadable) CoDelegator.Coroutine(ReadableWhileOpen());
+        KeepClearOfHud();
     }
 
     /// <summary>
@@ -117,6 +122,39 @@ public sealed class HouseUpgradeUIProxy
         if (MainUIobj?.transform is not RectTransform card || MainWindow.Instance is not { } hud || !hud.gameObject.activeInHierarchy) return;
         RunContext.Current.Ui.Layout();
         if (card.GetScreenRect().yMax > hud.TopPlatesBottomScreenY) CoDelegator.Coroutine(GlideToHouseOnRelease());
+    }
+
+    /// <summary>
+    /// The card lies on the board, so the zoom sets its size on the screen: it is scaled up so that one of its units
+    /// takes at least as many pixels as one of the HUD's, which keeps its smallest type as readable as the HUD's.
+    /// </summary>
+    public void KeepReadable()
+    {
+        if (MainUIobj?.transform is not RectTransform card) return;
+        var ctx = RunContext.Current;
+        RunContext.Current.Ui.Layout();
+        float width = card.rect.width;
+        float shown = card.GetScreenRect().width;
+        if (width <= 0f || shown <= 0f) return;
+        float scale = card.localScale.X;
+        float ppu = shown / (width * MathF.Max(scale, 1e-4f));
+        float want = UIRootTwoD.ScaleFor(ctx.ScreenWidth, ctx.ScreenHeight);
+        float next = MathF.Max(1f, want / ppu);
+        if (MathF.Abs(next - scale) > 0.01f) card.localScale = new Vector3(next, next, 1f);
+    }
+
+    private bool keepingReadable;
+
+    private IEnumerator ReadableWhileOpen()
+    {
+        keepingReadable = true;
+        yield return null;
+        while (MainUIobj != null && MainUIobj.activeInHierarchy)
+        {
+            KeepReadable();
+            yield return null;
+        }
+        keepingReadable = false;
     }
 
     private IEnumerator GlideToHouseOnRelease()
