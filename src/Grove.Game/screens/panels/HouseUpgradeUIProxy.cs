@@ -196,7 +196,7 @@ public sealed class HouseUpgradeUIProxy
     }
 
     /// <summary>Tells the HUD whether this card is open, so the flying-reward token keeps off it.</summary>
-    private void Announce() => MainWindow.Instance?.SetCardOpen(this, MainUIobj != null && MainUIobj.activeSelf && UIobj.activeSelf);
+    private void Announce() => MainWindow.Existing?.SetCardOpen(this, MainUIobj != null && MainUIobj.activeSelf && UIobj.activeSelf);
 
     private bool OnHouse(Vector2 pointer)
     {

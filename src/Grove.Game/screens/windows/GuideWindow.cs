@@ -102,11 +102,11 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     }
 
     /// <summary>
-    /// From a button's middle to where the hand taps it: inside its lower right corner, so the hand, which hangs
-    /// below and right of its fingertip, leaves the button's label and price readable.
+    /// From a button's middle to where the hand taps it: just inside its lower right corner, so the hand, which
+    /// hangs below and right of its fingertip, leaves the button's label and price readable.
     /// </summary>
     public static Vector2 ClearOfText(Vector2 extent) =>
-        new(extent.X * 0.5f - MathF.Min(extent.X * 0.2f, 36f), -extent.Y * 0.25f);
+        new(extent.X * 0.5f - MathF.Min(extent.X * 0.15f, 30f), -extent.Y * 0.25f);
 
     /// <summary>Room left round an interface target inside the cut-out, in the local units of "bg".</summary>
     private const float HolePad = 24f;
