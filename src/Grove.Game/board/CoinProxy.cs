@@ -96,7 +96,7 @@ public class CoinProxy : Interaction
             Vector3 forward = cam != null ? cam.transform.forward : -V3.up;
             total.transform.position = at + V3.up * 2f - 5f * forward;
             total.transform.rotation = Rot.LookRotation(forward);
-            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 0f, 2f, 3f);
+            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 0f, 2f * UI3DMgr.ViewScale(), 3f * UI3DMgr.ViewScale());
             SetLabel(label, 0);
         }
 
@@ -131,7 +131,7 @@ public class CoinProxy : Interaction
         if (total != null)
         {
             yield return work.holdWait;
-            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 3f, 1f, 0f);
+            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 3f * UI3DMgr.ViewScale(), 1f * UI3DMgr.ViewScale(), 0f);
             yield return work.shrinkWait;
             ObjectPool.Instance.Recycle(total);
         }
