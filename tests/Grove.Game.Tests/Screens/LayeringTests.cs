@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grove.Engine;
 using Grove.Game.Tests.Board;
 using static Grove.Game.Tests.Progression.ProgressKit;
@@ -73,5 +74,26 @@ public class LayeringTests
         foreach (var g in beneath) Assert.True(DrawTurn(g).CompareTo(dimTurn) < 0, $"{g.gameObject.name} is drawn over the dialog's dim");
         var rect = ((RectTransform)dim.transform).GetScreenRect();
         Assert.True(rect.width >= host.Context.ScreenWidth && rect.height >= host.Context.ScreenHeight, $"the dim {rect} leaves part of the screen bright");
+    }
+
+    [Fact]
+    public void A_panel_the_hand_points_at_under_the_HUDs_plates_is_brought_into_view()
+    {
+        var host = Boot();
+        var button = (RectTransform)W1.AllTrees[0].TreeUI!.button!.transform;
+        var hud = MainWindow.Instance!;
+        // The player has panned: the first tree's panel now sits under the gold plate.
+        var cam = CameraMgr.Instance;
+        for (int i = 0; i < 40 && button.GetScreenRect().yMax <= hud.TopPlatesBottomScreenY; i++)
+        {
+            cam.targetPos += new Vector3(0f, 0f, -1f);
+            host.RunSeconds(0.3f);
+        }
+        Assert.True(button.GetScreenRect().yMax > hud.TopPlatesBottomScreenY, "the panel did not reach the plate");
+
+        GuideWindow.Instance!.StartGuide(true, button, button, Vector2.Zero); // the step shows (again)
+        host.RunSeconds(2f);
+        var r = button.GetScreenRect();
+        Assert.True(r.yMax <= hud.TopPlatesBottomScreenY && r.yMin >= hud.BottomPlatesTopScreenY, $"the panel at {r} is still under a plate");
     }
 }

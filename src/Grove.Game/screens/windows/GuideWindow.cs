@@ -68,6 +68,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         GuideToTr = _GuideToTr;
         offset = _offset;
         Lerp = 0f;
+        broughtIntoView = null;
         ClickHand?.gameObject.SetActive(true);
         KeepGuidePos();
     }
@@ -86,6 +87,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
             if (target == null) return;
             GuideFromTr = GuideToTr = target;
         }
+        BringIntoView(GuideToTr);
         Lerp = (Lerp + Time.deltaTime) % 1f;
         var a = GetPos(isUI, GuideFromTr) + offset;
         var b = GetPos(isUI, GuideToTr) + offset;
@@ -99,6 +101,24 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
             if (GuideFromTr == GuideToTr && GuideToTr is RectTransform button) size = Vector2.Max(size, Extent(button) + new Vector2(HolePad));
             hole.sizeDelta = size;
         }
+    }
+
+    private Transform? broughtIntoView;
+
+    /// <summary>
+    /// A board panel the hand points at that lies under one of the HUD's plates (or off the screen) is brought into
+    /// the clear: the camera glides to it, once for each target, when no press is held (a drag would undo the glide).
+    /// </summary>
+    private void BringIntoView(Transform target)
+    {
+        if (target == broughtIntoView || target is not RectTransform rt || Input.GetMouseButton(0)) return;
+        if (Canvas.RootCanvasOf(rt) is not { renderMode: RenderMode.WorldSpace }) return;
+        if (MainWindow.Existing is not { } hud || !hud.gameObject.activeInHierarchy) return;
+        var r = rt.GetScreenRect();
+        var ctx = RunContext.Current;
+        bool clear = r.yMax <= hud.TopPlatesBottomScreenY && r.yMin >= hud.BottomPlatesTopScreenY && r.xMin >= 0f && r.xMax <= ctx.ScreenWidth;
+        broughtIntoView = target;
+        if (!clear) CameraMgr.Instance.FocusMove(rt.position);
     }
 
     /// <summary>
