@@ -228,6 +228,24 @@ public class PanelTests
         throw new InvalidOperationException("panels cover the whole house");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void An_open_upgrade_card_ends_clear_of_the_HUD_plates_in_a_portrait_and_a_landscape_window(int w, int h)
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h, Scene = GameScene.Register, SceneName = GameScene.Name });
+        host.Step();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        host.RunSeconds(0.5f);
+        var up = house.houseUI.upgradeUIProxy;
+        up.SwitchUpGrandMainUI();
+        host.RunSeconds(3f);
+        RunContext.Current.Ui.Layout();
+        var card = ((RectTransform)up.MainUIobj!.transform).GetScreenRect();
+        Assert.True(card.yMax <= MainWindow.Instance!.TopPlatesBottomScreenY + 0.5f, $"the card's top {card.yMax} lies under the plates at {MainWindow.Instance.TopPlatesBottomScreenY}");
+    }
+
     [Fact]
     public void The_upgrade_card_labels_its_workers_and_speed_in_type_at_least_as_large_as_the_HUDs_small_type()
     {

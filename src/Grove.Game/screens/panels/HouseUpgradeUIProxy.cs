@@ -160,8 +160,27 @@ public sealed class HouseUpgradeUIProxy
     private IEnumerator GlideToHouseOnRelease()
     {
         while (Input.GetMouseButton(0) && UIobj.activeInHierarchy) yield return null;
-        if (MainUIobj != null && MainUIobj.activeSelf) CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
+        if (MainUIobj == null || !MainUIobj.activeSelf) yield break;
+        CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
+        // A card taller than the room above the house's middle (a short landscape window) would still reach under
+        // the plates: the glide goes on until the card's top is just below them.
+        if (MainUIobj.transform is not RectTransform card || MainWindow.Existing is not { } hud || PlayerInputMgr.Instance.camera is not { } cam) yield break;
+        var mgr = CameraMgr.Instance;
+        var tf = cam.transform;
+        RunContext.Current.Ui.Layout();
+        // Where the card's top will be once the camera stands at its target: the picture moves opposite to the camera.
+        float ppu = RunContext.Current.ScreenHeight / (2f * MathF.Max(cam.orthographicSize, 1e-3f));
+        float top = card.GetScreenRect().yMax - Vector3.Dot(mgr.targetPos - tf.position, tf.up) * ppu;
+        float over = top - (hud.TopPlatesBottomScreenY - HudGap);
+        if (over <= 0f) yield break;
+        Vector3 move = tf.up * (over / ppu);
+        Vector3 f = tf.forward;
+        if (MathF.Abs(f.Y) > 1e-6f) move -= f * (move.Y / f.Y);
+        mgr.targetPos += move;
     }
+
+    /// <summary>Room kept between an open card's top and the HUD's plates, in pixels.</summary>
+    private const float HudGap = 8f;
 
     /// <summary>A press that moves farther than this on the screen before its release is a drag, not a tap on the house.</summary>
     public const float TapSlop = 12f;

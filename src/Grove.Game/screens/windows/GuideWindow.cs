@@ -126,7 +126,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     /// hangs below and right of its fingertip, leaves the button's label and price readable.
     /// </summary>
     public static Vector2 ClearOfText(Vector2 extent) =>
-        new(extent.X * 0.5f - MathF.Min(extent.X * 0.15f, 30f), -extent.Y * 0.25f);
+        new(extent.X * 0.5f - MathF.Min(extent.X * 0.1f, 18f), -extent.Y * 0.25f);
 
     /// <summary>Room left round an interface target inside the cut-out, in the local units of "bg".</summary>
     private const float HolePad = 24f;
