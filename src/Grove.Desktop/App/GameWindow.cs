@@ -132,6 +132,7 @@ public sealed class GameWindow
         if (!placement.Restore() && options.Width == null) FitOnMonitor(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (ButtonEvents.Install() is string sampled) ctx.Log.Write(LogLevel.Info, $"Mouse buttons are read once a frame: {sampled}");
         ctx.App.fullScreen = options.Fullscreen || placement.StartsFullScreen;
         ApplyFullScreen();
         ApplySync();
