@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Grove.Engine;
 
@@ -30,10 +31,20 @@ internal sealed class ColliderTree
     private readonly List<Collider> loose = new();
     private readonly List<Collider> moved = new();
     private Vector3[] centres = [];
+    // A sphere collider's world centre and radius as of its leaf's last fit (a negative radius for other
+    // shapes): still its shape at query time, since a change would have refitted the leaf.
+    private Vector3[] ballCentre = [];
+    private float[] ballRadius = [];
     private int[] order = [];
 
     /// <summary>Colliders in the tree proper (not waiting in the short list); for tests and benchmarks.</summary>
     internal int TreeCount => itemCount - gone;
+
+    /// <summary>Colliders whose leaves wait to be refitted; for benchmarks.</summary>
+    internal int PendingMoves => moved.Count;
+
+    /// <summary>Colliders registered since the last build, tested one by one; for benchmarks.</summary>
+    internal int LooseCount => loose.Count;
 
     internal void Add(Collider c)
     {
@@ -86,7 +97,7 @@ internal sealed class ColliderTree
             int item = c.treeItem;
             if (item < 0) continue;
             int n = LeafOf(item);
-            Box(c, out lo[n], out hi[n]);
+            Box(c, item, out lo[n], out hi[n]);
             for (int p = up[n]; p >= 0; p = up[p])
             {
                 lo[p] = Vector3.Min(lo[left[p]], lo[right[p]]);
@@ -125,6 +136,8 @@ internal sealed class ColliderTree
             int cap = Math.Max(n, items.Length * 2);
             items = new Collider?[cap];
             centres = new Vector3[cap];
+            ballCentre = new Vector3[cap];
+            ballRadius = new float[cap];
             order = new int[cap];
         }
         Array.Clear(items, n, items.Length - n);
@@ -134,7 +147,7 @@ internal sealed class ColliderTree
             items[i] = c;
             c.treeItem = i;
             int leaf = LeafOf(i);
-            Box(c, out lo[leaf], out hi[leaf]);
+            Box(c, i, out lo[leaf], out hi[leaf]);
             left[leaf] = -1 - i;
             right[leaf] = -1;
             centres[i] = (lo[leaf] + hi[leaf]) * 0.5f;
@@ -193,17 +206,32 @@ internal sealed class ColliderTree
         return n;
     }
 
-    private static void Box(Collider c, out Vector3 boxLo, out Vector3 boxHi)
+    private void Box(Collider c, int item, out Vector3 boxLo, out Vector3 boxHi)
     {
-        var b = c.bounds;
-        Vector3 l = b.min, h = b.max;
+        Vector3 l, h;
+        if (c is SphereCollider ball)
+        {
+            var centre = ball.WorldCenter;
+            float radius = ball.WorldRadius;
+            ballCentre[item] = centre;
+            ballRadius[item] = radius;
+            l = centre - new Vector3(radius);
+            h = centre + new Vector3(radius);
+        }
+        else
+        {
+            ballRadius[item] = -1f;
+            var b = c.bounds;
+            l = b.min;
+            h = b.max;
+        }
         var far = Vector3.Max(Vector3.Abs(l), Vector3.Abs(h));
         var pad = new Vector3(1e-4f + 1e-5f * MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
         boxLo = l - pad;
         boxHi = h + pad;
     }
 
-    private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << (c.gameObject.layer & 31))) != 0;
+    private static bool InMask(Collider c, int layerMask) => layerMask == PhysicsWorld.AllLayers || (layerMask & (1 << (c.gameObject.layer & 31))) != 0;
 
     /// <summary>Whether <paramref name="a"/> at distance <paramref name="t"/> beats the best so far: nearer, or as near and earlier in the world's list.</summary>
     private static bool Better(Collider a, float t, bool found, in RaycastHit best) =>
@@ -287,7 +315,7 @@ internal sealed class ColliderTree
         Prepare(all);
         float r2 = radius * radius;
         foreach (var c in loose)
-            if (InMask(c, layerMask) && Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= r2) results.Add(c);
+            if (InMask(c, layerMask) && Touches(c, centre, r2)) results.Add(c);
         if (root >= 0)
         {
             Span<int> stack = stackalloc int[StackSize];
@@ -296,14 +324,46 @@ internal sealed class ColliderTree
             while (top > 0)
             {
                 int n = stack[--top];
-                var d = Vector3.Max(Vector3.Max(lo[n] - centre, centre - hi[n]), Vector3.Zero);
-                if (d.LengthSquared() > r2) continue;
+                var near = Vector3.Max(Vector3.Max(lo[n] - centre, centre - hi[n]), Vector3.Zero);
+                if (near.LengthSquared() > r2) continue;
+                var far = Vector3.Max(Vector3.Abs(lo[n] - centre), Vector3.Abs(hi[n] - centre));
+                // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
+                if (far.LengthSquared() <= r2) { AddAll(n, layerMask, results); continue; }
                 if (left[n] >= 0) { stack[top++] = right[n]; stack[top++] = left[n]; continue; }
-                var c = items[-1 - left[n]];
-                if (c != null && InMask(c, layerMask) && Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= r2) results.Add(c);
+                int item = -1 - left[n];
+                var c = items[item];
+                if (c != null && InMask(c, layerMask) && Touches(item, c, centre, r2)) results.Add(c);
             }
         }
-        if (results.Count > 1) results.Sort(static (x, y) => x.worldSlot.CompareTo(y.worldSlot));
+        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(new BySlot());
+    }
+
+    private static bool Touches(Collider c, Vector3 centre, float r2) => Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= r2;
+
+    private bool Touches(int item, Collider c, Vector3 centre, float r2)
+    {
+        float radius = ballRadius[item];
+        var near = radius >= 0f ? SphereCollider.ClosestPoint(ballCentre[item], radius, centre) : c.ClosestPoint(centre);
+        return Vector3.DistanceSquared(near, centre) <= r2;
+    }
+
+    private void AddAll(int node, int layerMask, List<Collider> results)
+    {
+        Span<int> stack = stackalloc int[StackSize];
+        int top = 0;
+        stack[top++] = node;
+        while (top > 0)
+        {
+            int n = stack[--top];
+            if (left[n] >= 0) { stack[top++] = right[n]; stack[top++] = left[n]; continue; }
+            var c = items[-1 - left[n]];
+            if (c != null && InMask(c, layerMask)) results.Add(c);
+        }
+    }
+
+    private readonly struct BySlot : IComparer<Collider>
+    {
+        public int Compare(Collider? x, Collider? y) => x!.worldSlot.CompareTo(y!.worldSlot);
     }
 
     /// <summary>A ray's slab test against boxes: where it enters a box, clipped to [0, max].</summary>

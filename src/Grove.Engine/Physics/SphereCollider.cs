@@ -43,12 +43,13 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    public override Vector3 ClosestPoint(Vector3 p)
+    public override Vector3 ClosestPoint(Vector3 p) => ClosestPoint(WorldCenter, WorldRadius, p);
+
+    /// <summary>The point of the ball round <paramref name="c"/> nearest to <paramref name="p"/>; p itself when inside.</summary>
+    internal static Vector3 ClosestPoint(Vector3 c, float radius, Vector3 p)
     {
-        var c = WorldCenter;
-        float rr = WorldRadius;
         var d = p - c;
         float len = d.Length();
-        return len <= rr ? p : c + d / len * rr;
+        return len <= radius ? p : c + d / len * radius;
     }
 }
