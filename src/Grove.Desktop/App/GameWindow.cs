@@ -31,9 +31,10 @@ public sealed class GameWindow
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
     private readonly SaveBanner banner;
-    private volatile bool stopSignal;
+    private ExitSignals? signals;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
+    private WindowPlacement? placement;
 
     /// <param name="saveProblem">Why the save folder cannot hold the store, found before the start; null when it can.</param>
     public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
@@ -48,14 +49,15 @@ public sealed class GameWindow
     /// <summary>Runs until the window closes or the counted frames are done; returns the process exit code.</summary>
     public int Run()
     {
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var exitSignals = new ExitSignals(ctx);
+        signals = exitSignals;
 
         // Raylib crashes instead of failing when it finds no display, so look first.
         if (DisplayProbe.Problem() is string noDisplay)
         {
             ctx.Log.Write(LogLevel.Error, noDisplay);
-            ctx.Quit();
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
             return 1;
         }
         StartupHeap.Hold(StartupHeap.StoreBytes((ctx.Store as FileStore)?.FilePath));
@@ -63,7 +65,9 @@ public sealed class GameWindow
         // window: both run on workers while the window opens, and so does the run's boot.
         var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
         var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
-        early = EarlyBoot.Start(ctx, boot, scan, options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
+        placement = new WindowPlacement(paths.Root, options, ctx.Log, DateTime.Now);
+        var (openWidth, openHeight) = placement.OpeningSize;
+        early = EarlyBoot.Start(ctx, boot, scan, openWidth, openHeight);
         try
         {
             OpenWindow();
@@ -74,9 +78,11 @@ public sealed class GameWindow
             early.Abandon(SilentAudioOutput.Instance);
             ctx.Log.Write(LogLevel.Error, e.Message);
             StartupHeap.Release();
-            ctx.Quit();
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
             return 1;
         }
+        exitSignals.WatchDisplay();
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
@@ -103,7 +109,8 @@ public sealed class GameWindow
         {
             StartupHeap.Release();
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
-            ctx.Quit();
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
             ctx.Audio = SilentAudioOutput.Instance;
             audio.Dispose();
             ui.Dispose();
@@ -111,15 +118,10 @@ public sealed class GameWindow
             fonts.Dispose();
             renderer.Dispose();
             textures.Dispose();
+            placement?.Save(ctx.App.fullScreen);
             Raylib.CloseWindow();
         }
         return exit;
-    }
-
-    private void OnSignal(PosixSignalContext c)
-    {
-        c.Cancel = true;
-        stopSignal = true;
     }
 
     private void OpenWindow()
@@ -130,15 +132,16 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        int w = options.Width ?? DesktopOptions.DefaultWidth, h = options.Height ?? DesktopOptions.DefaultHeight;
+        var (w, h) = placement!.OpeningSize;
         try { Raylib.InitWindow(w, h, Title); }
         finally { DisplayProbe.Release(); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
+        if (WindowIcon.Apply(ctx.Resources.Root) is string noIcon) ctx.Log.Write(LogLevel.Warning, $"No window icon: {noIcon}");
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
-        if (options.Width == null) FitOnMonitor(w, h);
+        if (!placement.Restore() && options.Width == null) FitOnMonitor(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
-        ctx.App.fullScreen = options.Fullscreen;
+        ctx.App.fullScreen = options.Fullscreen || placement.StartsFullScreen;
         ApplyFullScreen();
         ApplySync();
         lastFocus = ctx.HasFocus;
@@ -157,7 +160,9 @@ public sealed class GameWindow
     /// <summary>Follows the run's full-screen setting (F11 and the settings window change it).</summary>
     private void ApplyFullScreen()
     {
-        if (ctx.App.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (ctx.App.fullScreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (ctx.App.fullScreen) placement?.NoteWindowed();
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private void ApplySync()
@@ -197,7 +202,7 @@ public sealed class GameWindow
         int frames = 0;
         while (true)
         {
-            if (stopSignal || Raylib.WindowShouldClose() || ctx.QuitRequested) return 0;
+            if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return 0;
             feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
