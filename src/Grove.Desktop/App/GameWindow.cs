@@ -260,7 +260,7 @@ public sealed class GameWindow
             if (frames == 1)
             {
                 StartupStamp.FirstFrame(ctx.Log);
-                StartupHeap.HandBack();
+                ctx.Log.Write(LogLevel.Info, StartupHeap.HandBack());
             }
             if (last) return 0;
         }

@@ -44,10 +44,18 @@ internal static class StartupHeap
         catch (InvalidOperationException) { } // ended by a collection in between
     }
 
-    /// <summary>After the first frame: ends the stretch and gives the memory the start no longer uses back to the system.</summary>
-    public static void HandBack()
+    /// <summary>
+    /// After the first frame: ends the stretch and gives the memory the start no longer uses back to the system;
+    /// returns the log line that says how much and how long it took.
+    /// </summary>
+    public static string HandBack()
     {
         Release();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Start-up heap handed back: {0:0.0} MB of {1:0.0} MB committed in {2:0.0} ms", (before - after) / 1048576.0, before / 1048576.0, clock.Elapsed.TotalMilliseconds);
     }
 }
