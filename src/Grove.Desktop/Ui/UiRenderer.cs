@@ -48,9 +48,10 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // UI triangles come in either winding once projected; draw both sides.
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
-            var list = canvas.Graphics;
+            var list = canvases[c].Graphics;
             for (int i = 0; i < list.Count; i++)
             {
                 var g = list[i];
