@@ -125,6 +125,8 @@ public sealed class AwayCatchUp
             Send.UnregisterMsg(SendType.ThrowFruit, onThrow);
             Send.UnregisterMsg(SendType.CreatFruit, onFruit);
         }
+        // The caught-up board is saved soon, with the time of that save.
+        if (started) Launch.Existing?.AutoSave.Soon("the catch-up of the time away");
         var simulated = Simulated;
         if (settled && !skipped)
         {

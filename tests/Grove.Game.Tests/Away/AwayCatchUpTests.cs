@@ -54,6 +54,20 @@ public sealed class AwayCatchUpTests
     }
 
     [Fact]
+    public void Hours_caught_up_on_save_once_soon_after_not_every_half_minute_of_them()
+    {
+        var store = new Grove.Game.Tests.Core.CountingStore();
+        var kit = new AwayKit(store: store);
+        int saves = store.Saves;
+
+        AwayCatchUp.Run(kit.Ctx, TimeSpan.FromHours(1), TimeSpan.FromHours(8));
+        Assert.Equal(saves, store.Saves);
+
+        kit.Host.RunSeconds(AutoSave.SoonSeconds + 0.5f);
+        Assert.Equal(saves + 1, store.Saves);
+    }
+
+    [Fact]
     public void Skipping_keeps_what_was_stepped_and_steps_no_further()
     {
         var kit = new AwayKit();

@@ -149,7 +149,8 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
             observer?.Invoke(name);
             run();
         }
-        AutoSave.Tick(Time.unscaledDeltaTime);
+        // A catch-up asks for one save when it ends, not one per half minute of the time it steps through.
+        if (!boardOnly) AutoSave.Tick(Time.unscaledDeltaTime);
     }
 
     private static readonly HashSet<string> BoardSteps = new() { "FieldsMgr.Update", "BoostMgr.Update" };
