@@ -80,8 +80,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!PrimitiveMeshes.HasBottomCap(s)) continue;
                 var open = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true));
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottom)] = open;
+                if (s != PrimitiveShape.Cylinder) continue;
                 // The inlay is painted by the shader: the same mesh, drawn in batches of its own.
-                if (s == PrimitiveShape.Cylinder) meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
+                meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
+                for (int sector = 0; sector < PrimitiveMeshes.LodSegments[lod]; sector++)
+                {
+                    var facing = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true, sector));
+                    meshes[MeshIndex(s, lod, MeshVariant.SideFacing + sector)] = facing;
+                    meshes[MeshIndex(s, lod, MeshVariant.SideFacingInlay + sector)] = facing;
+                }
             }
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
@@ -97,7 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
 
     private static bool IsInlayMesh(int mesh) =>
-        mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
+        MeshVariants.IsInlay(mesh % MeshVariants.Count) && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
 
     /// <summary>The level of detail for a shape drawn with <paramref name="world"/> (row-vector form) at <paramref name="pixelsPerUnit"/>.</summary>
     public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit) => LodFor(shape, world, pixelsPerUnit, plain: false);
@@ -216,11 +223,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
             {
                 variant = MeshVariant.OpenBottom;
-                if (i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift))
-                {
-                    variant = MeshVariant.OpenBottomInlay;
-                    i++;
-                }
+                bool inlay = i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift);
+                if (inlay) i++;
+                // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
+                int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
+                variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
+                    : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
