@@ -83,12 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (s != PrimitiveShape.Cylinder) continue;
                 // The inlay is painted by the shader: the same mesh, drawn in batches of its own.
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
-                for (int sector = 0; sector < PrimitiveMeshes.LodSegments[lod]; sector++)
-                {
-                    var facing = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true, sector));
-                    meshes[MeshIndex(s, lod, MeshVariant.SideFacing + sector)] = facing;
-                    meshes[MeshIndex(s, lod, MeshVariant.SideFacingInlay + sector)] = facing;
-                }
+                // The side sectors' meshes are made when first drawn (SideSectorMesh).
             }
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
@@ -229,6 +224,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
                 variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
                     : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
+                if (sector >= 0) SideSectorMesh(lod, sector);
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
@@ -256,6 +252,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             else it.Foot = lift;
         }
         return n;
+    }
+
+    /// <summary>Makes, once, the mesh of a cylinder's side sector at a level of detail, shared by its plain and inlaid forms.</summary>
+    private void SideSectorMesh(int lod, int sector)
+    {
+        int plain = MeshIndex(PrimitiveShape.Cylinder, lod, MeshVariant.SideFacing + sector);
+        if (meshes[plain] != null) return;
+        meshes[plain] = meshes[MeshIndex(PrimitiveShape.Cylinder, lod, MeshVariant.SideFacingInlay + sector)] =
+            new GpuMesh(PrimitiveMeshes.Build(PrimitiveShape.Cylinder, lod, openBottom: true, sector));
     }
 
     /// <summary>
