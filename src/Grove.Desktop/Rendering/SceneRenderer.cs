@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Looks that can be switched off (the benchmark measures what they cost).</summary>
     public bool DrawSky = true, DrawShadows = true, DrawSway = true;
+    /// <summary>Clears to transparent instead of the sky or the camera's colour (models drawn into a texture).</summary>
+    public bool ClearTransparent;
     /// <summary>
     /// Off, round shapes take the plain levels of detail (<see cref="MeshLod.PlainForDiameter"/>), whole, one shape
     /// each: the reference the benchmark measures the savings against.
@@ -128,7 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var backdrop = scan.Backdrop;
         bool sky = backdrop != null && DrawSky;
-        Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
+        Raylib.ClearBackground(ClearTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = Gather(scan.Renderers, scan.Placements, view, height, backdrop?.groundHeight);
