@@ -67,6 +67,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         var shapes = Enum.GetValues<PrimitiveShape>();
         meshes = new GpuMesh?[shapes.Length * MeshLod.Count * MeshVariants.Count];
+        // The opaque sort key holds a mesh number in 11 bits.
+        if (meshes.Length > 1 << 11) throw new InvalidOperationException("mesh numbers no longer fit the sort key");
         foreach (var s in shapes)
             for (int lod = 0; lod < MeshLod.Count; lod++)
             {
