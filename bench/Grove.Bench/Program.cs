@@ -5,6 +5,7 @@ using Grove.Game;
 // `plain-window` is the start-up reference that bench/startup.sh launches; `late-save FILE` writes the store of
 // the late board (see LateGameBoard) for starting the game from it; anything else goes to BenchmarkDotNet.
 if (args is ["plain-window"]) return Grove.Bench.PlainWindowProbe.Run();
+if (args is ["plain-window", "hold"]) return Grove.Bench.PlainWindowProbe.Hold();
 if (args is ["late-save", var file])
 {
     var store = new FileStore(file, new Logger());
@@ -20,6 +21,8 @@ if (args is ["late-save", var file])
 // "zoom-shots DIR": the late-game board's middle world at close, default and far zoom.
 // "ui-alloc [FRAMES]": what the interface draw allocates a frame on the late-game board.
 // "scene-tree DEPTH": the late-game board's scene tree with object counts. "scan-profile [FRAMES]": the scene scan alone.
+// "boot-profile STORE [RUNS]": the start over a store file, headless, step by step, cold and warm.
+// "taps [ROUNDS]": a tap's ray and a coin collection's sphere on the late board, collider tree against a scan.
 // "start-time [RUNS]": process start to first frame, the game against a plain Raylib-cs window.
 // `profile-board` prints where a late-game frame's time and allocations go; `balance` plays a scripted player for
 // simulated hours and writes a CSV and a chart (see BalanceMode).
@@ -37,6 +40,8 @@ else if (args.Length >= 1 && args[0] == "ui-alloc") Grove.Bench.GameLooks.UiAllo
 else if (args is ["zoom-shots", var zoomFolder]) Grove.Bench.ZoomShots.Run(zoomFolder, Console.Out);
 else if (args.Length >= 1 && args[0] == "scan-profile") Grove.Bench.ScanProfile.Run(args.Length > 1 ? int.Parse(args[1]) : 300, Console.Out);
 else if (args.Length >= 1 && args[0] == "start-time") Grove.Bench.StartTime.Run(args.Length > 1 ? int.Parse(args[1]) : 9, Console.Out);
+else if (args.Length >= 2 && args[0] == "boot-profile") Grove.Bench.BootProfile.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 5, Console.Out);
+else if (args.Length >= 1 && args[0] == "taps") Grove.Bench.TapCost.Run(args.Length > 1 ? int.Parse(args[1]) : 30, Console.Out);
 else if (args is ["scene-tree", var depth]) Grove.Bench.SceneTreeDump.Run(int.Parse(depth), Console.Out);
 else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);

@@ -65,6 +65,12 @@ public static unsafe class RenderCompare
         }
         for (int i = 0; i < 10; i++) Plain();
 
+        // Processor time (every thread of the process, Mesa's rasterising threads included) tells less of what other
+        // processes on a loaded machine take than the wall clock; the board's steps are taken out (roughly: a step's
+        // processor time is read around it).
+        using var process = Process.GetCurrentProcess();
+        var oursCpu = new List<double>();
+        var plainCpu = new List<double>();
         var oursMs = new List<double>();
         var plainMs = new List<double>();
         double beginTicks = 0, scanTicks = 0, drawTicks = 0, swapTicks = 0, prepTicks = 0, submitTicks = 0;
@@ -75,9 +81,13 @@ public static unsafe class RenderCompare
             {
                 bool ours = (side == 0) == (r % 2 == 0);
                 double total = 0;
+                var cpuStart = process.TotalProcessorTime;
+                double steps = 0;
                 for (int f = 0; f < frames; f++)
                 {
+                    var stepStart = process.TotalProcessorTime;
                     board.Step();
+                    steps += (process.TotalProcessorTime - stepStart).TotalMilliseconds;
                     ctx.MakeCurrent();
                     if (ours)
                     {
@@ -103,6 +113,7 @@ public static unsafe class RenderCompare
                     }
                 }
                 (ours ? oursMs : plainMs).Add(total * 1000.0 / Stopwatch.Frequency / frames);
+                (ours ? oursCpu : plainCpu).Add(((process.TotalProcessorTime - cpuStart).TotalMilliseconds - steps) / frames);
             }
         }
         static string Fig(List<double> v)
@@ -111,12 +122,15 @@ public static unsafe class RenderCompare
             double med = s[s.Count / 2];
             return $"min {s[0]:0.00} / median {med:0.00} / max {s[^1]:0.00} ms ({1000 / med:0} fps at the median)";
         }
+        static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+        static string Cpu(List<double> v) => $"{v.Min():0.00} / {Median(v):0.00}";
         int n = frames * rounds;
         double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
         var st = renderer.Stats;
         output.WriteLine($"late-game board, {w}x{h}, world 3 in view, {rounds} alternating rounds of {frames} frames");
         output.WriteLine($"plain raylib   {Fig(plainMs)}: {plain.Shapes} shapes in {plain.Groups} calls");
         output.WriteLine($"our renderer   {Fig(oursMs)}: {st.Drawn} of {st.Renderers} renderers, {st.Shadows} shadows, {st.DrawCalls} calls; {st.Objects} objects visited");
+        output.WriteLine($"processor time plain {Cpu(plainCpu)}, ours {Cpu(oursCpu)} ms a frame (min / median), ratio {Median(oursCpu) / Median(plainCpu):0.00}");
         output.WriteLine($"ratio          {oursMs.Order().ElementAt(oursMs.Count / 2) / plainMs.Order().ElementAt(plainMs.Count / 2):0.00} (medians)");
         output.WriteLine($"our frame      begin {Ms(beginTicks):0.000} ms, scene scan {Ms(scanTicks):0.000} ms, draw {Ms(drawTicks):0.000} ms (gather and sort {Ms(prepTicks):0.000}, upload and GL calls {Ms(submitTicks):0.000}), swap (rasterising) {Ms(swapTicks):0.000} ms");
         // What the GPU (Mesa: the CPU) has to shade: vertices by mesh over the drawn shapes.

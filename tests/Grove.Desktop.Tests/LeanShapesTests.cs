@@ -94,6 +94,55 @@ public class LeanShapesTests
     }
 
     [Fact]
+    public void A_cylinder_seen_from_one_side_keeps_every_side_face_that_can_face_the_eye_and_few_others()
+    {
+        var rng = new Random(5);
+        var turns = new List<Matrix4x4> { Matrix4x4.Identity, Matrix4x4.CreateRotationY(MathF.PI / 8f), Matrix4x4.CreateRotationY(MathF.PI / 2f) };
+        for (int i = 0; i < 60; i++)
+            turns.Add(Matrix4x4.CreateScale(0.3f + rng.NextSingle(), 0.1f + rng.NextSingle(), 0.3f + rng.NextSingle())
+                * Matrix4x4.CreateFromYawPitchRoll(rng.NextSingle() * 7f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
+        int picked = 0;
+        for (int lod = 0; lod < MeshLod.Count; lod++)
+        {
+            int segments = PrimitiveMeshes.LodSegments[lod];
+            var whole = PrimitiveMeshes.Build(PrimitiveShape.Cylinder, lod, openBottom: true);
+            foreach (var world in turns)
+            {
+                int sector = MeshVariants.SideSector(world, Down45, segments);
+                if (sector < 0) continue;
+                picked++;
+                var kept = PrimitiveMeshes.Build(PrimitiveShape.Cylinder, lod, openBottom: true, sector);
+                var seen = FrontFaces(whole, world);
+                var keptFaces = FrontFaces(kept, world);
+                // Every face that shows is kept, as the same triangle; the side keeps at most two faces more than half.
+                Assert.Empty(seen.Except(Triangles(kept)));
+                Assert.Equal(seen.Count, keptFaces.Count);
+                Assert.True(kept.TriangleCount <= segments + 2 * (segments / 2 + 2), $"{kept.TriangleCount} triangles of {segments} segments");
+            }
+        }
+        Assert.True(picked > 250);
+        // Straight down the axis nothing tells the sides apart: the whole side is drawn.
+        Assert.Equal(-1, MeshVariants.SideSector(Matrix4x4.Identity, -Vector3.UnitY, 8));
+    }
+
+    // A mesh's triangles as corner triples, and those of them facing the eye along Down45 under `world`.
+    private static List<(Vector3, Vector3, Vector3)> Triangles(MeshData m)
+    {
+        var list = new List<(Vector3, Vector3, Vector3)>();
+        for (int t = 0; t < m.Indices.Count; t += 3)
+            list.Add((m.Positions[m.Indices[t]], m.Positions[m.Indices[t + 1]], m.Positions[m.Indices[t + 2]]));
+        return list;
+    }
+
+    private static List<(Vector3, Vector3, Vector3)> FrontFaces(MeshData m, Matrix4x4 world) =>
+        Triangles(m).Where(t =>
+        {
+            var a = Vector3.Transform(t.Item1, world);
+            var n = Vector3.Cross(Vector3.Transform(t.Item2, world) - a, Vector3.Transform(t.Item3, world) - a);
+            return Vector3.Dot(n, Down45) < -1e-6f * n.Length();
+        }).ToList();
+
+    [Fact]
     public void A_cube_keeps_exactly_the_faces_that_face_the_eye()
     {
         var rng = new Random(3);

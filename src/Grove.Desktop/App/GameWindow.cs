@@ -25,6 +25,7 @@ public sealed class GameWindow
     private readonly DesktopOptions options;
     private readonly SavePaths paths;
     private readonly Action<RunContext> boot;
+    private EarlyBoot? early;
     private readonly InputFeeder feeder = new();
     private readonly SceneScan scan = new();
     private readonly FrameTimer timer = new();
@@ -51,18 +52,30 @@ public sealed class GameWindow
         using var exitSignals = new ExitSignals(ctx);
         signals = exitSignals;
 
-        StartupHeap.Hold();
+        // Raylib crashes instead of failing when it finds no display, so look first.
+        if (DisplayProbe.Problem() is string noDisplay)
+        {
+            ctx.Log.Write(LogLevel.Error, noDisplay);
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
+            return 1;
+        }
+        StartupHeap.Hold(StartupHeap.StoreBytes((ctx.Store as FileStore)?.FilePath));
         // Finding the fonts asks fontconfig in another process, and rasterising their first atlases needs no
-        // window: both run on workers while the window opens.
+        // window: both run on workers while the window opens, and so does the run's boot.
         var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
         var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
-        StartupWarmup.Start(boot, (ctx.Store as FileStore)?.Snapshot() ?? new MemoryStore(), options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
+        placement = new WindowPlacement(paths.Root, options, ctx.Log, DateTime.Now);
+        var (openWidth, openHeight) = placement.OpeningSize;
+        early = EarlyBoot.Start(ctx, boot, scan, openWidth, openHeight);
         try
         {
             OpenWindow();
         }
         catch (InvalidOperationException e)
         {
+            DisplayProbe.Release();
+            early.Abandon(SilentAudioOutput.Instance);
             ctx.Log.Write(LogLevel.Error, e.Message);
             StartupHeap.Release();
             exitSignals.QuitFromLoop();
@@ -79,13 +92,11 @@ public sealed class GameWindow
         var boldFonts = new FontLibrary(boldFile, warn, boldFirst);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
         var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
-        ctx.Audio = audio;
         int exit = 0;
         try
         {
+            early.Finish(audio);
             UpdateScreenSize();
-            ctx.MakeCurrent();
-            boot(ctx);
             exit = Loop(renderer, boldFonts, ui, audio);
         }
         catch (Exception e)
@@ -115,23 +126,22 @@ public sealed class GameWindow
 
     private void OpenWindow()
     {
-        // Raylib crashes instead of failing when it finds no display, so look first.
-        if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibFileWrites.Install();
         RaylibLog.Install(ctx.Log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        placement = new WindowPlacement(paths.Root, options, ctx.Log, DateTime.Now);
-        var (w, h) = placement.OpeningSize;
-        Raylib.InitWindow(w, h, Title);
+        var (w, h) = placement!.OpeningSize;
+        try { Raylib.InitWindow(w, h, Title); }
+        finally { DisplayProbe.Release(); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
         if (WindowIcon.Apply(ctx.Resources.Root) is string noIcon) ctx.Log.Write(LogLevel.Warning, $"No window icon: {noIcon}");
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         if (!placement.Restore() && options.Width == null) FitOnMonitor(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (ButtonEvents.Install() is string sampled) ctx.Log.Write(LogLevel.Info, $"Mouse buttons are read once a frame: {sampled}");
         ctx.App.fullScreen = options.Fullscreen || placement.StartsFullScreen;
         ApplyFullScreen();
         ApplySync();
@@ -215,14 +225,14 @@ public sealed class GameWindow
             feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
 
             sw.Restart();
-            ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+            if (early?.TakeFirstStep() != true) ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
             double updateMs = sw.Elapsed.TotalMilliseconds;
             if (ctx.QuitRequested) return 0;
             audio.Update(Raylib.GetFrameTime());
 
             sw.Restart();
             Raylib.BeginDrawing();
-            scan.Run(ctx, ctx.ScreenWidth, ctx.ScreenHeight);
+            if (early?.TakeFirstScan(ctx.ScreenWidth, ctx.ScreenHeight) != true) scan.Run(ctx, ctx.ScreenWidth, ctx.ScreenHeight);
             renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
@@ -251,7 +261,7 @@ public sealed class GameWindow
             if (frames == 1)
             {
                 StartupStamp.FirstFrame(ctx.Log);
-                StartupHeap.Release();
+                ctx.Log.Write(LogLevel.Info, StartupHeap.HandBack());
             }
             if (last) return 0;
         }

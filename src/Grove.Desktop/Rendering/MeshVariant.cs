@@ -6,7 +6,9 @@ namespace Grove.Desktop.Rendering;
 /// The forms a round shape's mesh comes in at each level of detail: whole; without its bottom cap, for a view in
 /// which that cap faces away from the eye (it would be culled as a back face, so nothing on screen changes); and the
 /// same with an inlay on the top cap (<see cref="CapInlay"/>). A cube comes whole or as the three faces that an
-/// orthographic eye can see (<see cref="CubeSides"/> plus the code of <see cref="CubeFacing"/>).
+/// orthographic eye can see (<see cref="CubeSides"/> plus the code of <see cref="CubeFacing"/>). An open-bottomed
+/// cylinder also comes with only the side faces that can face the eye from one sector of directions round its axis
+/// (<see cref="SideFacing"/> or <see cref="SideFacingInlay"/> plus the sector of <see cref="MeshVariants.SideSector"/>).
 /// </summary>
 public enum MeshVariant
 {
@@ -14,11 +16,51 @@ public enum MeshVariant
     OpenBottom = 1,
     OpenBottomInlay = 2,
     CubeSides = 1,
+    SideFacing = 3,
+    SideFacingInlay = SideFacing + MeshVariants.MaxSectors,
 }
 
 public static class MeshVariants
 {
-    public const int Count = CubeCodes + 1;
+    /// <summary>Sectors round a cylinder's axis: one a segment, for the finest level of detail at most.</summary>
+    public const int MaxSectors = 32;
+    public const int Count = (int)MeshVariant.SideFacingInlay + MaxSectors;
+
+    /// <summary>Whether a variant carries an inlay on the top cap.</summary>
+    public static bool IsInlay(int variant) =>
+        variant == (int)MeshVariant.OpenBottomInlay || variant >= (int)MeshVariant.SideFacingInlay && variant < Count;
+
+    /// <summary>
+    /// The sector of directions round the axis of a unit cylinder placed by <paramref name="world"/> (row-vector form,
+    /// not mirrored) in which the eye lies, looking along <paramref name="forward"/> in an orthographic view, for a
+    /// side of <paramref name="segments"/> faces: sector k spans the angles 2πk/segments to 2π(k+1)/segments about the
+    /// local Y axis from local X towards local Z. -1 when the eye looks too nearly along the axis to tell.
+    /// </summary>
+    public static int SideSector(in Matrix4x4 world, Vector3 forward, int segments)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse)) return -1;
+        // The view's direction in the cylinder's own space: a face's local normal n faces the eye when n·g < 0.
+        var g = Vector3.TransformNormal(forward, inverse);
+        float across = MathF.Sqrt(g.X * g.X + g.Z * g.Z);
+        if (across < FacingMargin * g.Length()) return -1;
+        float toEye = MathF.Atan2(-g.Z, -g.X);
+        if (toEye < 0f) toEye += 2f * MathF.PI;
+        return Math.Clamp((int)(toEye / (2f * MathF.PI / segments)), 0, segments - 1);
+    }
+
+    /// <summary>
+    /// Whether side face <paramref name="face"/> of <paramref name="segments"/> (the one between the angles 2π·face/segments
+    /// and 2π(face+1)/segments) can face an eye lying in <paramref name="sector"/>: the face is seen from the half turn
+    /// of directions round its normal, and the sector, widened a little against rounding, meets that half turn when
+    /// one of its ends lies in it (the half turn is wider than any sector).
+    /// </summary>
+    public static bool SideFaceSeen(int face, int segments, int sector)
+    {
+        const float Slack = 1e-3f;
+        float w = 2f * MathF.PI / segments;
+        float normal = (face + 0.5f) * w;
+        return MathF.Cos(normal - (sector * w - Slack)) > -Slack || MathF.Cos(normal - ((sector + 1) * w + Slack)) > -Slack;
+    }
     /// <summary>Codes of the cube's forms: for each axis the minus face, the plus face, or neither (seen edge-on).</summary>
     public const int CubeCodes = 27;
     /// <summary>How near edge-on a face may be for it to be left out as seen edge-on (it covers no pixel).</summary>

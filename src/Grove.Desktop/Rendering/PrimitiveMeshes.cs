@@ -24,13 +24,15 @@ public static class PrimitiveMeshes
     /// The unit mesh of a shape at a level of detail. <paramref name="openBottom"/> leaves out the bottom cap of a
     /// cylinder or cone, for a view in which that cap faces away from the eye (back faces are never drawn).
     /// </summary>
-    public static MeshData Build(PrimitiveShape shape, int lod = 0, bool openBottom = false)
+    /// <paramref name="sector"/> (cylinders, with the bottom left out) keeps only the side faces that can face an eye in
+    /// that sector round the axis (<see cref="MeshVariants.SideSector"/>).
+    public static MeshData Build(PrimitiveShape shape, int lod = 0, bool openBottom = false, int sector = -1)
     {
         int seg = LodSegments[Math.Clamp(lod, 0, LodSegments.Length - 1)];
         return shape switch
         {
             PrimitiveShape.Sphere => Sphere(0.5f, seg, Math.Max(seg / 2, 4)),
-            PrimitiveShape.Cylinder => Cylinder(seg, openBottom),
+            PrimitiveShape.Cylinder => Cylinder(seg, openBottom, sector),
             PrimitiveShape.Cone => Cone(seg, openBottom),
             PrimitiveShape.Plane => Plane(),
             PrimitiveShape.Capsule => Capsule(0.25f, 1f, seg, Math.Max(seg / 2, 4)),
@@ -94,21 +96,27 @@ public static class PrimitiveMeshes
         return m;
     }
 
-    public static MeshData Cylinder(int segments, bool openBottom = false)
+    public static MeshData Cylinder(int segments, bool openBottom = false, int sector = -1)
     {
         var m = new MeshData();
         const float r = 0.5f, h = 0.5f;
-        int side = m.VertexCount;
+        // The side's vertex pair at each angle, added only when a kept face uses it.
+        var pair = new int[segments + 1];
         for (int s = 0; s <= segments; s++)
         {
+            bool used = sector < 0 || (s < segments && MeshVariants.SideFaceSeen(s, segments, sector))
+                || (s > 0 && MeshVariants.SideFaceSeen(s - 1, segments, sector));
+            pair[s] = -1;
+            if (!used) continue;
             float a = 2 * MathF.PI * s / segments;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            m.AddVertex(dir * r + V3.down * h, dir, new Vector2((float)s / segments, 1), new Vector2(0.5f, 0));
+            pair[s] = m.AddVertex(dir * r + V3.down * h, dir, new Vector2((float)s / segments, 1), new Vector2(0.5f, 0));
             m.AddVertex(dir * r + V3.up * h, dir, new Vector2((float)s / segments, 0), new Vector2(0.5f, 1));
         }
         for (int s = 0; s < segments; s++)
         {
-            int b0 = side + 2 * s, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            if (sector >= 0 && !MeshVariants.SideFaceSeen(s, segments, sector)) continue;
+            int b0 = pair[s], t0 = b0 + 1, b1 = pair[s + 1], t1 = b1 + 1;
             var outward = m.Normals[b0] + m.Normals[b1];
             m.AddTriangleFacing(b0, t0, t1, outward);
             m.AddTriangleFacing(b0, t1, b1, outward);

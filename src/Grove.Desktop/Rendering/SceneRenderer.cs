@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Looks that can be switched off (the benchmark measures what they cost).</summary>
     public bool DrawSky = true, DrawShadows = true, DrawSway = true;
+    /// <summary>Clears to transparent instead of the sky or the camera's colour (models drawn into a texture).</summary>
+    public bool ClearTransparent;
     /// <summary>
     /// Off, round shapes take the plain levels of detail (<see cref="MeshLod.PlainForDiameter"/>), whole, one shape
     /// each: the reference the benchmark measures the savings against.
@@ -65,6 +67,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         var shapes = Enum.GetValues<PrimitiveShape>();
         meshes = new GpuMesh?[shapes.Length * MeshLod.Count * MeshVariants.Count];
+        // The opaque sort key holds a mesh number in 11 bits.
+        if (meshes.Length > 1 << 11) throw new InvalidOperationException("mesh numbers no longer fit the sort key");
         foreach (var s in shapes)
             for (int lod = 0; lod < MeshLod.Count; lod++)
             {
@@ -80,8 +84,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!PrimitiveMeshes.HasBottomCap(s)) continue;
                 var open = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true));
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottom)] = open;
+                if (s != PrimitiveShape.Cylinder) continue;
                 // The inlay is painted by the shader: the same mesh, drawn in batches of its own.
-                if (s == PrimitiveShape.Cylinder) meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
+                meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
+                // The side sectors' meshes are made when first drawn (SideSectorMesh).
             }
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
@@ -97,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
 
     private static bool IsInlayMesh(int mesh) =>
-        mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
+        MeshVariants.IsInlay(mesh % MeshVariants.Count) && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
 
     /// <summary>The level of detail for a shape drawn with <paramref name="world"/> (row-vector form) at <paramref name="pixelsPerUnit"/>.</summary>
     public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit) => LodFor(shape, world, pixelsPerUnit, plain: false);
@@ -126,7 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var backdrop = scan.Backdrop;
         bool sky = backdrop != null && DrawSky;
-        Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
+        Raylib.ClearBackground(ClearTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = Gather(scan.Renderers, scan.Placements, view, height, backdrop?.groundHeight);
@@ -216,11 +222,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
             {
                 variant = MeshVariant.OpenBottom;
-                if (i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift))
-                {
-                    variant = MeshVariant.OpenBottomInlay;
-                    i++;
-                }
+                bool inlay = i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift);
+                if (inlay) i++;
+                // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
+                int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
+                variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
+                    : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
+                if (sector >= 0) SideSectorMesh(lod, sector);
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
@@ -248,6 +256,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             else it.Foot = lift;
         }
         return n;
+    }
+
+    /// <summary>Makes, once, the mesh of a cylinder's side sector at a level of detail, shared by its plain and inlaid forms.</summary>
+    private void SideSectorMesh(int lod, int sector)
+    {
+        int plain = MeshIndex(PrimitiveShape.Cylinder, lod, MeshVariant.SideFacing + sector);
+        if (meshes[plain] != null) return;
+        meshes[plain] = meshes[MeshIndex(PrimitiveShape.Cylinder, lod, MeshVariant.SideFacingInlay + sector)] =
+            new GpuMesh(PrimitiveMeshes.Build(PrimitiveShape.Cylinder, lod, openBottom: true, sector));
     }
 
     /// <summary>

@@ -32,9 +32,8 @@ public class SoakTests(ITestOutputHelper output)
     private void Soak(float seconds, bool player)
     {
         // The game's own draws (fruit landings, coin throws, the pot a worker heads for) are seeded too, so a run
-        // that fails fails the same way every time. With this seed the player feeds about thirty workers to the pot
-        // and leaves a few dozen fruit lying when play stops.
-        var w = new WorkerWorld(houseLevel: 3, trees: new[] { 0, 1 }, pots: new[] { (-1, 1, 1), (1, 5, 2) }, seed: 73);
+        // that fails fails the same way every time.
+        var w = new WorkerWorld(houseLevel: 3, trees: new[] { 0, 1 }, pots: new[] { (-1, 1, 1), (1, 5, 2) }, seed: 14);
         var world = w.World;
         int deliveries = 0, dropped = 0;
         bool treesDrop = false;

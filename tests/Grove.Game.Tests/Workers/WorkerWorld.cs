@@ -7,8 +7,7 @@ namespace Grove.Game.Tests.Workers;
 /// <summary>
 /// The booted game with world 1 set up from a saved record: every floor open, the chosen trees unlocked, pots at
 /// chosen lattices and the house at a level with its workers. The first-game seeding is marked done, so no marker
-/// fruit or coins lie about unless a test drops them. A seed makes the game's own random draws (fruit landings,
-/// coin throws, which pot a worker heads for) the same on every run.
+/// fruit or coins lie about unless a test drops them.
 /// </summary>
 internal sealed class WorkerWorld
 {
@@ -36,7 +35,9 @@ internal sealed class WorkerWorld
             record.Pots.Add(new PotInfo { pos = new Vector2Int(x, y), LV = lv });
         store.SetString(SaveKey.FieldData(1), JsonUtility.ToJson(record));
         store.SetInt(SaveKey.HasInit, 1);
-        Host = new HeadlessHost(ctx => { if (seed is int s) Rand.Seed(s); GameScene.Boot(ctx); }, store) { FixedStep = Dt };
+        Host = new HeadlessHost(GameScene.Boot, store) { FixedStep = Dt };
+        // With a seed the game's own draws (where a worker wanders, which fruit it picks) are the same every run.
+        if (seed is int s) Rand.Seed(s);
         Host.Step();
     }
 
