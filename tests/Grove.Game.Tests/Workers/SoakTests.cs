@@ -19,13 +19,20 @@ public class SoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// Twenty minutes with a restless player: every few seconds a worker is picked up and set down elsewhere (or
-    /// dropped into the pot, when the house makes a new one), or the pot is lifted for a moment.
+    /// dropped into the pot, and the house makes a new one 30 s later), or a pot is lifted for a moment. A player who
+    /// happens to feed workers to the pot faster than the house makes them leaves fruit lying while the house is
+    /// short; once the player stops, the workers must clear it.
     /// </summary>
     [Fact]
     public void twenty_minutes_of_grabbed_workers_and_lifted_pots_lose_no_fruit() => Soak(1200f, player: true);
 
+    /// <summary>Game time the workers get, after the player stops, to clear what was left lying.</summary>
+    private const float ClearTime = 300f;
+
     private void Soak(float seconds, bool player)
     {
+        // The game's own draws (fruit landings, coin throws, the pot a worker heads for) are seeded too, so a run
+        // that fails fails the same way every time.
         var w = new WorkerWorld(houseLevel: 3, trees: new[] { 0, 1 }, pots: new[] { (-1, 1, 1), (1, 5, 2) }, seed: 14);
         var world = w.World;
         int deliveries = 0, dropped = 0;
@@ -43,11 +50,12 @@ public class SoakTests(ITestOutputHelper output)
 
         float t = 0f, nextCheck = 1f, nextWindow = 600f;
         float nextMove = 5f;
-        int grabs = 0, lifts = 0, fedToPots = 0;
+        int grabs = 0, lifts = 0, fedToPots = 0, atStop = -1;
         var open = world.field.Values.SelectMany(c => c.Values).Where(l => l.isUnlock && l.isEmpty).ToList();
-        while (t < seconds)
+        float end = seconds + (player ? ClearTime : 0f);
+        while (t < end)
         {
-            if (player && t >= nextMove)
+            if (player && t < seconds && t >= nextMove)
             {
                 nextMove = t + 3f + 4f * (float)rng.NextDouble();
                 PlayerMoves(w, rng, open, ref grabs, ref lifts, ref fedToPots);
@@ -87,7 +95,7 @@ public class SoakTests(ITestOutputHelper output)
                     $"{InFlight().Count()} flying and {deliveries - fedToPots} paid out; workers: " +
                     string.Join(", ", w.Units.Select(u => $"{WorkerWorld.StateOf(u).GetType().Name} holding {u.ClaimedFruit?.state.ToString() ?? "nothing"}")));
 
-            if (t >= nextWindow)
+            if (t >= nextWindow && nextWindow <= seconds)
             {
                 nextWindow += 600f;
                 deliveriesPerTenMinutes.Add(deliveries - lastWindow);
@@ -98,12 +106,17 @@ public class SoakTests(ITestOutputHelper output)
                 var saved = JsonUtility.FromJson<FieldData>(w.Host.Store.GetString(SaveKey.FieldData(1)));
                 Assert.Equal(world.Fruits.Count + Claimed(w).Count(), saved.Fruits.Count);
             }
+            if (t < seconds) continue;
+            if (atStop < 0) atStop = world.Fruits.Count;
+            if (world.Fruits.Count < 10) break;
         }
 
-        output.WriteLine($"dropped {dropped}, delivered {deliveries}, per ten minutes {string.Join(", ", deliveriesPerTenMinutes)}, free at the end {world.Fruits.Count}; player: {grabs} workers moved, {fedToPots} fed to a pot, {lifts} pots lifted");
+        output.WriteLine($"dropped {dropped}, delivered {deliveries}, per ten minutes {string.Join(", ", deliveriesPerTenMinutes)}, " +
+            $"free when play stopped {atStop}, at the end {world.Fruits.Count} ({t - seconds:F0} s later); " +
+            $"player: {grabs} workers moved, {fedToPots} fed to a pot, {lifts} pots lifted");
         Assert.Equal((int)(seconds / 600f), deliveriesPerTenMinutes.Count);
         Assert.All(deliveriesPerTenMinutes, n => Assert.True(n > 30, $"only {n} fruit delivered in ten minutes"));
-        Assert.True(world.Fruits.Count < 10, $"{world.Fruits.Count} fruit lie uncollected at the end");
+        Assert.True(world.Fruits.Count < 10, $"{world.Fruits.Count} fruit lie uncollected {t - seconds:F0} s after play stopped");
         if (!player) Assert.Equal(3, w.Units.Count);
         Assert.Empty(w.Errors);
     }
