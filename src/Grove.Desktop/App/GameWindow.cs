@@ -5,6 +5,7 @@ using Grove.Desktop.Input;
 using Grove.Desktop.Rendering;
 using Grove.Desktop.Ui;
 using Grove.Engine;
+using Grove.Game;
 using Raylib_cs;
 
 namespace Grove.Desktop;
@@ -31,6 +32,8 @@ public sealed class GameWindow
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
     private readonly SaveBanner banner;
+    private readonly BackgroundPacer pacer = new();
+    private readonly AwayDriver away = new();
     private ExitSignals? signals;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
@@ -145,6 +148,7 @@ public sealed class GameWindow
         ctx.App.fullScreen = options.Fullscreen || placement.StartsFullScreen;
         ApplyFullScreen();
         ApplySync();
+        BackgroundPacer.Install();
         lastFocus = ctx.HasFocus;
     }
 
@@ -166,9 +170,10 @@ public sealed class GameWindow
         Raylib.ToggleBorderlessWindowed();
     }
 
-    private void ApplySync()
+    /// <param name="cap">A frame-rate cap for raylib that overrides the run's setting (0: none, the frames are timed elsewhere), or null.</param>
+    private void ApplySync(int? cap = null)
     {
-        var want = (ctx.App.vSync, ctx.App.targetFrameRate);
+        (bool vSync, int targetFrameRate) want = cap is int fps ? (false, fps) : (ctx.App.vSync, ctx.App.targetFrameRate);
         if (want == appliedSync) return;
         appliedSync = want;
         if (want.vSync)
@@ -201,12 +206,13 @@ public sealed class GameWindow
         var frameClock = Stopwatch.StartNew();
         var sw = new Stopwatch();
         int frames = 0;
+        pacer.Start();
         while (true)
         {
-            if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return 0;
+            if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
             feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-            if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
+            if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return Stop();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (feeder.WasPressed(KeyboardKey.F11) || (alt && (feeder.WasPressed(KeyboardKey.Enter) || feeder.WasPressed(KeyboardKey.KpEnter))))
                 ctx.App.fullScreen = !ctx.App.fullScreen;
@@ -220,15 +226,38 @@ public sealed class GameWindow
                 lastFocus = focus;
                 ctx.SetFocus(focus);
             }
-            ApplySync();
+            var pace = pacer.Observe(focus, ctx.Log, BackgroundFps);
+            // Off focus the pacer times the frames itself (see Pause below).
+            ApplySync(pace == WindowPace.Focused ? null : 0);
             UpdateScreenSize();
-            feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
 
+            double gap = pacer.TakeGap();
             sw.Restart();
-            if (early?.TakeFirstStep() != true) ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+            if (!away.Active && frames > 0 && gap > BackgroundPacer.StallSeconds) away.StartStall(ctx, gap);
+            if (away.Active)
+            {
+                // The board catches up; the player's input waits, but for the skip.
+                bool skip = away.ShowsProgress && (feeder.WasPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+                away.Pass(ctx, skip);
+            }
+            else
+            {
+                feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
+                // The first frame's step may have run already, while the window opened.
+                bool stepped = early?.TakeFirstStep() == true;
+                if (!stepped && pace == WindowPace.Focused) ctx.Step((float)Math.Clamp(gap, 0.0, MaxStep));
+                else if (!stepped) pacer.StepOver(ctx, gap);
+            }
             double updateMs = sw.Elapsed.TotalMilliseconds;
             if (ctx.QuitRequested) return 0;
-            audio.Update(Raylib.GetFrameTime());
+            audio.Update((float)Math.Min(gap, MaxStep));
+            if (pace == WindowPace.Hidden)
+            {
+                // Nothing is drawn: wait a little, then look at the window's events again.
+                pacer.Pause(pace, 0);
+                Raylib.PollInputEvents();
+                continue;
+            }
 
             sw.Restart();
             Raylib.BeginDrawing();
@@ -237,6 +266,7 @@ public sealed class GameWindow
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
             banner.Draw(fonts);
+            away.Draw(fonts);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             if (wantShot) SaveScreenshot(paths.NextScreenshotFile(DateTime.Now));
@@ -254,6 +284,7 @@ public sealed class GameWindow
             overlay.Draw(fonts, timer, renderer.Stats, ui.ElementsDrawn);
             double drawMs = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            if (pace == WindowPace.Unfocused) pacer.Pause(pace, BackgroundFps());
             fonts.ApplyPending(warn);
             ui.ApplyPending();
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
@@ -262,9 +293,20 @@ public sealed class GameWindow
             {
                 StartupStamp.FirstFrame(ctx.Log);
                 ctx.Log.Write(LogLevel.Info, StartupHeap.HandBack());
+                // The board as it was saved is on the screen; now it catches up on the time away.
+                away.StartPending(ctx);
             }
-            if (last) return 0;
+            if (last) return Stop();
         }
+    }
+
+    private int BackgroundFps() => ctx.HasSingle<AwayMgr>() ? AwayMgr.Instance.BackgroundFps : AwayMgr.DefaultBackgroundFps;
+
+    /// <summary>The loop ends: a catch-up under way stops where it is (its board is saved with the run).</summary>
+    private int Stop()
+    {
+        if (away.Active) away.Pass(ctx, skip: true);
+        return 0;
     }
 
     private void SaveScreenshot(string file)
