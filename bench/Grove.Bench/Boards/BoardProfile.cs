@@ -15,6 +15,9 @@ public static class BoardProfile
     {
         var board = new LateGameBoard();
         int logged = board.Host.Log.Messages(LogLevel.Info).Count();
+        // The JIT's later tiers take over while the board runs: time it in rounds once they have.
+        for (int i = 0; i < 3; i++) Measure(board, frames);
+        var rounds = Enumerable.Range(0, 11).Select(_ => TimeFrames(board, frames)).Order().ToArray();
         var (full, fullBytes, zeroFrames, maxBytes) = Measure(board, frames);
         // Where the frame goes, on the board as it is (before the workers are switched off below).
         var steps = TimeLaunchSteps(board, frames);
@@ -46,47 +49,65 @@ public static class BoardProfile
         int tweens = RunContext.Current.Tweens.Count;
 
         var top = lines.GroupBy(l => l.Length > 24 ? l[..24] : l).OrderByDescending(g => g.Count()).Take(6);
-        Console.WriteLine($"late-game frame: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
+        string settings = $"TieredPGO {(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) ? pgo : true)}, server GC {System.Runtime.GCSettings.IsServerGC}";
+        Console.WriteLine($"late-game frame, {rounds.Length} rounds of {frames} frames ({settings}): min {rounds[0]:F2} us, median {rounds[rounds.Length / 2]:F2} us, max {rounds[^1]:F2} us " +
+            $"({1e6 / 60.0 / rounds[rounds.Length / 2]:F0}x real time at the median)");
+        Console.WriteLine($"late-game frame while allocations are counted: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
         Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
         Console.WriteLine($"the idle board with the {coinAnimators.Count} coin animators off: {noCoins:F1} us");
         Console.WriteLine($"simulated seconds per wall second: {1e6 / 60.0 / full:F0}; behaviours updated per frame: {behaviours}, active animators {animators}, active objects {objects}, tweens {tweens}");
         Console.WriteLine($"log lines while measured ({lines.Count}): " + string.Join("; ", top.Select(g => $"{g.Key}... x{g.Count()}")));
         Console.WriteLine($"workers now: {string.Join(", ", states)}; free fruit on the board: {free}; dropped for the trees: {board.Dropped}");
         Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
-        Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us")));
+        Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us {p.bytes:F0} B")));
     }
 
     // The passes of a frame in the order RunContext.Step runs them, then the interface layout the host does after it.
-    private static (string name, double us)[] TimePhases(LateGameBoard board, int frames)
+    private static (string name, double us, double bytes)[] TimePhases(LateGameBoard board, int frames)
     {
         var ctx = board.Host.Context;
         string[] names = { "time and input", "pointer", "update", "routines", "tweens", "late update", "destroy", "layout" };
         var sums = new double[names.Length];
+        var bytes = new long[names.Length];
         var at = new long[names.Length + 1];
+        var mem = new long[names.Length + 1];
         for (int f = 0; f < frames; f++)
         {
             ctx.MakeCurrent();
             at[0] = Stopwatch.GetTimestamp();
+            mem[0] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Time.Advance(LateGameBoard.Dt);
             ctx.Input.BeginFrame();
             at[1] = Stopwatch.GetTimestamp();
+            mem[1] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Pointer.Route();
             at[2] = Stopwatch.GetTimestamp();
+            mem[2] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Scene.RunUpdate();
             at[3] = Stopwatch.GetTimestamp();
+            mem[3] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Routines.Step();
             at[4] = Stopwatch.GetTimestamp();
+            mem[4] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Tweens.Step();
             at[5] = Stopwatch.GetTimestamp();
+            mem[5] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Scene.RunLateUpdate();
             at[6] = Stopwatch.GetTimestamp();
+            mem[6] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Scene.FlushDestroyed();
             at[7] = Stopwatch.GetTimestamp();
+            mem[7] = GC.GetAllocatedBytesForCurrentThread();
             ctx.Ui.Layout();
             at[8] = Stopwatch.GetTimestamp();
-            for (int i = 0; i < names.Length; i++) sums[i] += (at[i + 1] - at[i]) * 1e6 / Stopwatch.Frequency;
+            mem[8] = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < names.Length; i++)
+            {
+                sums[i] += (at[i + 1] - at[i]) * 1e6 / Stopwatch.Frequency;
+                bytes[i] += mem[i + 1] - mem[i];
+            }
         }
-        return names.Select((n, i) => (n, sums[i] / frames)).ToArray();
+        return names.Select((n, i) => (n, sums[i] / frames, bytes[i] / (double)frames)).ToArray();
     }
 
     // Time from each frame step's start to the next step's start; the last one runs to the end of the frame.
@@ -109,6 +130,13 @@ public static class BoardProfile
         }
         Launch.Instance.stepObserver = null;
         return sums.ToDictionary(p => p.Key, p => p.Value / frames);
+    }
+
+    private static double TimeFrames(LateGameBoard board, int frames)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) board.Step();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / frames;
     }
 
     private static (double us, double bytes, int zeroFrames, long maxBytes) Measure(LateGameBoard board, int frames)

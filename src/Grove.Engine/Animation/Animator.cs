@@ -133,7 +133,9 @@ public class Animator : MonoBehaviour
     }
 
     /// <summary>Takes pending requests, advances every layer by <paramref name="deltaTime"/> × speed, and applies the pose.</summary>
-    public void Update(float deltaTime)
+    public void Update(float deltaTime) => Evaluate(deltaTime, inPass: false);
+
+    private void Evaluate(float deltaTime, bool inPass)
     {
         EnsureLayers();
         CatchUp();
@@ -142,7 +144,9 @@ public class Animator : MonoBehaviour
         ApplyPose();
         if (resting) return;
         if (PoseIsSettled()) Rest();
-        else if (PlaysOnlyDrawnLoops()) RestInDrawnLoop();
+        // Only the frame's own pass rests a drawn loop: evaluated earlier in the frame (Update(0) after a Play), the
+        // pass still advances it by this frame's step, as it does an animator that never rests.
+        else if (inPass && PlaysOnlyDrawnLoops()) RestInDrawnLoop();
     }
 
     // Out of the pass in a loop that is only drawn: the index in the run's list of such animators, or -1.
@@ -195,7 +199,7 @@ public class Animator : MonoBehaviour
         drawnSlot = -1;
     }
 
-    protected internal override void LateUpdate() => Update(Time.deltaTime);
+    protected internal override void LateUpdate() => Evaluate(Time.deltaTime, inPass: true);
 
     protected override void OnDisable()
     {
