@@ -60,7 +60,7 @@ public static class StartTime
         return at;
     }
 
-    private static string FindRoot()
+    internal static string FindRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Grove.slnx"))) return d.FullName;

@@ -5,6 +5,7 @@ using Grove.Desktop.Input;
 using Grove.Desktop.Rendering;
 using Grove.Desktop.Ui;
 using Grove.Engine;
+using Grove.Game;
 using Raylib_cs;
 
 namespace Grove.Desktop;
@@ -30,6 +31,8 @@ public sealed class GameWindow
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
     private readonly SaveBanner banner;
+    private readonly BackgroundPacer pacer = new();
+    private readonly AwayDriver away = new();
     private volatile bool stopSignal;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
@@ -134,6 +137,7 @@ public sealed class GameWindow
         ctx.App.fullScreen = options.Fullscreen;
         ApplyFullScreen();
         ApplySync();
+        BackgroundPacer.Install();
         lastFocus = ctx.HasFocus;
     }
 
@@ -153,9 +157,10 @@ public sealed class GameWindow
         if (ctx.App.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
-    private void ApplySync()
+    /// <param name="cap">A frame-rate cap that overrides the run's setting (the background rate), or null.</param>
+    private void ApplySync(int? cap = null)
     {
-        var want = (ctx.App.vSync, ctx.App.targetFrameRate);
+        (bool vSync, int targetFrameRate) want = cap is int fps ? (false, fps) : (ctx.App.vSync, ctx.App.targetFrameRate);
         if (want == appliedSync) return;
         appliedSync = want;
         if (want.vSync)
@@ -188,12 +193,13 @@ public sealed class GameWindow
         var frameClock = Stopwatch.StartNew();
         var sw = new Stopwatch();
         int frames = 0;
+        pacer.Start();
         while (true)
         {
-            if (stopSignal || Raylib.WindowShouldClose() || ctx.QuitRequested) return 0;
+            if (stopSignal || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
             feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-            if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return 0;
+            if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return Stop();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (feeder.WasPressed(KeyboardKey.F11) || (alt && (feeder.WasPressed(KeyboardKey.Enter) || feeder.WasPressed(KeyboardKey.KpEnter))))
                 ctx.App.fullScreen = !ctx.App.fullScreen;
@@ -207,15 +213,35 @@ public sealed class GameWindow
                 lastFocus = focus;
                 ctx.SetFocus(focus);
             }
-            ApplySync();
+            var pace = pacer.Observe(focus, ctx.Log, BackgroundFps);
+            ApplySync(pace == WindowPace.Unfocused ? BackgroundFps() : null);
             UpdateScreenSize();
-            feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
 
+            double gap = pacer.TakeGap();
             sw.Restart();
-            ctx.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+            if (!away.Active && frames > 0 && gap > BackgroundPacer.StallSeconds) away.StartStall(ctx, gap);
+            if (away.Active)
+            {
+                // The board catches up; the player's input waits, but for the skip.
+                bool skip = away.ShowsProgress && (feeder.WasPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+                away.Pass(ctx, skip);
+            }
+            else
+            {
+                feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
+                if (pace == WindowPace.Focused) ctx.Step((float)Math.Clamp(gap, 0.0, MaxStep));
+                else pacer.StepOver(ctx, gap);
+            }
             double updateMs = sw.Elapsed.TotalMilliseconds;
             if (ctx.QuitRequested) return 0;
-            audio.Update(Raylib.GetFrameTime());
+            audio.Update((float)Math.Min(gap, MaxStep));
+            if (pace == WindowPace.Hidden)
+            {
+                // Nothing is drawn: wait a little, then look at the window's events again.
+                Raylib.WaitTime(BackgroundPacer.HiddenWake);
+                Raylib.PollInputEvents();
+                continue;
+            }
 
             sw.Restart();
             Raylib.BeginDrawing();
@@ -224,6 +250,7 @@ public sealed class GameWindow
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
             banner.Draw(fonts);
+            away.Draw(fonts);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             if (wantShot) SaveScreenshot(paths.NextScreenshotFile(DateTime.Now));
@@ -249,9 +276,20 @@ public sealed class GameWindow
             {
                 StartupStamp.FirstFrame(ctx.Log);
                 StartupHeap.Release();
+                // The board as it was saved is on the screen; now it catches up on the time away.
+                away.StartPending(ctx);
             }
             if (last) return 0;
         }
+    }
+
+    private int BackgroundFps() => ctx.HasSingle<AwayMgr>() ? AwayMgr.Instance.BackgroundFps : AwayMgr.DefaultBackgroundFps;
+
+    /// <summary>The loop ends: a catch-up under way stops where it is (its board is saved with the run).</summary>
+    private int Stop()
+    {
+        if (away.Active) away.Pass(ctx, skip: true);
+        return 0;
     }
 
     private void SaveScreenshot(string file)

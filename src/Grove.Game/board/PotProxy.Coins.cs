@@ -55,6 +55,7 @@ public partial class PotProxy
             coin.SetData(value, field);
             CreateCoinAnimation(go, at + V3.up * 2f, target, 0.5f);
             field.coins.Push(coin);
+            field.CoinsMade++;
             if (field.coins.Count > FieldInfo.MaxCoinNum) DropOldestCoin(field);
         }
         Send.SendMsg(SendType.CreatCoin, Send.Empty);

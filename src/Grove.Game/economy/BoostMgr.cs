@@ -28,10 +28,13 @@ public sealed class BoostMgr : Singleton<BoostMgr>
     /// Counts the boost down by the scaled frame time. The timer is not clamped at 0, so the end is announced
     /// exactly once, in the frame it crosses 0.
     /// </summary>
-    public void Update()
+    public void Update() => Spend(Time.deltaTime);
+
+    /// <summary>Uses up <paramref name="seconds"/> of a running boost, announcing its end when it crosses 0.</summary>
+    public void Spend(float seconds)
     {
         if (timer <= 0) return;
-        timer -= Time.deltaTime;
+        timer -= seconds;
         if (timer <= 0) Send.SendMsg(SendType.DoubleGainOver, Array.Empty<object>());
     }
 }

@@ -181,6 +181,8 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
     private void StartStep(GuideType step, bool isUI, Transform from, Transform to, Vector2 offset)
     {
+        // The board catching up on the time away shows no step; the next fitting message after it does.
+        if (AwayMgr.Active) return;
         if (InGuide)
         {
             Log.Info("InGuide,所以本次无效");

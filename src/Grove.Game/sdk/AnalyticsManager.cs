@@ -62,6 +62,8 @@ public static class AnalyticsManager
     /// <summary>One design event by name.</summary>
     public static void NewDesignEvent(string eventName)
     {
+        // A catch-up of the time away sends one event of its own when it ends, none from the board's steps.
+        if (AwayMgr.Active) return;
         if (GA is { } ga) ga.NewDesignEvent(eventName);
         else AnalyticsFile.Instance.Write("design", eventName);
         OrvLog.Log(TAG, "Design event: " + eventName);
@@ -93,6 +95,7 @@ public static class AnalyticsManager
     /// <summary>An advertisement event: action (Show, ...), type (Interstitial, RewardedVideo), network and placement.</summary>
     public static void NewAdEvent(string action, string adType, string network, string placement)
     {
+        if (AwayMgr.Active) return;
         if (GA is { } ga) ga.NewAdEvent(action, adType, network, placement);
         else AnalyticsFile.Instance.Write("ad", placement, new KeyValuePair<string, object?>[] { new("action", action), new("type", adType), new("network", network) });
         OrvLog.Log(TAG, $"Ad event: {action} {adType} {placement}");

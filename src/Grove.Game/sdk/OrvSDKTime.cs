@@ -89,7 +89,8 @@ public sealed class OrvSDKTime : MonoBehaviour
 
     protected override void Update()
     {
-        if (m_countMinutes >= TIME_LIMIT || !started) return;
+        // Time caught up on while away is not play time.
+        if (m_countMinutes >= TIME_LIMIT || !started || AwayMgr.Active) return;
         countTime += Time.deltaTime;
         if (countTime < MINUTES) return;
         countTime = 0f;

@@ -34,6 +34,12 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Opens the named window; an open one stays as it is (not brought to the front).</summary>
     public void OpenWindow(string name)
     {
+        // Nothing opens over a board that is catching up on the time away.
+        if (AwayMgr.Active)
+        {
+            Log.Info($"Window {name} not opened: the board is catching up on the time away");
+            return;
+        }
         var window = GetWindow(name);
         if (window == null)
         {

@@ -57,6 +57,14 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         Run("RefDataMgr.InitBasic", static () => RefDataMgr.Instance.InitBasic());
         InitLogic();
         IsStarted = true;
+        // The time away is caught up on only over worlds that were built from their records.
+        if (worldsReady) PrepareAway();
+    }
+
+    private static void PrepareAway()
+    {
+        try { AwayMgr.Instance.PrepareAtStart(RunContext.Current); }
+        catch (Exception e) { Log.Error($"The time away could not be read: {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>The twenty start-up steps, in their order.</summary>
@@ -127,12 +135,17 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     protected override void Update()
     {
         var observer = stepObserver;
+        // While the time away is caught up on, only the board and the boost go on.
+        bool boardOnly = AwayMgr.Active;
         foreach (var (name, run) in FrameSteps)
         {
+            if (boardOnly && !BoardSteps.Contains(name)) continue;
             observer?.Invoke(name);
             run();
         }
     }
+
+    private static readonly HashSet<string> BoardSteps = new() { "FieldsMgr.Update", "BoostMgr.Update" };
 
     protected override void OnApplicationFocus(bool focus)
     {
@@ -146,7 +159,11 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     {
         // Worlds whose start-up failed are not written: that would replace their saved records with
         // whatever part of them was built.
-        if (worldsReady) FieldsMgr.Instance.SaveAllFieldInfo();
+        if (worldsReady)
+        {
+            FieldsMgr.Instance.SaveAllFieldInfo();
+            AwayMgr.Instance.Stamp();
+        }
         else Log.Warning("Worlds were not saved: their start-up has not completed");
         if (background) LocalSave.SaveAllInBackground();
         else LocalSave.SaveAll();

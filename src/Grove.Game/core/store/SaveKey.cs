@@ -33,6 +33,12 @@ public static class SaveKey
     public const string OpenVirate = "OpenVirate";
     /// <summary>Level of music and effects, a float from 0 to 1.</summary>
     public const string SoundVolume = "SoundVolume";
+    /// <summary>The UTC time of the last save of the worlds (round-trip text), read at start for the time away.</summary>
+    public const string LastSaveUtc = "LastSaveUtc";
+    /// <summary>Hours of time away the board catches up on: 0 (off), 1, 8 or 24.</summary>
+    public const string AwayCatchUpHours = "AwayCatchUpHours";
+    /// <summary>Frames a second the window draws while it is not focused: 15, 30 or 60.</summary>
+    public const string BackgroundFps = "BackgroundFps";
     public const string PlayerAdCount = "PLAYER_AD_COUNT";
     public const string PlayerInterstitialAdCount = "PLAYER_INTERSTITIAL_AD_COUNT";
     public const string RemoveNoKey = "REMOVE_NO_KEY";

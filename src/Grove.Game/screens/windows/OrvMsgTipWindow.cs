@@ -21,6 +21,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     /// <summary>Shows the notice for the language key <paramref name="titleStr"/>, used as a format string with <paramref name="objs"/>.</summary>
     public static void ShowTip(string titleStr, params object[] objs)
     {
+        if (AwayMgr.Active) return;
         // A tip answers a refused action: it has its own sound.
         SoundMgr.Existing?.PlayTip();
         var win = Instance;

@@ -5,7 +5,8 @@ namespace Grove.Game;
 /// <summary>
 /// The settings, opened with Esc on the desktop: the music and vibration switches as stored by
 /// <see cref="SettingsMgr"/>, the volume of music and effects (- and + in tenths over a filled bar, stored
-/// by <see cref="SoundMgr"/>), full screen, quit and close.
+/// by <see cref="SoundMgr"/>), full screen, how much of the time away the board catches up on (off, 1 h, 8 h,
+/// 24 h) and how often the window draws behind other windows (15, 30, 60 frames a second), quit and close.
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
@@ -16,8 +17,8 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     /// <summary>One press of - or + changes the volume by this much.</summary>
     public const float VolumeStep = 0.1f;
 
-    public Button? btnMusic, btnVirate, btnFullScreen, btnQuit, btnClose, btnVolumeDown, btnVolumeUp;
-    public Text? txtMusic, txtVirate, txtFullScreen, txtVolume;
+    public Button? btnMusic, btnVirate, btnFullScreen, btnQuit, btnClose, btnVolumeDown, btnVolumeUp, btnAway, btnBackground;
+    public Text? txtMusic, txtVirate, txtFullScreen, txtVolume, txtAway, txtBackground;
     public Image? imgVolume;
 
     public override void InitCtrl()
@@ -34,6 +35,12 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         btnVolumeUp = Util.GetChildControl<Button>(transform, "Root/BG/volume/btnUp");
         imgVolume = Util.GetChildControl<Image>(transform, "Root/BG/volume/bar/fill");
         txtVolume = Util.GetChildControl<Text>(transform, "Root/BG/volume/bar/Text");
+        btnAway = Util.GetChildControl<Button>(transform, "Root/BG/away/btnSwitch");
+        txtAway = Util.GetChildControl<Text>(transform, "Root/BG/away/btnSwitch/Text");
+        btnBackground = Util.GetChildControl<Button>(transform, "Root/BG/background/btnSwitch");
+        txtBackground = Util.GetChildControl<Text>(transform, "Root/BG/background/btnSwitch/Text");
+        btnAway?.onClick.AddListener(OnAwayClick);
+        btnBackground?.onClick.AddListener(OnBackgroundClick);
         btnVolumeDown?.onClick.AddListener(OnVolumeDown);
         btnVolumeUp?.onClick.AddListener(OnVolumeUp);
         btnMusic?.onClick.AddListener(OnMusicClick);
@@ -56,6 +63,23 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     {
         var s = SettingsMgr.Instance;
         s.OpenVirate = !s.OpenVirate;
+        Refresh();
+    }
+
+    /// <summary>The next cap of the catch-up of the time away: off, 1 h, 8 h, 24 h.</summary>
+    public void OnAwayClick()
+    {
+        var away = AwayMgr.Instance;
+        away.Cap = away.Cap.Next();
+        Refresh();
+    }
+
+    /// <summary>The next frame rate of the window behind other windows: 15, 30, 60.</summary>
+    public void OnBackgroundClick()
+    {
+        var away = AwayMgr.Instance;
+        var choices = AwayMgr.BackgroundFpsChoices;
+        away.BackgroundFps = choices[(Array.IndexOf(choices, away.BackgroundFps) + 1) % choices.Length];
         Refresh();
     }
 
@@ -90,6 +114,11 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         Show(btnMusic, txtMusic, s.OpenMusic);
         Show(btnVirate, txtVirate, s.OpenVirate);
         Show(btnFullScreen, txtFullScreen, RunContext.Current.App.fullScreen);
+        var away = AwayMgr.Instance;
+        Show(btnAway, txtAway, away.Cap != AwayCap.Off);
+        if (txtAway != null) txtAway.text = away.Cap.Label();
+        Show(btnBackground, txtBackground, true);
+        if (txtBackground != null) txtBackground.text = away.BackgroundFps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
         float volume = SoundMgr.Instance.GetVolume();
         if (imgVolume != null) imgVolume.fillAmount = volume;
         if (txtVolume != null) txtVolume.text = MathF.Round(volume * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

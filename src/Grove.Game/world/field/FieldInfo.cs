@@ -22,6 +22,8 @@ public sealed partial class FieldInfo
     public readonly AutoCache<FruitProxy> Fruits = new();
     public readonly AutoCache<PotProxy> pots = new();
     public readonly AutoCache<CoinProxy> coins = new();
+    /// <summary>Coins this world's pots have thrown out in this run (the catch-up's summary reads it; never saved).</summary>
+    public long CoinsMade;
 
     public FieldInfo(FieldModel model, FieldData record, WorldEnum world)
     {

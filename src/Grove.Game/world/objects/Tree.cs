@@ -140,6 +140,9 @@ public class Tree : Interaction
 
     private static readonly Action SendCreatFruit = () => Send.SendMsg(SendType.CreatFruit, Send.Empty);
 
+    /// <summary>Whether the open tree still has a free open lattice next to it to drop a fruit on.</summary>
+    public bool HasRoomForFruit => isUnlock && HasRoom(FieldRule.ToIndex(transform.position));
+
     /// <summary>True when one of the eight neighbours is a lattice that is open and empty, in any world.</summary>
     private static bool HasRoom(Vector2Int c)
     {

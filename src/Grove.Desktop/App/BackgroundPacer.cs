@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Grove.Engine;
+using Grove.Game;
+using Raylib_cs;
+
+namespace Grove.Desktop;
+
+/// <summary>How the window is seen: in front with focus, behind another window, or not at all.</summary>
+public enum WindowPace
+{
+    Focused,
+    Unfocused,
+    Hidden,
+}
+
+/// <summary>
+/// Paces the window by how it is seen. Focused it draws at the display's rate and steps the run once a frame with
+/// the frame time. Unfocused it draws at the player's background rate (15, 30 or 60 frames a second) and hidden or
+/// minimised it draws nothing, waking a few times a second; in both the run goes on in steps of at most 1/60 s over
+/// the real time that passed, so the board does not depend on being drawn. The time between two passes is
+/// measured on the monotonic clock, and on the wall clock as well for a machine that was suspended; a pass that
+/// comes more than <see cref="StallSeconds"/> after the last one is a stall, handed over to be caught up on.
+/// </summary>
+public sealed class BackgroundPacer
+{
+    /// <summary>The longest logic step while the window is not focused.</summary>
+    public const double LogicStep = 1.0 / 60.0;
+    /// <summary>A gap between two passes longer than this is caught up on, not stepped.</summary>
+    public const double StallSeconds = 1.0;
+    /// <summary>How long a hidden window sleeps between two passes (input, quit requests and music are looked at each time).</summary>
+    public const double HiddenWake = 0.05;
+
+    private readonly Stopwatch monotonic = new();
+    private DateTime lastWall;
+    private double owed;
+
+    /// <summary>Lets raylib go on polling and returning while the window is minimised (it would wait for events otherwise).</summary>
+    public static void Install() => Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+
+    public WindowPace Pace { get; private set; } = WindowPace.Focused;
+
+    /// <summary>Starts the clock of the gaps (right before the first pass).</summary>
+    public void Start()
+    {
+        monotonic.Restart();
+        lastWall = DateTime.UtcNow;
+        owed = 0;
+    }
+
+    /// <summary>Reads how the window is seen now; a change is logged.</summary>
+    public WindowPace Observe(bool focused, Logger log, Func<int> backgroundFps)
+    {
+        var pace = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowPace.Hidden : focused ? WindowPace.Focused : WindowPace.Unfocused;
+        if (pace != Pace)
+            log.Write(LogLevel.Info, pace switch
+            {
+                WindowPace.Hidden => "Window hidden: nothing is drawn, the board goes on",
+                WindowPace.Unfocused => $"Window in the background: drawn at {backgroundFps()} frames a second, the board goes on",
+                _ => "Window focused: drawn at the display's rate",
+            });
+        Pace = pace;
+        return pace;
+    }
+
+    /// <summary>Seconds since the last call: the monotonic clock, or the wall clock when it ran further (a suspended machine).</summary>
+    public double TakeGap() => TakeGap(monotonic.Elapsed.TotalSeconds, DateTime.UtcNow);
+
+    internal double TakeGap(double monotonicNow, DateTime wallNow)
+    {
+        double gap = monotonicNow - lastMonotonic;
+        lastMonotonic = monotonicNow;
+        double wall = (wallNow - lastWall).TotalSeconds;
+        lastWall = wallNow;
+        // The monotonic clock stands still while the machine sleeps; the wall clock does not (but may be set).
+        if (wall > gap + StallSeconds && wall < TimeSpan.FromDays(30).TotalSeconds) gap = wall;
+        return Math.Max(gap, 0);
+    }
+
+    private double lastMonotonic;
+
+    /// <summary>
+    /// Steps the run over <paramref name="seconds"/> of real time in steps of at most <see cref="LogicStep"/>; what is
+    /// left under a tenth of a step is kept for the next pass.
+    /// </summary>
+    public int StepOver(RunContext ctx, double seconds)
+    {
+        owed += seconds;
+        int steps = 0;
+        while (owed >= LogicStep * 0.1)
+        {
+            double dt = Math.Min(owed, LogicStep);
+            ctx.Step((float)dt);
+            owed -= dt;
+            steps++;
+            if (ctx.QuitRequested) break;
+        }
+        return steps;
+    }
+}
