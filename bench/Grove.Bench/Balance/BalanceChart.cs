@@ -5,7 +5,7 @@ namespace Grove.Bench;
 
 /// <summary>
 /// The balance run's outputs: the CSV of the samples and a chart of four panels over simulated time. Time away is a
-/// shaded band in every panel, labelled in the gold panel with the coins it left on the board.
+/// shaded band in every panel, labelled in the gold panel with the coins made in it and those it left on the board.
 /// </summary>
 public static class BalanceChart
 {
@@ -18,13 +18,13 @@ public static class BalanceChart
         sb.Append("minute,gold,income_per_minute");
         for (int w = 1; w <= 5; w++) sb.Append(",floors_w").Append(w);
         for (int l = 1; l <= 5; l++) sb.Append(",pots_lv").Append(l);
-        sb.Append(",workers,coins,fruit,top_house_level,away_minutes,away_coins,away_coin_value\n");
+        sb.Append(",workers,coins,fruit,top_house_level,away_minutes,away_coins_made,away_coins_left,away_coin_value\n");
         foreach (var s in samples)
         {
             sb.Append(CultureInfo.InvariantCulture, $"{s.Minute},{s.Gold},{s.IncomePerMinute}");
             foreach (var f in s.FloorsOpen) sb.Append(',').Append(f);
             foreach (var p in s.PotsPerLevel) sb.Append(',').Append(p);
-            sb.Append(CultureInfo.InvariantCulture, $",{s.Workers},{s.Coins},{s.Fruit},{s.TopHouseLevel},{s.AwayMinutes},{s.AwayCoins},{s.AwayCoinValue}\n");
+            sb.Append(CultureInfo.InvariantCulture, $",{s.Workers},{s.Coins},{s.Fruit},{s.TopHouseLevel},{s.AwayMinutes},{s.AwayCoins},{s.AwayCoinsLeft},{s.AwayCoinValue}\n");
         }
         File.WriteAllText(path, sb.ToString());
     }
@@ -108,8 +108,8 @@ public static class BalanceChart
             {
                 int x0 = X(s.Minute - s.AwayMinutes);
                 c.Text(x0 + 4, y + 8, "AWAY " + Duration(s.AwayMinutes), Ink);
-                c.Text(x0 + 4, y + 24, $"+{s.AwayCoins} COINS", Ink);
-                c.Text(x0 + 4, y + 40, "= " + Amount(s.AwayCoinValue), Ink);
+                c.Text(x0 + 4, y + 24, $"{s.AwayCoins} COINS MADE", Ink);
+                c.Text(x0 + 4, y + 40, $"+{s.AwayCoinsLeft} LEFT = " + Amount(s.AwayCoinValue), Ink);
             }
 
         y += panelH + gap;

@@ -5,8 +5,9 @@ using Grove.Game;
 namespace Grove.Bench;
 
 /// <summary>
-/// `balance [--hours H] [--profile NAME|all] [--out DIR]`: plays each player profile (see <see cref="BalanceProfile"/>;
-/// all of them by default) from a fresh store, the continuous players for H simulated hours (10 by default), writes
+/// `balance [--hours H] [--profile NAME|all] [--away catch-up|live] [--out DIR]`: plays each player profile (see
+/// <see cref="BalanceProfile"/>; all of them by default) from a fresh store, the continuous players for H simulated
+/// hours (10 by default), the casual player's time away passed by the game's catch-up (or stepped live), writes
 /// balance.csv and balance.png into DIR/NAME (DIR is bench-out/balance by default), prints each run's figures and
 /// a summary of when every step of the game was first reached per profile (also written to DIR/summary.txt).
 /// Exits 1 when an invariant broke in any run (the problems are printed), 2 on bad arguments.
@@ -18,20 +19,22 @@ public static class BalanceMode
         double hours = 10;
         string dir = Path.Combine("bench-out", "balance");
         string which = "all";
+        string awayName = "catch-up";
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--hours" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h > 0) hours = h;
             else if (args[i] == "--out" && i + 1 < args.Length) dir = args[++i];
             else if (args[i] == "--profile" && i + 1 < args.Length && (args[i + 1] == "all" || BalanceProfile.Names.Contains(args[i + 1]))) which = args[++i];
+            else if (args[i] == "--away" && i + 1 < args.Length && AwayTimes.Names.Contains(args[i + 1])) awayName = args[++i];
             else
             {
-                Console.Error.WriteLine($"balance: unknown or bad argument \"{args[i]}\"; usage: balance [--hours H] [--profile {string.Join('|', BalanceProfile.Names)}|all] [--out DIR]");
+                Console.Error.WriteLine($"balance: unknown or bad argument \"{args[i]}\"; usage: balance [--hours H] [--profile {string.Join('|', BalanceProfile.Names)}|all] [--away {string.Join('|', AwayTimes.Names)}] [--out DIR]");
                 return 2;
             }
         }
         int minutes = (int)Math.Round(hours * 60);
         var profiles = (which == "all" ? BalanceProfile.Names : new[] { which }).Select(n => BalanceProfile.ByName(n, minutes)!).ToList();
-        var away = AwayTimes.Best();
+        var away = AwayTimes.ByName(awayName)!;
 
         bool allHeld = true;
         var table = new List<(string, IReadOnlyList<(string, int?)>)>();
@@ -63,8 +66,8 @@ public static class BalanceMode
             Console.WriteLine($"{BalanceMilestones.Clock(s.Minute),6}: gold {s.Gold,16:N0}  income/min {s.IncomePerMinute,14:N0}  floors {string.Join('/', s.FloorsOpen)}  " +
                 $"pots {string.Join('/', s.PotsPerLevel)}  workers {s.Workers}  coins {s.Coins}  heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB  wall {clock.Elapsed.TotalSeconds:F0} s");
         }, (s, result) =>
-            Console.WriteLine($"{BalanceMilestones.Clock(s.Minute),6}: back after {BalanceChart.Duration(s.AwayMinutes)} away: {result.CoinsMade:N0} coins worth {result.CoinValue:N0} left on the board " +
-                $"({result.Simulated.TotalMinutes:F0} min simulated{(result.StoppedEarly ? ", stopped once every world held its coin limit" : "")}); gold {s.Gold:N0}, coins {s.Coins}"));
+            Console.WriteLine($"{BalanceMilestones.Clock(s.Minute),6}: back after {BalanceChart.Duration(s.AwayMinutes)} away: {result.CoinsMade:N0} coins made, {result.CoinsLeft:N0} more on the board worth {result.CoinValue:N0} " +
+                $"({result.Simulated.TotalMinutes:F0} min simulated{(result.StoppedEarly ? ", stopped once the board had settled" : "")}); gold {s.Gold:N0}, coins {s.Coins}"));
         clock.Stop();
         long heapEnd = GC.GetTotalMemory(forceFullCollection: true);
 

@@ -7,11 +7,12 @@ namespace Grove.Bench;
 /// <summary>
 /// One simulated minute of the balance run, as the CSV and the chart show it; <see cref="Minute"/> counts from the
 /// start, time away included. A sample taken on the return from time away says what that time gave the board
-/// (<see cref="AwayMinutes"/> long, <see cref="AwayCoins"/> coins worth <see cref="AwayCoinValue"/> left to tap).
+/// (<see cref="AwayMinutes"/> long: <see cref="AwayCoins"/> coins thrown out, <see cref="AwayCoinsLeft"/> more on the
+/// board, worth <see cref="AwayCoinValue"/> more, to tap).
 /// </summary>
 public sealed record BalanceSample(
     int Minute, long Gold, long IncomePerMinute, int[] FloorsOpen, int[] PotsPerLevel, int Workers, int Coins, int Fruit,
-    int TopHouseLevel = 0, int AwayMinutes = 0, int AwayCoins = 0, long AwayCoinValue = 0);
+    int TopHouseLevel = 0, int AwayMinutes = 0, int AwayCoins = 0, int AwayCoinsLeft = 0, long AwayCoinValue = 0);
 
 /// <summary>
 /// Boots the game headless over a fresh store with the advertisement stand-in answering at once, and lets the
@@ -118,7 +119,7 @@ public sealed class BalanceRun
         awayTicks += Stopwatch.GetTimestamp() - t0;
         Aways.Add(result);
         minute += minutes;
-        var sample = Sample(minute) with { AwayMinutes = minutes, AwayCoins = result.CoinsMade, AwayCoinValue = result.CoinValue };
+        var sample = Sample(minute) with { AwayMinutes = minutes, AwayCoins = result.CoinsMade, AwayCoinsLeft = result.CoinsLeft, AwayCoinValue = result.CoinValue };
         Samples[^1] = sample;
         return Audit.Check();
     }

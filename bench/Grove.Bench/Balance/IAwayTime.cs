@@ -2,8 +2,12 @@ using Grove.Engine;
 
 namespace Grove.Bench;
 
-/// <summary>What a spell away from the game gave the board: the time it covered and the coins it left to tap.</summary>
-public sealed record AwayResult(TimeSpan Away, TimeSpan Simulated, int CoinsMade, long CoinValue, bool StoppedEarly);
+/// <summary>
+/// What a spell away from the game gave the board: the game time stepped for it, the coins the pots threw out
+/// (some may have been dropped again by the coin limit), and how many more coins, worth how much, lie on the board
+/// to be tapped.
+/// </summary>
+public sealed record AwayResult(TimeSpan Away, TimeSpan Simulated, int CoinsMade, int CoinsLeft, long CoinValue, bool StoppedEarly);
 
 /// <summary>
 /// The time a player spends away from the game, passed on the board in <paramref name="host"/> as the game does on

@@ -17,6 +17,7 @@ public sealed class LiveAway : IAwayTime
         float dt = host.FixedStep > 0 ? host.FixedStep : 1f / 60f;
         int perSecond = (int)Math.Round(1f / dt);
         var (coinsBefore, valueBefore) = Coins();
+        long madeBefore = Made();
         int seconds = 0, total = (int)away.TotalSeconds;
         bool early = false;
         while (seconds < total)
@@ -26,7 +27,14 @@ public sealed class LiveAway : IAwayTime
             if (AllAtLimit()) { early = seconds < total; break; }
         }
         var (coinsAfter, valueAfter) = Coins();
-        return new AwayResult(away, TimeSpan.FromSeconds(seconds), coinsAfter - coinsBefore, valueAfter - valueBefore, early);
+        return new AwayResult(away, TimeSpan.FromSeconds(seconds), (int)(Made() - madeBefore), coinsAfter - coinsBefore, valueAfter - valueBefore, early);
+    }
+
+    private static long Made()
+    {
+        long n = 0;
+        foreach (var world in FieldsMgr.Instance.fieldInfos.Values) n += world.CoinsMade;
+        return n;
     }
 
     /// <summary>Coins on the board and their worth, over all worlds.</summary>

@@ -22,12 +22,14 @@ public class BalanceProfileTests
         Assert.True(run.Earned > 0);
     }
 
-    [Fact]
-    public void time_away_is_one_sample_that_says_what_it_gave_and_the_board_stays_whole()
+    [Theory]
+    [InlineData("catch-up")]
+    [InlineData("live")]
+    public void time_away_is_one_sample_that_says_what_it_gave_and_the_board_stays_whole(string how)
     {
         var profile = new BalanceProfile("test", "plays 6 minutes, away 20, twice", true, 6, 20, 2);
         var run = new BalanceRun(profile: profile);
-        bool held = run.PlayProfile(new LiveAway());
+        bool held = run.PlayProfile(AwayTimes.ByName(how));
 
         Assert.True(held, string.Join("\n", run.Audit.Problems));
         Assert.Equal(profile.SpanMinutes, run.Samples[^1].Minute);
@@ -37,9 +39,11 @@ public class BalanceProfileTests
         Assert.Equal(TimeSpan.FromMinutes(20), away.Away);
         Assert.True(away.Simulated <= away.Away && (away.StoppedEarly || away.Simulated == away.Away));
         Assert.Equal(away.CoinsMade, back.AwayCoins);
+        Assert.Equal(away.CoinsLeft, back.AwayCoinsLeft);
         Assert.Equal(away.CoinValue, back.AwayCoinValue);
         Assert.True(back.AwayCoins > 0, "the board made no coin while the player was away");
-        Assert.Equal(back.Coins - run.Samples[6].Coins, back.AwayCoins);
+        Assert.Equal(back.Coins - run.Samples[6].Coins, back.AwayCoinsLeft);
+        Assert.True(back.AwayCoinsLeft <= back.AwayCoins && back.AwayCoinValue > 0);
         Assert.All(FieldsMgr.Instance.fieldInfos.Values, w => Assert.True(w.coins.Count <= FieldInfo.MaxCoinNum));
         // A sample each minute played, one for the start and one for the return.
         Assert.Equal(1 + 2 * 6 + 1, run.Samples.Count);
