@@ -17,7 +17,8 @@ public static class BoardProfile
         int logged = board.Host.Log.Messages(LogLevel.Info).Count();
         // The JIT's later tiers take over while the board runs: time it in rounds once they have.
         for (int i = 0; i < 3; i++) Measure(board, frames);
-        var rounds = Enumerable.Range(0, 11).Select(_ => TimeFrames(board, frames)).Order().ToArray();
+        // Many short rounds: on a busy machine the quickest of them shows what a frame costs when it is not interrupted.
+        var rounds = Enumerable.Range(0, 41).Select(_ => TimeFrames(board, 1000)).Order().ToArray();
         var (full, fullBytes, zeroFrames, maxBytes) = Measure(board, frames);
         // Where the frame goes, on the board as it is (before the workers are switched off below).
         var steps = TimeLaunchSteps(board, frames);
@@ -50,7 +51,7 @@ public static class BoardProfile
 
         var top = lines.GroupBy(l => l.Length > 24 ? l[..24] : l).OrderByDescending(g => g.Count()).Take(6);
         string settings = $"TieredPGO {(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) ? pgo : true)}, server GC {System.Runtime.GCSettings.IsServerGC}";
-        Console.WriteLine($"late-game frame, {rounds.Length} rounds of {frames} frames ({settings}): min {rounds[0]:F2} us, median {rounds[rounds.Length / 2]:F2} us, max {rounds[^1]:F2} us " +
+        Console.WriteLine($"late-game frame, {rounds.Length} rounds of 1000 frames ({settings}): min {rounds[0]:F2} us, median {rounds[rounds.Length / 2]:F2} us, max {rounds[^1]:F2} us " +
             $"({1e6 / 60.0 / rounds[rounds.Length / 2]:F0}x real time at the median)");
         Console.WriteLine($"late-game frame while allocations are counted: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
         Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
