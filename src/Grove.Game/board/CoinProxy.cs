@@ -38,14 +38,10 @@ public class CoinProxy : Interaction
 
     public override void ClickDown()
     {
+        // A coin already caught by a collection keeps the press: it follows the finger until the release, or
+        // until its collection takes it off the board (see RecycleCoin).
+        if (WaitRemove) return;
         var input = PlayerInputMgr.Instance;
-        // A coin already caught by a collection is ignored, and the finger is not left carrying it while it goes.
-        if (WaitRemove)
-        {
-            input.CurInteract = null;
-            input.DragObj = null;
-            return;
-        }
         Send.SendMsg(SendType.PickUpCoin, Send.Empty);
         input.CurInteract = null;
         input.DragObj = null;
@@ -158,9 +154,15 @@ public class CoinProxy : Interaction
         return Math.Max(money, 0);
     }
 
-    /// <summary>Returns the pooled coin object (not this child) to the pool, its flight and turn stopped.</summary>
+    /// <summary>
+    /// Returns the pooled coin object (not this child) to the pool, its flight and turn stopped. A press the coin
+    /// still holds is let go, and a coin carried off its place is put back on its pooled object, so the coin handed
+    /// out next neither follows the finger nor stands apart from where it is sent.
+    /// </summary>
     public void RecycleCoin()
     {
+        PlayerInputMgr.Instance.LetGo(this);
+        if (transform.parent != null) transform.localPosition = Vector3.Zero;
         var pooled = PooledObject;
         pooled.transform.DOKill();
         // A coin caught in flight may be half turned over; the next coin made from it starts upright.

@@ -21,7 +21,7 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
     private Camera? cam;
     public WorldEnum CtrlWorld;
 
-    /// <summary>True while a two-finger pinch suspended the one-finger pan.</summary>
+    /// <summary>True while the one-finger pan waits to pick up again from where the finger is (after a pinch, or when the carried object went away).</summary>
     private bool panSuspended;
 
     public PlayerInputMgr()
@@ -82,6 +82,18 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
         // while carried), nothing may go on holding it.
         CurInteract = null;
         DragObj = null;
+    }
+
+    /// <summary>
+    /// <paramref name="holder"/> leaves the board while it may hold the press: it holds it no more, and the finger
+    /// pans from where it is now rather than from where the press began.
+    /// </summary>
+    public void LetGo(Interaction holder)
+    {
+        if (CurInteract != holder) return;
+        CurInteract = null;
+        DragObj = null;
+        if (inDrag) panSuspended = true;
     }
 
     public void OnDrag()

@@ -76,13 +76,13 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         StartStep(GuideType.GuideWhenUnlockTree, false, target, target, new Vector2(0f, -50f));
     }
 
-    /// <summary>Step 1: tap the tree (the first open tree of world 1).</summary>
+    /// <summary>Step 1: tap world 1's first tree.</summary>
     public void GuideShakeTree(object[] args)
     {
         if (Skip(GuideType.GuideSharkTree)) return;
         var world = World1;
         if (world == null || world.AllTrees.Count == 0) return;
-        var tree = world.AllTrees.Find(t => t.isUnlock) ?? world.AllTrees[0];
+        var tree = world.AllTrees[0];
         StartStep(GuideType.GuideSharkTree, false, tree.transform, tree.transform, new Vector2(0f, 20f));
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Grove.Engine;
 
 namespace Grove.Game;
@@ -29,30 +28,13 @@ public sealed class ShowNewMgr : Singleton<ShowNewMgr>
     /// <summary>The highest world number in which a floor was unlocked (1 at first).</summary>
     public static int BestWorld() => SavedProgress.ReadInt(ReachAearMaxlv, 1, 1, WorldEnumExt.All.Length);
 
-    /// <summary>
-    /// Opens a notice now when no dialog is open, else as soon as the last one closes: a notice never opens under
-    /// or over another dialog (the rating prompt, the other notice, an offer). Waiting ends when the player closes
-    /// the dialogs, which every one of them allows.
-    /// </summary>
-    public static void OpenWhenClear(Action open)
-    {
-        if (!WindowMgr.Instance.AnyDialogOpen()) open();
-        else CoDelegator.Coroutine(WaitThenOpen(open));
-    }
-
-    private static IEnumerator WaitThenOpen(Action open)
-    {
-        while (WindowMgr.Instance.AnyDialogOpen()) yield return null;
-        open();
-    }
-
     /// <summary>After a merge into level lv: a new best level is stored, shown a second later and announced.</summary>
     public void Judge(object[] objs)
     {
         if (objs.Length == 0 || objs[0] is not int lv || lv > PotProxy.MaxLv) return;
         if (BestPotLevel() >= lv) return;
         LocalSave.SetInt(ReachMaxlv, lv);
-        ToolMgr.Instance.DelayCallBack(() => OpenWhenClear(() => NewPotWindow.Instance?.Open(lv)), ShowDelay);
+        ToolMgr.Instance.DelayCallBack(() => NewPotWindow.Instance?.Open(lv), ShowDelay);
         Send.SendMsg(SendType.NewPot, new object[] { lv });
     }
 
@@ -64,7 +46,7 @@ public sealed class ShowNewMgr : Singleton<ShowNewMgr>
         if (world < 1 || world > WorldEnumExt.All.Length) return;
         if (BestWorld() >= world) return;
         LocalSave.SetInt(ReachAearMaxlv, world);
-        ToolMgr.Instance.DelayCallBack(() => OpenWhenClear(() => NewAreaWindow.Instance?.Open(world)), ShowDelay);
+        ToolMgr.Instance.DelayCallBack(() => NewAreaWindow.Instance?.Open(world), ShowDelay);
         Send.SendMsg(SendType.NewAear, new object[] { world });
     }
 }

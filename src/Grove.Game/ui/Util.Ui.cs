@@ -54,14 +54,6 @@ public static partial class Util
         text.text = AcNumMgr.ACNum(value, false, 3);
     }
 
-    /// <summary>Shows a price: "Free" for nothing to pay, else the short number format.</summary>
-    public static void SetPrice(Text? text, double price)
-    {
-        if (text == null) return;
-        if (price <= 0) text.text = RefLanguage.GetValue("Free", false);
-        else SetValue(text, price);
-    }
-
     /// <summary>Shows a date as year-month-day without leading zeros.</summary>
     public static void SetText(Text? text, DateTime str)
     {

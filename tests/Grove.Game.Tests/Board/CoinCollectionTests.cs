@@ -94,6 +94,45 @@ public class CoinCollectionTests
     }
 
     [Fact]
+    public void A_press_on_a_caught_coin_carries_it_until_its_collection_takes_it_then_the_finger_pans_from_where_it_is()
+    {
+        // Four coins: no floating total lies over them to take the press.
+        var coins = Cluster(4);
+        kit.Host.TapAt(coins[0].transform.position);
+        var input = PlayerInputMgr.Instance;
+        var cam = Camera.main!.transform;
+        // A coin still lying there, with no price panel drawn over it.
+        Vector3 from = coins.Skip(1).Last(c => kit.W1.coins.items.Contains(c)
+            && !RunContext.Current.Ui.IsPointerOverUI(kit.Host.ScreenPointOf(c.transform.position))).transform.position;
+        Vector3 to = from + new Vector3(1.5f, 0f, 0f);
+        kit.Host.PointerDownAt(from);
+        kit.Host.Step();
+        // Every coin of the cluster was caught by the first tap, so the press lands on a caught one.
+        var caught = Assert.IsType<CoinProxy>(input.CurInteract);
+        Assert.True(caught.WaitRemove);
+        from = caught.transform.position;
+        Vector3 still = cam.position;
+        kit.Host.PointerMoveAt(to);
+        kit.Host.Step(3);
+        Assert.Equal(still, cam.position); // the coin holds the press: no pan
+        Assert.True(Vector3.Distance(caught.transform.position, from) > 1f, "the coin follows the finger");
+
+        // Its collection takes it off the board while the finger is still down: the press is let go.
+        for (int i = 0; i < 200 && caught.PooledObject.activeSelf; i++) kit.Host.Step();
+        Assert.False(caught.PooledObject.activeSelf);
+        Assert.Null(input.CurInteract);
+        Assert.Null(input.DragObj);
+        Assert.Equal(Vector3.Zero, caught.transform.localPosition); // the next coin of that object stands where it is sent
+        kit.Host.Step(3);
+        Assert.Equal(still, cam.position); // the finger has not moved since: the pan starts from where it is
+
+        kit.Host.PointerUpAt(to);
+        kit.Seconds(2f);
+        Assert.Equal(1, kit.Count(SendType.PickUpCoin));
+        Assert.Equal(400.0, CurrencyMgr.Instance.Gold);
+    }
+
+    [Fact]
     public void Overlapping_collections_pay_each_coin_once()
     {
         var coins = Cluster(30);

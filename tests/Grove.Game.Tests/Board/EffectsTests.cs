@@ -67,7 +67,7 @@ public class EffectsTests
         ShowFlyEffectMgr.Instance.ShowFlyEffect(Vector3.Zero, Vector3.One, 1, "no_such_icon", () => landed++);
         host.RunSeconds(1.5f);
         Assert.Equal(1, landed);
-        Assert.Contains(host.Errors(), e => e.Contains("no_such_icon"));
+        Assert.Contains("Sprite is null UI/no_such_icon", host.Errors());
     }
 
     [Theory]

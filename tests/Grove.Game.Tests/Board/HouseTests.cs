@@ -160,4 +160,22 @@ public class HouseTests
         kit.Seconds(0.2f);
         Assert.False(fx.activeSelf);
     }
+
+    [Fact]
+    public void A_second_unlock_of_an_open_house_keeps_its_level_its_timer_and_its_workers()
+    {
+        var kit = new BoardKit();
+        var house = OpenHouse();
+        house.Unlock();
+        house.lvUp();
+        house.lvUp();
+        kit.Seconds(10f);
+        var before = (house.lv, house.Timer, house.Units.Count);
+
+        // A free-unlock reward that lands after the house was bought with gold.
+        house.houseUI.unlockUIProxy.BtnFun();
+        Assert.Equal(before, (house.lv, house.Timer, house.Units.Count));
+        Assert.Contains(kit.Host.Log.Messages(LogLevel.Warning), m => m == "World_1: the house is already unlocked");
+        Assert.Equal((false, true, true), (house.houseUI.unlockUIProxy.UIobj.activeSelf, house.houseUI.processUIProxy.UIobj.activeSelf, house.houseUI.upgradeUIProxy.UIobj.activeSelf));
+    }
 }

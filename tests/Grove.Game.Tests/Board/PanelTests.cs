@@ -27,13 +27,13 @@ public class PanelTests
     }
 
     [Fact]
-    public void A_price_of_nothing_reads_Free_on_the_tree_panel_and_a_priced_one_its_number()
+    public void A_price_of_nothing_reads_0_on_the_tree_panel_and_a_priced_one_its_number()
     {
         new BoardKit();
         var first = BoardKit.W(WorldEnum.World_1).AllTrees[0].TreeUI!;
         var second = BoardKit.W(WorldEnum.World_1).AllTrees[1].TreeUI!;
         Assert.Equal(0, first.Price);
-        Assert.Equal(("Free", "Free"), (first.txtNeedCoin!.text, first.txtNeedCoin_Gray!.text));
+        Assert.Equal(("0", "0"), (first.txtNeedCoin!.text, first.txtNeedCoin_Gray!.text));
         Assert.Equal(AcNumMgr.ACNum(second.Price), second.txtNeedCoin!.text);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grove.Engine;
 using Grove.Game.Tests.Sdk;
 using static Grove.Game.Tests.Progression.ProgressKit;
@@ -49,21 +50,40 @@ public class FlyRewardTests
         Assert.False(Token.isRecycle);
     }
 
-    [Fact]
-    public void A_token_enters_from_the_right_rests_and_drifts_to_the_other_side_between_its_resting_points()
+    [Theory]
+    [InlineData(720)]
+    [InlineData(1440)]
+    public void A_token_enters_from_the_right_and_drifts_between_three_resting_points_spread_over_the_HUDs_width(int width)
     {
         var host = Boot(StoreWithSteps(CoinStepDone));
-        host.RunSeconds(60.05f);
-        Assert.True(Token.UiPos.X > 3f, "the token enters from the right edge");
-        host.RunSeconds(2f);
-        Assert.Contains(Token.posList, p => Near(p, Token.UiPos));
+        host.Context.ScreenWidth = width;
+        Assert.Equal(new[] { new Vector3(2f, 2f, 99f), new Vector3(0f, -1f, 100f), new Vector3(2f, -4f, 99f) }, Token.posList);
+        Assert.Equal(new Vector3(4f, -1f, 99f), Token.spawnPos);
+
+        // In the HUD's space, x = 3.6 is its side edge whatever its width; one unit up is 1/12.8 of its height.
+        var area = (RectTransform)Token.Trans.parent!;
+        Vector3 Local() => area.InverseTransformPoint(Token.Trans.position);
+        void At(Vector3 ui)
+        {
+            var local = Local();
+            float half = area.rect.width / 2f, up = area.rect.height / 12.8f;
+            Assert.InRange(local.X, ui.X / 3.6f * half - 3f, ui.X / 3.6f * half + 3f);
+            Assert.InRange(local.Y, ui.Y * up - 3f, ui.Y * up + 3f);
+        }
+
+        for (int i = 0; i < 4000 && !Token.ItemGO.activeSelf; i++) host.Step();
+        Assert.True(Local().X > area.rect.width / 2f, "the token enters from outside the right edge");
+        var first = Token.repePos;
+        Assert.Contains(first, Token.posList);
+        host.RunSeconds(1.99f);
+        At(first);
 
         // 4 s of drift to the mirrored resting point, 3 s of rest, then back across.
         host.RunSeconds(4.1f);
         var rest = Token.UiPos;
-        Assert.True(rest.X <= 0.01f, "the first drift crosses to the left");
-        Assert.Contains(Token.posList, p => Near(new System.Numerics.Vector3(-p.X, p.Y, p.Z), rest));
-        Assert.All(Token.posList, p => Assert.InRange(p.X, 2.5f, 3.1f)); // near the side edges (half width 3.6), clear of the middle
+        Assert.Contains(Token.posList, p => Near(new Vector3(-p.X, p.Y, p.Z), rest));
+        Assert.True(rest.X <= 0.01f, "the first drift crosses to the left or ends in the middle");
+        At(rest);
         host.RunSeconds(2.5f);
         Assert.True(Near(rest, Token.UiPos), "the token rests 3 s");
         host.RunSeconds(5f);

@@ -291,6 +291,16 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_shake_step_points_at_world_1s_first_tree_whichever_tree_was_unlocked()
+    {
+        Boot(StoreWithSteps(GuideType.GuideWhenUnlockTree));
+        W1.AllTrees[1].Unlock();
+        Shown(GuideType.GuideSharkTree);
+        Assert.Same(W1.AllTrees[0].transform, GuideWindow.Instance!.GuideFromTr);
+        Assert.Same(W1.AllTrees[0].transform, GuideWindow.Instance.GuideToTr);
+    }
+
+    [Fact]
     public void The_fruit_coin_and_merge_steps_wait_for_their_targets()
     {
         var host = Boot(StoreWithSteps(GuideType.GuideWhenUnlockTree, GuideType.GuideSharkTree));

@@ -78,27 +78,28 @@ public class NoticeTests
     }
 
     [Fact]
-    public void A_notice_due_while_a_dialog_is_open_waits_for_it_to_close_and_two_notices_come_one_after_the_other()
+    public void A_notice_opens_one_second_after_its_milestone_even_over_an_open_dialog()
     {
         var host = Boot(StoreWithSteps(NoGuide));
         var w2 = FieldsMgr.Instance.GetFieldInfo(WorldEnum.World_2);
+        RateMgr.Instance.ShowRateWindow();
         w2.UnclockNext();
         SendMsg(SendType.mergePot, 3);
-        host.RunSeconds(0.9f);
-        RateMgr.Instance.ShowRateWindow(); // the rating prompt arrives just before both notices
-        host.RunSeconds(1f);
-        Assert.True(IsOpen<RateWindow>());
+        host.RunSeconds(0.95f);
         Assert.False(IsOpen<NewAreaWindow>() || IsOpen<NewPotWindow>());
 
-        WindowMgr.Instance.CloseWindow<RateWindow>();
-        host.RunSeconds(0.5f);
-        Assert.True(IsOpen<NewAreaWindow>() ^ IsOpen<NewPotWindow>(), "one notice at a time");
-        WindowMgr.Instance.CloseWindow(IsOpen<NewAreaWindow>() ? nameof(NewAreaWindow) : nameof(NewPotWindow));
-        host.RunSeconds(0.5f);
-        Assert.True(IsOpen<NewAreaWindow>() ^ IsOpen<NewPotWindow>(), "then the other");
-        WindowMgr.Instance.CloseWindow(IsOpen<NewAreaWindow>() ? nameof(NewAreaWindow) : nameof(NewPotWindow));
-        host.RunSeconds(0.5f);
-        Assert.False(WindowMgr.Instance.AnyDialogOpen());
+        host.RunSeconds(0.1f);
+        Assert.True(IsOpen<RateWindow>());
+        Assert.True(IsOpen<NewAreaWindow>());
+        Assert.True(IsOpen<NewPotWindow>());
+        // The windows share the interface's canvas, drawn in sibling order: the notices above the prompt they came over.
+        int rate = RateWindow.Instance!.transform.GetSiblingIndex();
+        Assert.True(NewAreaWindow.Instance!.transform.GetSiblingIndex() > rate);
+        Assert.True(NewPotWindow.Instance!.transform.GetSiblingIndex() > rate);
+
+        host.Tap(ScreenCenter(NewPotWindow.Instance!.btnClose!));
+        Assert.False(IsOpen<NewPotWindow>());
+        Assert.True(IsOpen<NewAreaWindow>());
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public class InterstitialTests
         double gold = CurrencyMgr.Instance.Gold;
         int value = FlyRewardMgr.Instance.GetFlyCoin() / 10;
 
+        var button = window.btnAD!.transform.position;
         window.btnAD!.onClick.Invoke();
         Assert.False(WindowMgr.Instance.IsOpen<RestWindow>());
         kit.Until(() => kit.Overlay.IsShowing);
@@ -109,7 +110,13 @@ public class InterstitialTests
         Assert.Equal(gold, CurrencyMgr.Instance.Gold);
 
         kit.Overlay.CloseButton!.onClick.Invoke();
-        // The bonus comes with the five coin icons as they land on the gold label.
+        // The bonus comes with the five coin icons, from where the button stood when it was tapped to the gold label.
+        var hud = MainWindow.Instance!;
+        var icons = () => hud.GetComponentsInChildren<FxCoinProxy>().Where(f => f.gameObject.activeInHierarchy).ToList();
+        kit.Until(() => icons().Count > 0, 1f);
+        Assert.Equal(RestWindow.FlyCount, icons().Count);
+        Assert.All(icons(), f => Assert.Equal(button, f.spawnPos));
+        Assert.NotEqual(button, window.btnAD.transform.position); // the closed window has shrunk its button away
         kit.Seconds(3f);
         Assert.Equal(gold + 5 * (value / 5), CurrencyMgr.Instance.Gold);
         Assert.False(kit.Ads.IsReadyInterTime);
@@ -153,19 +160,21 @@ public class InterstitialTests
     }
 
     [Fact]
-    public void A_declined_offer_shows_nothing_and_waits_a_full_interval_before_the_next()
+    public void A_declined_offer_shows_nothing_and_the_next_comes_one_interval_after_the_offer_was_made()
     {
         var kit = new AdsKit().Ready();
         UnlockATree();
         var window = OpenOffer(kit);
+        float made = kit.Now - InterstitialADMgr.OfferDelay; // the pick-up that made the offer restarted the interval
+        kit.Seconds(3f);
         window.emptyClose!.GetComponent<Button>()!.onClick.Invoke();
         kit.Seconds(1f);
 
         Assert.False(WindowMgr.Instance.IsOpen<RestWindow>());
         Assert.False(kit.Overlay.IsShowing);
-        Assert.False(kit.Ads.IsReadyInterTime);
-        kit.Seconds(14.5f);
-        Assert.True(kit.Ads.IsReadyInterTime);
+        // Declining does not restart the interval: it runs out 15 s after the offer, not 15 s after the decline.
+        kit.Until(() => kit.Ads.IsReadyInterTime, 20f);
+        Assert.InRange(kit.Now - made, 14.9f, 15.6f);
     }
 
     [Fact]

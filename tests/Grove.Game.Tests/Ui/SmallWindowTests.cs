@@ -59,23 +59,34 @@ public class SmallWindowTests
     }
 
     [Fact]
-    public void A_tap_on_the_tip_closes_it_and_a_new_notice_gets_its_full_time()
+    public void A_second_notice_replaces_the_text_and_keeps_the_count_and_a_tap_skips_the_rest_of_the_wait()
     {
         var host = Boot();
         OrvMsgTipWindow.ShowTip("Level {0}", 3);
         var tip = OrvMsgTipWindow.Instance!;
         Assert.Equal("Level 3", tip.txtTitle!.text);
+        host.RunSeconds(1.0f);
+
+        // The second notice comes 1 s in: its text shows, and the close starts when the first one's 1.5 s are up.
+        OrvMsgTipWindow.ShowTip("Please wait, AD not ready");
+        Assert.Equal("Please wait, AD not ready", tip.txtTitle.text);
+        host.RunSeconds(0.45f);
+        Assert.Null(tip.coDelay);
+        host.RunSeconds(0.1f);
+        Assert.NotNull(tip.coDelay);
+        host.RunSeconds(0.5f);
+        Assert.False(tip.hasOpen);
+
+        // A tap on the tip starts the close on the next frame; a notice during the close only changes the text.
+        OrvMsgTipWindow.ShowTip("Level {0}", 4);
+        Assert.True(tip.hasOpen);
         host.RunSeconds(0.3f);
         host.Tap(Centre(tip.btnClose!.transform));
         Assert.NotNull(tip.coDelay);
-
-        // A notice arriving while the first is closing is shown anew, for the whole time.
-        OrvMsgTipWindow.ShowTip("Please wait, AD not ready");
-        Assert.Null(tip.coDelay);
-        host.RunSeconds(1.2f);
-        Assert.True(tip.hasOpen);
-        Assert.Equal("Please wait, AD not ready", tip.txtTitle.text);
-        host.RunSeconds(1.2f);
+        OrvMsgTipWindow.ShowTip("The pot cannot be moved across regions");
+        Assert.Equal("The pot cannot be moved across regions", tip.txtTitle.text);
+        Assert.NotNull(tip.coDelay);
+        host.RunSeconds(0.55f);
         Assert.False(tip.hasOpen);
     }
 

@@ -29,16 +29,10 @@ public sealed class FxCoinProxy : MonoBehaviour
 
     public void SetData(string _iconStr)
     {
-        imgCoin = transform.Find("imgIcon")?.GetComponent<Image>();
-        if (imgCoin != null)
-        {
-            var sprite = Resources.LoadSprite("UI", _iconStr);
-            if (sprite == null) Log.Error($"SetSprite: the atlas \"UI\" has no sprite \"{_iconStr}\"");
-            imgCoin.sprite = sprite;
-            // Without its picture the icon still flies (and pays) unseen.
-            imgCoin.enabled = sprite != null;
-        }
-        else Log.Error("FxCoinProxy: the icon has no image on \"imgIcon\"");
+        imgCoin = Util.GetChildControl<Image>(this, "imgIcon");
+        Util.SetSprite(imgCoin, _iconStr, "UI", false);
+        // Without its picture the icon still flies (and pays) unseen.
+        if (imgCoin != null) imgCoin.enabled = imgCoin.sprite != null;
         canCollect = false;
         gameObject.SetActive(true);
     }

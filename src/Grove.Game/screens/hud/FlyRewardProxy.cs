@@ -8,6 +8,8 @@ namespace Grove.Game;
 /// The flying-reward token inside the HUD: which reward it offers, its entry, its drift from side to side with
 /// rests, its exit after 30 s and the tap that opens the offer. Positions are in UI units from the middle of the
 /// HUD (x right, y up): one unit is 1/12.8 of the HUD's height, 100 canvas units at the 1280-high reference size.
+/// Across, the units stretch with the HUD's width: the reference HUD is 7.2 units wide, so x = ±3.6 is always a
+/// side edge and the entry point x = 4 always lies just outside it.
 /// </summary>
 public sealed class FlyRewardProxy
 {
@@ -18,10 +20,8 @@ public sealed class FlyRewardProxy
 
     /// <summary>The HUD's height in UI units.</summary>
     private const float UnitsPerScreenHeight = 12.8f;
-    /// <summary>From the HUD's side edge to a resting token's centre: its radius and a small margin.</summary>
-    private const float RestInset = 0.85f;
-    /// <summary>From the HUD's side edge to the entry and exit point, just outside the screen.</summary>
-    private const float SpawnOutset = 0.4f;
+    /// <summary>Half the reference HUD's width (720 × 1280) in UI units.</summary>
+    private const float ReferenceHalfWidth = 3.6f;
 
     public readonly GameObject ItemGO;
     public readonly Transform Trans;
@@ -177,7 +177,6 @@ public sealed class FlyRewardProxy
     public void Reset()
     {
         StopAnim();
-        FitToHud();
         RandomPos();
         isRecycle = false;
         Trans.position = ToWorld(spawnPos);
@@ -232,28 +231,11 @@ public sealed class FlyRewardProxy
         if (coDelay != null) { CoDelegator.StopCoroutineEx(coDelay); coDelay = null; }
     }
 
-    /// <summary>
-    /// Puts the resting points near the HUD's side edges and the entry just outside them, for the HUD's current
-    /// width: a resting token then never covers the board's middle, where the price buttons and the house card are.
-    /// </summary>
-    public void FitToHud()
+    /// <summary>Canvas units of one UI unit across: half the HUD's width over the reference's 3.6 units (<paramref name="unit"/>, the unit up, without a laid-out HUD).</summary>
+    private float UnitAcross(float unit)
     {
-        float half = HalfWidth;
-        float restX = MathF.Max(half - RestInset, 0f);
-        for (int i = 0; i < posList.Count; i++) posList[i] = new Vector3(restX, posList[i].Y, posList[i].Z);
-        repePos = new Vector3(restX, repePos.Y, repePos.Z);
-        spawnPos = new Vector3(half + SpawnOutset, spawnPos.Y, spawnPos.Z);
-    }
-
-    /// <summary>Half the HUD's width in its units (3.6 at the 720 × 1280 reference).</summary>
-    private float HalfWidth
-    {
-        get
-        {
-            float u = Unit;
-            float w = (Trans.parent as RectTransform)?.rect.width ?? 0f;
-            return w > 0f ? w / 2f / u : 3.6f;
-        }
+        float w = (Trans.parent as RectTransform)?.rect.width ?? 0f;
+        return w > 0f ? w / 2f / ReferenceHalfWidth : unit;
     }
 
     /// <summary>Draws resting targets until one differs from the current one.</summary>
@@ -298,7 +280,7 @@ public sealed class FlyRewardProxy
             var space = Trans.parent;
             var local = space != null ? space.InverseTransformPoint(Trans.position) : Trans.position;
             float u = Unit;
-            return new Vector3(local.X / u, local.Y / u, Z_POS);
+            return new Vector3(local.X / UnitAcross(u), local.Y / u, Z_POS);
         }
     }
 
@@ -317,7 +299,7 @@ public sealed class FlyRewardProxy
 
     private Vector3 ToWorld(Vector3 ui, float unit)
     {
-        var local = new Vector3(ui.X * unit, ui.Y * unit, 0f);
+        var local = new Vector3(ui.X * UnitAcross(unit), ui.Y * unit, 0f);
         var space = Trans.parent;
         return space != null ? space.TransformPoint(local) : local;
     }

@@ -67,7 +67,7 @@ public sealed class MainUnlockProxy
         }
         info.ShowNextUnlockFloor();
         cost = RefFloor.GetUnlockFloorPrice(FieldsMgr.Instance.GetGameUnlckProcess());
-        Util.SetPrice(txtCost, cost);
+        Util.SetValue(txtCost, cost);
     }
 
     /// <summary>Enough gold: the button works and the overlay hides; too little: the overlay covers the button.</summary>

@@ -8,8 +8,8 @@ public static class PanelPrice
     /// <summary>Shows the price and the overlay; true when the balance covers the price.</summary>
     public static bool Show(int price, Text? label, Text? grayLabel, GameObject? gray)
     {
-        Util.SetPrice(label, price);
-        Util.SetPrice(grayLabel, price);
+        Util.SetValue(label, price);
+        Util.SetValue(grayLabel, price);
         bool enough = CurrencyMgr.Instance.Gold >= price;
         gray?.SetActive(!enough);
         return enough;

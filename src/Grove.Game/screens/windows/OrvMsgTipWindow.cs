@@ -5,7 +5,8 @@ namespace Grove.Game;
 /// <summary>
 /// The small self-closing tip for every short notice of the game: the text of a language key (the key
 /// itself when the table has none) shown for 1.5 s, then its "Close" animation and 0.5 s later the close.
-/// A tap on it starts the close at once. Every notice is also logged as "Tip: " + its text.
+/// A tap on it starts the close at once. A notice that arrives while one shows replaces its text and keeps its
+/// count. Every notice is also logged as "Tip: " + its text.
 /// </summary>
 public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 {
@@ -32,8 +33,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         }
         Util.SetTextFormat(win.txtTitle, titleStr, objs);
         Log.Info("Tip: " + (win.txtTitle != null ? win.txtTitle.text : RefLanguage.GetValueParam(titleStr, objs)));
-        // A notice that arrives while one is showing gets the full time of its own.
-        if (win.hasOpen) win.Restart();
+        // An open tip only takes the new text: its count (or its close, once started) goes on.
         WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
     }
 
@@ -64,13 +64,6 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     {
         PlayFirstState();
         CancelDelay();
-    }
-
-    private void Restart()
-    {
-        curTime = 0f;
-        CancelDelay();
-        PlayFirstState();
     }
 
     private void PlayFirstState()

@@ -14,7 +14,8 @@ public sealed class RestWindow : BaseWindowWrapper<RestWindow>
 
     public Button? btnAD;
     public Text? txtMoney;
-    private bool accepted;
+    /// <summary>Where the offer's button stood when it was tapped: the coin icons of the bonus start there.</summary>
+    private Vector3? acceptedAt;
 
     public override void InitCtrl()
     {
@@ -23,24 +24,18 @@ public sealed class RestWindow : BaseWindowWrapper<RestWindow>
         btnAD?.onClick.AddListener(SeeADGetMoney);
     }
 
-    public override void OnPreOpen() => accepted = false;
+    public override void OnPreOpen() => acceptedAt = null;
 
     public override void OnOpen()
     {
         if (txtMoney != null) txtMoney.text = AcNumMgr.ACNum(FlyRewardMgr.Instance.GetFlyCoin() / 10, false, 3);
     }
 
-    public override void OnClose()
-    {
-        base.OnClose();
-        // Declined: the offer is not made again before a full interval has passed.
-        if (!accepted) AdManager.Instance.ResetInterTime(-1f);
-    }
-
     /// <summary>Tap on the offer's button: close the window, then the interstitial; the bonus follows its close.</summary>
     public void SeeADGetMoney()
     {
-        accepted = true;
+        // Taken now: the closing window shrinks its button to the middle.
+        acceptedAt = btnAD != null ? btnAD.transform.position : Vector3.Zero;
         CloseWindow();
         InterstitialADMgr.Instance.SeeOfferInterAD(GetReword);
     }
@@ -50,7 +45,7 @@ public sealed class RestWindow : BaseWindowWrapper<RestWindow>
     {
         int value = FlyRewardMgr.Instance.GetFlyCoin() / 10;
         int share = value / FlyCount;
-        Vector3 start = btnAD != null ? btnAD.transform.position : Vector3.Zero;
+        Vector3 start = acceptedAt ?? (btnAD != null ? btnAD.transform.position : Vector3.Zero);
         ShowFlyEffectMgr.Instance.ShowFlyEffect(start, GoldLabelPosition(), FlyCount, CoinIcon, () =>
         {
             var currency = CurrencyMgr.Instance;

@@ -124,6 +124,12 @@ public sealed class House
 
     public void Unlock()
     {
+        // A second unlock (a free-unlock reward arriving after the house was bought) must not reset its level and timer.
+        if (isUnlock)
+        {
+            Log.Warning($"{worldEnum}: the house is already unlocked");
+            return;
+        }
         lv = 1;
         isUnlock = true;
         Refresh();
