@@ -4,7 +4,8 @@ namespace Grove.Bench;
 
 /// <summary>
 /// When a balance run first reached each step of the game, read off its samples: the first floor bought in each
-/// world, each level of the best house, and totals of floors open. A step never reached has no minute.
+/// world, each level of the best house, totals of floors open and each level of the best pot. A step never
+/// reached has no minute.
 /// </summary>
 public static class BalanceMilestones
 {
@@ -29,6 +30,11 @@ public static class BalanceMilestones
         }
         foreach (int n in FloorSteps(allFloors))
             steps.Add((n == allFloors ? $"all {n} floors open" : $"{n} floors open", First(s => s.FloorsOpen.Sum() >= n)));
+        for (int lv = 2; lv <= start.PotsPerLevel.Length; lv++)
+        {
+            int level = lv;
+            steps.Add(($"a pot at level {lv}", First(s => s.PotsPerLevel.Skip(level - 1).Any(n => n > 0))));
+        }
         return steps;
     }
 

@@ -52,14 +52,14 @@ public class BalanceProfileTests
     [Fact]
     public void steps_are_first_reached_at_the_first_sample_that_shows_them()
     {
-        static BalanceSample S(int minute, int[] floors, int house) =>
-            new(minute, 0, 0, floors, new int[5], 0, 0, 0, TopHouseLevel: house);
+        static BalanceSample S(int minute, int[] floors, int house, int[]? pots = null) =>
+            new(minute, 0, 0, floors, pots ?? new[] { 1, 0, 0, 0, 0 }, 0, 0, 0, TopHouseLevel: house);
         var samples = new[]
         {
             S(0, new[] { 4, 0, 0, 0, 0 }, 0),
-            S(1, new[] { 10, 0, 0, 0, 0 }, 1),
-            S(2, new[] { 10, 1, 0, 0, 0 }, 1),
-            S(500, new[] { 20, 10, 0, 0, 0 }, 3),
+            S(1, new[] { 10, 0, 0, 0, 0 }, 1, new[] { 2, 1, 0, 0, 0 }),
+            S(2, new[] { 10, 1, 0, 0, 0 }, 1, new[] { 0, 0, 0, 1, 0 }),
+            S(500, new[] { 20, 10, 0, 0, 0 }, 3, new[] { 3, 0, 0, 0, 0 }),
         };
         var steps = BalanceMilestones.Of(samples, allFloors: 60, topHouseLevel: 4).ToDictionary(s => s.step, s => s.minute);
 
@@ -68,6 +68,7 @@ public class BalanceProfileTests
             ("world 1: first floor bought", 1), ("world 2: first floor bought", 2), ("world 3: first floor bought", null),
             ("a house at level 1", 1), ("a house at level 2", 500), ("a house at level 3", 500), ("a house at level 4", null),
             ("25 floors open", 500), ("50 floors open", null), ("all 60 floors open", null),
+            ("a pot at level 2", 1), ("a pot at level 3", 2), ("a pot at level 4", 2), ("a pot at level 5", null),
         };
         foreach (var (step, minute) in expected) Assert.True(steps[step] == minute, $"{step}: {steps[step]} instead of {minute}");
         Assert.Equal(new[] { 25, 50, 60 }, BalanceMilestones.FloorSteps(60));
