@@ -36,9 +36,7 @@ public sealed partial class UiSystem
         {
             var c = registered[i];
             var t = c.transform;
-            if (t.worldMatrixVersion != c.laidMatrixVersion || !c.laidSettings.Equals(CanvasSettings.Of(c))
-                || c.laidRect != RectOf(t))
-                return false;
+            if (t.worldMatrixVersion != c.laidMatrixVersion || !c.laidSettings.Still(c) || !RectAsLaid(c, t)) return false;
         }
         for (int i = 0; i < laidCameras.Count; i++)
         {
@@ -82,6 +80,14 @@ public sealed partial class UiSystem
     // A screen canvas's rectangle is the layout's to drive: one written since is driven again.
     private static (Vector2 size, Vector2 pivot, bool driven) RectOf(Transform t) =>
         t is RectTransform rt ? (rt.sizeDelta, rt.pivot, rt.drivenRoot) : default;
+
+    private static bool RectAsLaid(Canvas c, Transform t)
+    {
+        var laid = c.laidRect;
+        return t is RectTransform rt
+            ? laid.driven == rt.drivenRoot && laid.size == rt.sizeDelta && laid.pivot == rt.pivot
+            : laid == default;
+    }
 }
 
 /// <summary>A canvas's settings as the layout read them.</summary>
@@ -92,11 +98,10 @@ internal readonly record struct CanvasSettings(
     public static CanvasSettings Of(Canvas c) => new(c.renderMode, c.layer, c.sortingOrder, c.overrideSorting, c.worldCamera,
         c.planeDistance, c.faceCamera, c.scaleMode, c.referenceResolution, c.matchWidthOrHeight, c.constantScaleFactor, c.enabled);
 
-    public bool Equals(CanvasSettings o) =>
-        RenderMode == o.RenderMode && SortingOrder == o.SortingOrder && OverrideSorting == o.OverrideSorting
-        && ReferenceEquals(WorldCamera, o.WorldCamera) && PlaneDistance.Equals(o.PlaneDistance) && FaceCamera == o.FaceCamera
-        && ScaleMode == o.ScaleMode && ReferenceResolution.Equals(o.ReferenceResolution) && Match.Equals(o.Match)
-        && ConstantScale.Equals(o.ConstantScale) && Enabled == o.Enabled && string.Equals(Layer, o.Layer, StringComparison.Ordinal);
-
-    public override int GetHashCode() => HashCode.Combine(RenderMode, SortingOrder, Layer);
+    /// <summary>Whether <paramref name="c"/> has these settings still (read field by field, nothing copied).</summary>
+    public bool Still(Canvas c) =>
+        RenderMode == c.renderMode && SortingOrder == c.sortingOrder && OverrideSorting == c.overrideSorting
+        && ReferenceEquals(WorldCamera, c.worldCamera) && PlaneDistance.Equals(c.planeDistance) && FaceCamera == c.faceCamera
+        && ScaleMode == c.scaleMode && ReferenceResolution.Equals(c.referenceResolution) && Match.Equals(c.matchWidthOrHeight)
+        && ConstantScale.Equals(c.constantScaleFactor) && Enabled == c.enabled && string.Equals(Layer, c.layer, StringComparison.Ordinal);
 }
