@@ -11,6 +11,8 @@ public static class BalanceChart
 {
     private static readonly uint[] Colours = { 0x2E7D32, 0x1565C0, 0xEF6C00, 0x6A1B9A, 0xC62828 };
     private const uint Ink = 0x222222, Grid = 0xDDDDDD, Paper = 0xFFFFFF, Away = 0xE8E4F4;
+    /// <summary>The most minutes of width a spell away takes on the chart.</summary>
+    private const int AwayBand = 15;
 
     public static void WriteCsv(string path, IReadOnlyList<BalanceSample> samples)
     {
@@ -37,9 +39,25 @@ public static class BalanceChart
         var c = new PngCanvas(width, height, Paper);
         int minutes = Math.Max(1, samples[^1].Minute);
         string span = minutes < 120 ? $"{minutes} SIMULATED MINUTES" : $"{minutes / 60.0:0.#} SIMULATED HOURS";
-        c.Text(left, 8, $"GROVE BALANCE RUN: {span}, {player}", Ink);
+        // Time away is drawn at most AwayBand minutes wide, so the sittings between keep their room.
+        var aways = samples.Where(s => s.AwayMinutes > 0).Select(s => (from: s.Minute - s.AwayMinutes, to: s.Minute)).ToList();
+        bool shortened = aways.Any(a => a.to - a.from > AwayBand);
+        c.Text(left, 8, $"GROVE BALANCE RUN: {span}, {player}" + (shortened ? " (TIME AWAY DRAWN SHORTENED)" : ""), Ink);
 
-        int X(int minute) => left + (int)Math.Round(minute * (plotW - 1) / (double)minutes);
+        double Shown(int minute)
+        {
+            double d = minute;
+            foreach (var (from, to) in aways)
+            {
+                double len = to - from, shown = Math.Min(len, AwayBand);
+                if (minute >= to) d -= len - shown;
+                else if (minute > from) d -= (minute - from) * (1 - shown / len);
+            }
+            return d;
+        }
+        double shownMinutes = Math.Max(1, Shown(minutes));
+        bool InAway(int minute) => aways.Any(a => minute > a.from && minute < a.to);
+        int X(int minute) => left + (int)Math.Round(Shown(minute) * (plotW - 1) / shownMinutes);
 
         void Frame(int y0, string title, string lo, string hi, string[] legend, int colourOffset = 0, int decades = 0)
         {
@@ -58,12 +76,13 @@ public static class BalanceChart
                 string label = Pow(d);
                 c.Text(left - 6 - PngCanvas.TextWidth(label), gy - 5, label, Ink);
             }
-            int hourStep = minutes >= 300 ? 60 : minutes > 120 ? 10 : 1;
+            int hourStep = shownMinutes >= 300 ? 60 : shownMinutes > 120 ? 10 : 1;
             for (int m = 0; m <= minutes; m += hourStep)
             {
+                if (InAway(m)) continue;
                 int x = X(m);
                 c.Line(x, y0, x, y0 + panelH - 1, Grid);
-                string label = hourStep == 60 ? $"{m / 60}H" : $"{m}M";
+                string label = shortened ? BalanceMilestones.Clock(m) : hourStep == 60 ? $"{m / 60}H" : $"{m}M";
                 if (hourStep == 60 || m % (hourStep * 6) == 0) c.Text(x - PngCanvas.TextWidth(label) / 2, y0 + panelH + 4, label, Ink);
             }
             c.Line(left, y0, left, y0 + panelH - 1, Ink);
