@@ -25,6 +25,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--version" }, true)]
+    [InlineData(new[] { "--frames", "3", "--version" }, true)]
+    [InlineData(new[] { "--version=2" }, false)]
+    public void Version_asks_for_the_version_and_takes_no_value(string[] args, bool shown)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Equal(shown, r.ShowVersion);
+        Assert.Equal(shown ? 0 : 2, r.ExitCode);
+    }
+
+    [Theory]
     [InlineData(new[] { "--windowed", "800x600" }, 800, 600, false, null, null, null)]
     [InlineData(new[] { "--windowed=1080X1920" }, 1080, 1920, false, null, null, null)]
     [InlineData(new[] { "--fullscreen" }, null, null, true, null, null, null)]

@@ -5,6 +5,9 @@ namespace Grove.Desktop;
 /// <summary>The outcome of reading the command line: run with options, print help, or fail with a message.</summary>
 public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, string? Error)
 {
+    /// <summary>--version: print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>0 for a run or help, 2 for a bad command line.</summary>
     public int ExitCode => Error == null ? 0 : 2;
 }
@@ -17,6 +20,7 @@ public static class CommandLine
         Usage: Grove [options]
 
           --help                 show this text and exit
+          --version              print the version and exit
           --windowed WxH         open a window of W by H pixels (default 540x960)
           --fullscreen           start in full screen (F11 toggles)
           --save-dir DIR         folder for the save file, the log and screenshots
@@ -63,6 +67,9 @@ public static class CommandLine
                 case "--help" or "-h":
                     if (inline != null) return Fail($"{flag} takes no value");
                     return new CommandLineResult(null, true, null);
+                case "--version":
+                    if (inline != null) return Fail($"{flag} takes no value");
+                    return new CommandLineResult(null, false, null) { ShowVersion = true };
                 case "--fullscreen":
                     if (inline != null) return Fail($"{flag} takes no value");
                     o = o with { Fullscreen = true };
@@ -142,6 +149,10 @@ public static class CommandLine
         if (parts.Length != 2) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
-        return width >= DesktopOptions.MinWidth && height >= DesktopOptions.MinHeight && width <= MaxSide && height <= MaxSide;
+        return IsWindowSize(width, height);
     }
+
+    /// <summary>Whether a window may be opened at this size: from the smallest window to 16384 a side.</summary>
+    internal static bool IsWindowSize(int width, int height) =>
+        width >= DesktopOptions.MinWidth && height >= DesktopOptions.MinHeight && width <= MaxSide && height <= MaxSide;
 }

@@ -23,6 +23,11 @@ public static class DesktopApp
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (parsed.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return 0;
+        }
         if (parsed.Error != null)
         {
             Console.Error.WriteLine($"Grove: {parsed.Error}");
@@ -67,7 +72,7 @@ public static class DesktopApp
         ctx.App.realClock = true;
         ctx.Log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
         if (fileLog != null) ctx.Log.AddSink(fileLog);
-        ctx.Log.Write(LogLevel.Info, $"Grove starting; save folder {paths.Root}");
+        ctx.Log.Write(LogLevel.Info, $"{AppVersion.Line} starting; save folder {paths.Root}");
         foreach (var (level, message) in notes) ctx.Log.Write(level, message);
         // The player's store lives in the save folder; a damaged file is set aside by the store, never lost.
         var store = new FileStore(paths.StoreFile, ctx.Log);

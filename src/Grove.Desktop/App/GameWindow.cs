@@ -36,6 +36,7 @@ public sealed class GameWindow
     private volatile bool stopSignal;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
+    private WindowPlacement? placement;
 
     /// <param name="saveProblem">Why the save folder cannot hold the store, found before the start; null when it can.</param>
     public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
@@ -106,6 +107,7 @@ public sealed class GameWindow
             fonts.Dispose();
             renderer.Dispose();
             textures.Dispose();
+            placement?.Save(ctx.App.fullScreen);
             Raylib.CloseWindow();
         }
         return exit;
@@ -127,14 +129,16 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        int w = options.Width ?? DesktopOptions.DefaultWidth, h = options.Height ?? DesktopOptions.DefaultHeight;
+        placement = new WindowPlacement(paths.Root, options, ctx.Log, DateTime.Now);
+        var (w, h) = placement.OpeningSize;
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
+        if (WindowIcon.Apply(ctx.Resources.Root) is string noIcon) ctx.Log.Write(LogLevel.Warning, $"No window icon: {noIcon}");
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
-        if (options.Width == null) FitOnMonitor(w, h);
+        if (!placement.Restore() && options.Width == null) FitOnMonitor(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
-        ctx.App.fullScreen = options.Fullscreen;
+        ctx.App.fullScreen = options.Fullscreen || placement.StartsFullScreen;
         ApplyFullScreen();
         ApplySync();
         BackgroundPacer.Install();
@@ -154,7 +158,9 @@ public sealed class GameWindow
     /// <summary>Follows the run's full-screen setting (F11 and the settings window change it).</summary>
     private void ApplyFullScreen()
     {
-        if (ctx.App.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (ctx.App.fullScreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (ctx.App.fullScreen) placement?.NoteWindowed();
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <param name="cap">A frame-rate cap that overrides the run's setting (the background rate), or null.</param>
