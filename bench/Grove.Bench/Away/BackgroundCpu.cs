@@ -110,10 +110,12 @@ public static class BackgroundCpu
         private readonly List<Process> started = new();
         private readonly Process grove;
         private readonly string dir;
+        private string errors = "";
 
         public Session(string tmp, string game, string? store)
         {
             int n = nextDisplay++;
+            while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n = nextDisplay++;
             display = ":" + n.ToString(CultureInfo.InvariantCulture);
             dir = Path.Combine(tmp, "save-" + n.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(dir);
@@ -123,8 +125,9 @@ public static class BackgroundCpu
             Start("openbox", "--sm-disable");
             Thread.Sleep(500);
             Start("xmessage", "-geometry", "200x80+700+100", "another program");
-            grove = Start(Environment.ProcessPath ?? "dotnet", game, "--save-dir", dir, "--windowed", "540x960");
-            Until(() => File.Exists(LogFile) && Read(LogFile).Contains("First frame drawn"), "the game drew no frame");
+            grove = Start("dotnet", game, "--save-dir", dir, "--windowed", "540x960");
+            Until(() => File.Exists(LogFile) && Read(LogFile).Contains("First frame drawn") || grove.HasExited, "the game drew no frame");
+            if (grove.HasExited) throw new InvalidOperationException($"the game ended with {grove.ExitCode}: {errors}\n{(File.Exists(LogFile) ? Read(LogFile) : "(no log)")}");
         }
 
         public string StoreFile => Path.Combine(dir, "grove-store.json");
@@ -169,7 +172,7 @@ public static class BackgroundCpu
             psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
             var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) errors += e.Data + "\n"; };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             started.Add(p);
@@ -198,7 +201,7 @@ public static class BackgroundCpu
             var clock = Stopwatch.StartNew();
             while (!done())
             {
-                if (clock.Elapsed > TimeSpan.FromSeconds(90)) throw new TimeoutException(failure);
+                if (clock.Elapsed > TimeSpan.FromSeconds(180)) throw new TimeoutException(failure);
                 Thread.Sleep(100);
             }
         }

@@ -31,6 +31,7 @@ public sealed class BackgroundPacer
     public const double HiddenWake = 0.05;
 
     private readonly Stopwatch monotonic = new();
+    private double nextFrame;
     private DateTime lastWall;
     private double owed;
 
@@ -60,6 +61,28 @@ public sealed class BackgroundPacer
             });
         Pace = pace;
         return pace;
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due: at the background rate while unfocused, <see cref="HiddenWake"/> after this
+    /// pass while hidden, not at all while focused (raylib's own pacing and the display's rate apply). The thread
+    /// sleeps in the kernel; raylib's own wait would spin through the end of each wait, which costs more than the
+    /// whole board while nothing is drawn.
+    /// </summary>
+    public void Pause(WindowPace pace, int backgroundFps)
+    {
+        double now = monotonic.Elapsed.TotalSeconds;
+        if (pace == WindowPace.Focused)
+        {
+            nextFrame = now;
+            return;
+        }
+        double period = pace == WindowPace.Hidden ? HiddenWake : 1.0 / Math.Max(backgroundFps, 1);
+        // The next frame is due a period after the last one was due, unless the last one came late.
+        nextFrame = Math.Max(nextFrame + period, now);
+        if (nextFrame > now + period) nextFrame = now + period;
+        double wait = nextFrame - now;
+        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>Seconds since the last call: the monotonic clock, or the wall clock when it ran further (a suspended machine).</summary>

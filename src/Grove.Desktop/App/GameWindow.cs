@@ -163,7 +163,7 @@ public sealed class GameWindow
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <param name="cap">A frame-rate cap that overrides the run's setting (the background rate), or null.</param>
+    /// <param name="cap">A frame-rate cap for raylib that overrides the run's setting (0: none, the frames are timed elsewhere), or null.</param>
     private void ApplySync(int? cap = null)
     {
         (bool vSync, int targetFrameRate) want = cap is int fps ? (false, fps) : (ctx.App.vSync, ctx.App.targetFrameRate);
@@ -220,7 +220,8 @@ public sealed class GameWindow
                 ctx.SetFocus(focus);
             }
             var pace = pacer.Observe(focus, ctx.Log, BackgroundFps);
-            ApplySync(pace == WindowPace.Unfocused ? BackgroundFps() : null);
+            // Off focus the pacer times the frames itself (see Pause below).
+            ApplySync(pace == WindowPace.Focused ? null : 0);
             UpdateScreenSize();
 
             double gap = pacer.TakeGap();
@@ -244,7 +245,7 @@ public sealed class GameWindow
             if (pace == WindowPace.Hidden)
             {
                 // Nothing is drawn: wait a little, then look at the window's events again.
-                Raylib.WaitTime(BackgroundPacer.HiddenWake);
+                pacer.Pause(pace, 0);
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -274,6 +275,7 @@ public sealed class GameWindow
             overlay.Draw(fonts, timer, renderer.Stats, ui.ElementsDrawn);
             double drawMs = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            if (pace == WindowPace.Unfocused) pacer.Pause(pace, BackgroundFps());
             fonts.ApplyPending(warn);
             ui.ApplyPending();
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
@@ -285,7 +287,7 @@ public sealed class GameWindow
                 // The board as it was saved is on the screen; now it catches up on the time away.
                 away.StartPending(ctx);
             }
-            if (last) return 0;
+            if (last) return Stop();
         }
     }
 
