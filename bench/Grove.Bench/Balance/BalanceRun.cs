@@ -16,9 +16,10 @@ public sealed record BalanceSample(
 
 /// <summary>
 /// Boots the game headless over a fresh store with the advertisement stand-in answering at once, and lets the
-/// <see cref="BalancePlayer"/> play it as its <see cref="BalanceProfile"/> says: the player looks at the board every <see cref="PlayerGap"/> seconds, the
-/// <see cref="BoardAudit"/> checks it every simulated second, and one <see cref="BalanceSample"/> is taken per
-/// simulated minute. Frames are 1/60 s, as in the window.
+/// <see cref="BalancePlayer"/> play it as its <see cref="BalanceProfile"/> says: the player looks at the board every
+/// <see cref="PlayerGap"/> seconds, the <see cref="BoardAudit"/> checks it every simulated second, and one
+/// <see cref="BalanceSample"/> is taken per simulated minute and one on each return from time away. Frames are
+/// 1/60 s, as in the window.
 /// </summary>
 public sealed class BalanceRun
 {
