@@ -5,7 +5,8 @@ namespace Grove.Desktop.Tests;
 /// <summary>The save folder and its migration, save export and import, unwritable save folders and missing displays.</summary>
 public class SaveSafetyTests
 {
-    private const string Store = "{\"version\":1,\"values\":{\"Gold\":{\"t\":\"s\",\"v\":\"777\"}}}";
+    // A game's store: gold and a world record (an import must hold one).
+    private const string Store = "{\"version\":1,\"values\":{\"Gold\":{\"t\":\"s\",\"v\":\"777\"},\"fieldDataSave_1\":{\"t\":\"s\",\"v\":\"{\\\"World\\\":1}\"}}}";
 
     private static void WriteStore(string folder, string gold, DateTime when)
     {

@@ -9,7 +9,7 @@ namespace Grove.Bench;
 /// <see cref="Frame"/> is one frame of its game logic after a minute of play (the goal is 2.5 µs and no
 /// allocation); <see cref="SaveOnFocusLoss"/> is what losing focus costs the main thread (the records and the
 /// store's text; the file is written on a worker; the goal is under 2 ms); <see cref="SaveAndWrite"/> is the same
-/// save written at once, as a quit does; <see cref="StartTablesAndWorlds"/> is starting from the late save file:
+/// save written at once, as a quit does; <see cref="AutosaveDue"/> is the autosave falling due (the same share as the focus-loss save); <see cref="StartTablesAndWorlds"/> is starting from the late save file:
 /// the store read, the tables and the five worlds with their coins (the goal is under 20 ms);
 /// <see cref="BootAndFirstFrame"/> is the whole start of the game over that file to its first frame.
 /// </summary>
@@ -64,6 +64,15 @@ public class LateBoardBench
         store.SetInt("bench.saves", ++saves); // a change every time, so the store really writes
         host.Context.SetFocus(false);
         host.Context.SetFocus(true);
+    }
+
+    /// <summary>The autosave when it falls due: the same main-thread share as <see cref="SaveOnFocusLoss"/>, the file written on the worker.</summary>
+    [Benchmark]
+    public void AutosaveDue()
+    {
+        host.Context.MakeCurrent();
+        store.SetInt("bench.saves", ++saves);
+        Launch.Instance.AutoSave.Tick(AutoSave.IdleSeconds);
     }
 
     [Benchmark]

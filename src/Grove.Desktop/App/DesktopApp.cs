@@ -1,4 +1,5 @@
 using Grove.Engine;
+using Grove.Game;
 
 namespace Grove.Desktop;
 
@@ -17,6 +18,13 @@ public static class DesktopApp
     /// </summary>
     public static int Run(string[] args, Action<RunContext> boot, Action<RunContext>? demo = null)
     {
+        SafeConsole.Install();
+        try { Directory.GetCurrentDirectory(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Grove: the working folder no longer exists; start Grove from a folder that does");
+            return 1;
+        }
         var parsed = CommandLine.Parse(args);
         if (parsed.ShowHelp)
         {
@@ -51,17 +59,21 @@ public static class DesktopApp
             notes = moved.Notes;
         }
         var paths = new SavePaths(root);
-        if (options.ExportSave != null || options.ImportSave != null) return Transfer(options, paths, notes);
+        if (options.ExportSave != null) return Transfer(options, paths, notes);
 
         string? saveProblem = null;
-        try
+        // One copy per save folder: a second one (or an import) stops here, before it reads or writes anything.
+        var lockOutcome = SaveFolderLock.TryTake(paths.Root, out var heldLock, out int? otherPid, out string? lockProblem);
+        using var folderLock = heldLock;
+        if (lockOutcome == SaveFolderLock.Outcome.InUse)
         {
-            Directory.CreateDirectory(paths.Root);
+            Console.Error.WriteLine(options.ImportSave != null
+                ? $"Grove: import refused: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}"
+                : $"Grove: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}");
+            return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            saveProblem = e.Message;
-        }
+        if (options.ImportSave != null) return Transfer(options, paths, notes);
+        if (lockOutcome == SaveFolderLock.Outcome.NotPossible) saveProblem = lockProblem;
 
         NativeHeap.KeepFreedMemory();
         using var fileLog = saveProblem == null ? OpenLog(paths) : null;
@@ -74,8 +86,21 @@ public static class DesktopApp
         if (fileLog != null) ctx.Log.AddSink(fileLog);
         ctx.Log.Write(LogLevel.Info, $"{AppVersion.Line} starting; save folder {paths.Root}");
         foreach (var (level, message) in notes) ctx.Log.Write(level, message);
-        // The player's store lives in the save folder; a damaged file is set aside by the store, never lost.
-        var store = new FileStore(paths.StoreFile, ctx.Log);
+        // The player's store lives in the save folder; a damaged file is set aside by the store, never lost,
+        // and one that cannot be read at all is left alone: the run stops rather than start over beside it.
+        FileStore store;
+        try
+        {
+            store = new FileStore(paths.StoreFile, ctx.Log, SaveKey.TextLimit);
+        }
+        catch (StoreUnreadableException e)
+        {
+            Console.Error.WriteLine($"Grove: {e.Message}; fix its permissions or close the program holding it, then start again");
+            ctx.Log.Write(LogLevel.Info, $"Stopped before the start: {e.Message}");
+            ctx.Log.Write(LogLevel.Info, "Grove quit (exit code 1)");
+            return 1;
+        }
+        if (heldLock != null) store.RemoveLeftoverFiles();
         ctx.Store = store;
         if (saveProblem == null)
         {
@@ -111,7 +136,7 @@ public static class DesktopApp
         string text;
         var result = options.ExportSave != null
             ? StoreTransfer.Export(paths.StoreFile, options.ExportSave, log, out text)
-            : StoreTransfer.Import(paths.StoreFile, options.ImportSave!, DateTime.Now, out text);
+            : StoreTransfer.Import(paths.StoreFile, options.ImportSave!, DateTime.Now, out text, SavedGame.HoldsGame);
         if (result == StoreTransfer.Result.Done)
         {
             Console.WriteLine($"Grove: {text}");

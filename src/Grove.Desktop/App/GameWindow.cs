@@ -33,7 +33,7 @@ public sealed class GameWindow
     private readonly SaveBanner banner;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
-    private volatile bool stopSignal;
+    private ExitSignals? signals;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
     private WindowPlacement? placement;
@@ -51,8 +51,8 @@ public sealed class GameWindow
     /// <summary>Runs until the window closes or the counted frames are done; returns the process exit code.</summary>
     public int Run()
     {
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var exitSignals = new ExitSignals(ctx);
+        signals = exitSignals;
 
         StartupHeap.Hold();
         // Finding the fonts asks fontconfig in another process, and rasterising their first atlases needs no
@@ -68,9 +68,11 @@ public sealed class GameWindow
         {
             ctx.Log.Write(LogLevel.Error, e.Message);
             StartupHeap.Release();
-            ctx.Quit();
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
             return 1;
         }
+        exitSignals.WatchDisplay();
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
         var textures = new TextureCache(() => ctx.Resources.Root, warn);
         var renderer = new SceneRenderer(textures);
@@ -99,7 +101,8 @@ public sealed class GameWindow
         {
             StartupHeap.Release();
             // The quit path (behaviours hear it, the store is flushed) runs before the window goes.
-            ctx.Quit();
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
             ctx.Audio = SilentAudioOutput.Instance;
             audio.Dispose();
             ui.Dispose();
@@ -111,12 +114,6 @@ public sealed class GameWindow
             Raylib.CloseWindow();
         }
         return exit;
-    }
-
-    private void OnSignal(PosixSignalContext c)
-    {
-        c.Cancel = true;
-        stopSignal = true;
     }
 
     private void OpenWindow()
@@ -202,7 +199,7 @@ public sealed class GameWindow
         pacer.Start();
         while (true)
         {
-            if (stopSignal || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
+            if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
             feeder.CollectKeyPresses();
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return Stop();

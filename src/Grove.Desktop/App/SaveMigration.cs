@@ -33,7 +33,8 @@ public static class SaveMigration
         {
             Directory.CreateDirectory(root);
             // The store itself first (the main file, or only its backup): once it is over, the rest is a convenience.
-            File.Move(Path.Combine(from, files[0]), Path.Combine(root, files[0]));
+            if (!MoveDurably(Path.Combine(from, files[0]), Path.Combine(root, files[0])))
+                notes.Add((LogLevel.Warning, $"The store in {from} was copied to {root} but could not be removed there; the copy in {root} is used"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,6 +64,36 @@ public static class SaveMigration
         return names.OrderBy(n => n == SavePaths.StoreFileName ? 0 : n == SavePaths.StoreFileName + ".bak" ? 1 : 2).ThenBy(n => n, StringComparer.Ordinal).ToList();
     }
 
+    /// <summary>
+    /// Moves a store file so that a crash at any moment leaves a whole copy: the copy is flushed and renamed into
+    /// place (the folder flushed) before the original goes. A plain move across file systems copies and deletes
+    /// without flushing, which can lose the only copy.
+    /// </summary>
+    /// <returns>False when the copy is in place but the original could not be removed.</returns>
+    internal static bool MoveDurably(string from, string to)
+    {
+        string temp = to + ".tmp";
+        try
+        {
+            File.Copy(from, temp, overwrite: true);
+            DiskSync.File(temp);
+            File.Move(temp, to);
+            DiskSync.FolderOf(to);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        try
+        {
+            File.Delete(from);
+            DiskSync.FolderOf(from);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     private static void MoveRest(string from, string root, IEnumerable<string> storeFiles, List<(LogLevel, string)> notes)
     {
         try
@@ -70,7 +101,7 @@ public static class SaveMigration
             foreach (var name in storeFiles)
             {
                 var to = Path.Combine(root, name);
-                if (!File.Exists(to)) File.Move(Path.Combine(from, name), to);
+                if (!File.Exists(to)) MoveDurably(Path.Combine(from, name), to);
             }
             foreach (var log in Directory.GetFiles(from, SavePaths.LogFileName + "*"))
             {

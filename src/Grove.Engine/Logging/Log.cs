@@ -123,7 +123,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     internal static void TellStandardError(string line)
     {
         try { Console.Error.WriteLine(line); }
-        catch (Exception x) when (x is IOException or ObjectDisposedException) { }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 }
 

@@ -6,8 +6,10 @@ namespace Grove.Engine;
 /// The key-value store kept in one file. It is read once when made; changes live in memory until
 /// <see cref="Save"/>, which replaces the file atomically (a flushed temporary file renamed over it)
 /// and keeps the previous file as "&lt;name&gt;.bak".
-/// A file that cannot be read is moved aside to "&lt;name&gt;.corrupt-&lt;time&gt;" and never overwritten;
-/// the backup is tried next, else the store starts empty.
+/// A file that was read whole but does not parse is moved aside to "&lt;name&gt;.corrupt-&lt;time&gt;" and never
+/// overwritten; the backup is tried next, else the store starts empty. A file that cannot be opened or read at all
+/// (no permission, a lock held by another program, an I/O error) throws <see cref="StoreUnreadableException"/>
+/// and is left as it is. A store file that is a symbolic link is written through to its target; the link stays.
 /// </summary>
 public sealed class FileStore : IKeyValueStore
 {
@@ -20,13 +22,21 @@ public sealed class FileStore : IKeyValueStore
 
     /// <param name="path">The store file; its folder is made on the first save.</param>
     /// <param name="log">Where load and save problems are reported; by default the current run's log, else standard error.</param>
-    public FileStore(string path, Logger? log = null)
+    /// <param name="textLimit">
+    /// The longest text the program ever writes under a key, or null for no limit. A longer stored text is bad data:
+    /// it is kept once in a file of its own beside the store (see <see cref="OversizedFile"/>) and the key is dropped.
+    /// </param>
+    /// <exception cref="StoreUnreadableException">The file (or its backup) exists but cannot be opened or read.</exception>
+    public FileStore(string path, Logger? log = null, Func<string, int>? textLimit = null)
     {
         FilePath = Path.GetFullPath(path);
         this.log = log ?? (RunContext.HasCurrent ? RunContext.Current.Log : null);
         values.Log = this.log;
+        this.textLimit = textLimit;
         Load();
     }
+
+    private readonly Func<string, int>? textLimit;
 
     public string FilePath { get; }
     public int Count => values.Count;
@@ -69,14 +79,17 @@ public sealed class FileStore : IKeyValueStore
     /// over) keeps the previous good file, is logged as an error and sets <see cref="LastSaveError"/>; the next
     /// save tries again. A save that wrote the file logs how long it took.
     /// </summary>
-    public void Save()
+    public void Save() => Save(null!);
+
+    /// <summary><see cref="Save()"/>; the log line of the write says <paramref name="reason"/>.</summary>
+    public void Save(string reason)
     {
         WaitForWrite();
         if (Unchanged()) return;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long revision = values.Revision;
         byte[] bytes = StoreFile.Encode(values.Entries);
-        WriteAndReport(bytes, revision, clock, clock.Elapsed.TotalMilliseconds);
+        WriteAndReport(bytes, revision, clock, clock.Elapsed.TotalMilliseconds, reason);
     }
 
     /// <summary>
@@ -85,7 +98,10 @@ public sealed class FileStore : IKeyValueStore
     /// while a write is in progress is written after it; <see cref="Save"/> and <see cref="WaitForWrite"/> wait
     /// for both. Failures are reported and retried as for <see cref="Save"/>.
     /// </summary>
-    public void SaveInBackground()
+    public void SaveInBackground() => SaveInBackground(null!);
+
+    /// <summary><see cref="SaveInBackground()"/>; the log line of the write says <paramref name="reason"/>.</summary>
+    public void SaveInBackground(string reason)
     {
         lock (gate)
         {
@@ -101,6 +117,7 @@ public sealed class FileStore : IKeyValueStore
             pendingRevision = revision;
             pendingClock = clock;
             pendingMainMs = mainMs;
+            pendingReason = reason;
             queuedRevision = revision;
             if (writing) return;
             writing = true;
@@ -123,6 +140,7 @@ public sealed class FileStore : IKeyValueStore
     private long pendingRevision, queuedRevision;
     private System.Diagnostics.Stopwatch? pendingClock;
     private double pendingMainMs;
+    private string? pendingReason;
 
     // The worker: writes the newest queued text until none is left.
     private void WriteQueued()
@@ -133,20 +151,21 @@ public sealed class FileStore : IKeyValueStore
             long revision;
             System.Diagnostics.Stopwatch clock;
             double mainMs;
+            string? reason;
             lock (gate)
             {
                 if (pending == null) { writing = false; return; }
-                (bytes, revision, clock, mainMs) = (pending, pendingRevision, pendingClock!, pendingMainMs);
+                (bytes, revision, clock, mainMs, reason) = (pending, pendingRevision, pendingClock!, pendingMainMs, pendingReason);
                 pending = null;
             }
-            try { WriteAndReport(bytes, revision, clock, mainMs); }
+            try { WriteAndReport(bytes, revision, clock, mainMs, reason); }
             catch (Exception e) { Error($"Saving the store to '{FilePath}' failed ({e.Message}); the next save tries again"); }
         }
     }
 
     private bool Unchanged() => values.Revision == Interlocked.Read(ref savedRevision) && File.Exists(FilePath);
 
-    private void WriteAndReport(byte[] bytes, long revision, System.Diagnostics.Stopwatch clock, double mainMs)
+    private void WriteAndReport(byte[] bytes, long revision, System.Diagnostics.Stopwatch clock, double mainMs, string? reason)
     {
         try
         {
@@ -167,8 +186,8 @@ public sealed class FileStore : IKeyValueStore
         }
         LastSaveError = null;
         SavedOnce = true;
-        Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1} bytes; {2:0.00} ms on the calling thread) in {3:0.0} ms",
-            FilePath, bytes.Length, mainMs, clock.Elapsed.TotalMilliseconds));
+        Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1}{2} bytes; {3:0.00} ms on the calling thread) in {4:0.0} ms",
+            FilePath, reason == null ? "" : reason + "; ", bytes.Length, mainMs, clock.Elapsed.TotalMilliseconds));
     }
 
     /// <summary>Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the store's folder cannot hold the file.</summary>
@@ -198,15 +217,91 @@ public sealed class FileStore : IKeyValueStore
         }
         if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        string? linked = LinkTarget(FilePath);
+        string target = linked ?? FilePath, temp = linked == null ? TempPath : linked + ".tmp";
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            WriteFlushed(temp, bytes);
+            StepHook?.Invoke("temp-written");
+            if (linked == null)
+            {
+                if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                else File.Move(TempPath, FilePath);
+            }
+            else
+            {
+                // The backup stays beside the link, where the loader looks for it; the target is replaced in its own folder.
+                if (File.Exists(linked)) CopyFlushed(linked, BackupPath);
+                File.Move(temp, linked, overwrite: true);
+            }
+            DiskSync.FolderOf(target);
         }
-        StepHook?.Invoke("temp-written");
-        if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-        else File.Move(TempPath, FilePath);
+        catch
+        {
+            if (linked != null) try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         Interlocked.Exchange(ref savedRevision, revision);
+    }
+
+    /// <summary>The final target of <paramref name="path"/> when it is a symbolic link, else null.</summary>
+    internal static string? LinkTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return null;
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final == null ? null : Path.GetFullPath(final.FullName);
+    }
+
+    internal static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Copies <paramref name="from"/> to <paramref name="to"/> through a flushed temporary file renamed over it, and flushes the folder.</summary>
+    internal static void CopyFlushed(string from, string to)
+    {
+        string temp = to + ".tmp";
+        try
+        {
+            File.Copy(from, temp, overwrite: true);
+            DiskSync.File(temp);
+            File.Move(temp, to, overwrite: true);
+            DiskSync.FolderOf(to);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes temporary files a killed run left beside the store (the store's, its backup's and an import's
+    /// ".tmp" files, and the write probe), each with a log line. Call it only while no other program writes the store.
+    /// </summary>
+    public void RemoveLeftoverFiles()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!, name = Path.GetFileName(FilePath);
+        if (!Directory.Exists(folder)) return;
+        string? linked = LinkTarget(FilePath);
+        var candidates = Directory.GetFiles(folder, name + "*")
+            .Where(f => f.EndsWith(".tmp", StringComparison.Ordinal) || f.EndsWith(".probe", StringComparison.Ordinal)).ToList();
+        if (linked != null && File.Exists(linked + ".tmp")) candidates.Add(linked + ".tmp");
+        foreach (var file in candidates)
+        {
+            try
+            {
+                File.Delete(file);
+                Write(LogLevel.Info, $"Removed '{file}', left by a run that ended while saving");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Warn($"Could not remove '{file}', left by a run that ended while saving ({e.Message})");
+            }
+        }
     }
 
     // ---- loading ----
@@ -231,16 +326,63 @@ public sealed class FileStore : IKeyValueStore
     private LoadResult TryLoad(string path)
     {
         if (!File.Exists(path)) return LoadResult.Missing;
+        byte[] bytes;
         try
         {
-            values.Load(StoreFile.Decode(File.ReadAllBytes(path)));
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not read is not damaged: the file stays where it is and nothing is written over it.
+            throw new StoreUnreadableException(path, e.Message, e);
+        }
+        try
+        {
+            values.Load(SetAsideOversized(StoreFile.Decode(bytes)));
             return LoadResult.Loaded;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (FormatException e)
         {
             if (!MoveAside(path, e.Message)) stuck.Add(path);
             return LoadResult.Unreadable;
         }
+    }
+
+    /// <summary>The file an oversized text of <paramref name="key"/> is kept in: beside the store, named after the key and the time.</summary>
+    public string OversizedFile(string key, DateTime now)
+    {
+        var safe = new string(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        if (safe.Length > 80) safe = safe[..80];
+        return $"{FilePath}.{safe}-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.bad";
+    }
+
+    // Texts longer than their key's limit leave the store (kept once in a file of their own); the store is then saved without them.
+    private List<KeyValuePair<string, StoreValue>> SetAsideOversized(List<KeyValuePair<string, StoreValue>> entries)
+    {
+        if (textLimit == null) return entries;
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            var (key, v) = entries[i];
+            if (v.Kind != StoreKind.String || v.Text!.Length <= textLimit(key)) continue;
+            string file = OversizedFile(key, DateTime.Now);
+            for (int n = 2; File.Exists(file); n++) file = OversizedFile(key, DateTime.Now)[..^4] + $"-{n}.bad";
+            try
+            {
+                WriteFlushed(file + ".tmp", System.Text.Encoding.UTF8.GetBytes(v.Text));
+                File.Move(file + ".tmp", file);
+                DiskSync.FolderOf(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(file + ".tmp"); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                Error($"Stored value \"{key}\" is a text of {v.Text.Length} characters, far longer than the game writes, and could not be kept in '{file}' ({e.Message}); it stays in the store");
+                continue;
+            }
+            entries.RemoveAt(i);
+            savedRevision = -1; // the next save writes the store without it
+            Error($"Stored value \"{key}\" is a text of {v.Text.Length} characters, far longer than the game writes ({LogText.Cut(v.Text)}); kept it in '{file}' and read the default");
+        }
+        return entries;
     }
 
     private bool MoveAside(string path, string reason)

@@ -19,4 +19,8 @@ public interface IKeyValueStore
     /// <see cref="Save"/> waits for it. Stores without a slow medium simply save.
     /// </summary>
     void SaveInBackground() => Save();
+    /// <summary><see cref="Save()"/>, with why it saves for the log ("quit", "autosave after a merge").</summary>
+    void Save(string reason) => Save();
+    /// <summary><see cref="SaveInBackground()"/>, with why it saves for the log.</summary>
+    void SaveInBackground(string reason) => SaveInBackground();
 }

@@ -4,12 +4,13 @@ namespace Grove.Engine;
 
 /// <summary>
 /// Copies a whole store file out to one JSON file and installs such a file as the store. An import is
-/// checked first (it must read as a store, in full); the current store is kept beside it under a dated
-/// name before the import takes its place, and nothing changes when the check fails.
+/// checked first (a regular file, read in full within <see cref="MaxImportBytes"/>, that reads as a store and holds
+/// a game); only then is the current store kept beside it under a dated name and replaced. Nothing changes when
+/// the check fails.
 /// </summary>
 public static class StoreTransfer
 {
-    /// <summary>Larger files are refused without being read: no real store comes near it.</summary>
+    /// <summary>Larger files are refused, counted as they are read: no real store comes near it.</summary>
     public const long MaxImportBytes = 256L * 1024 * 1024;
 
     public enum Result { Done, Refused, Failed }
@@ -24,30 +25,42 @@ public static class StoreTransfer
             message = $"will not export over the store's own file {target}";
             return Result.Refused;
         }
+        var kind = FileKind.Of(target, followLinks: false);
+        if (kind is not (FileKindOf.Missing or FileKindOf.Regular))
+        {
+            message = $"will not export over {target}: it {Describe(kind)}";
+            return Result.Refused;
+        }
         if (!File.Exists(storePath) && !File.Exists(storePath + ".bak"))
         {
             message = $"there is no saved game to export in {Path.GetDirectoryName(storePath)}";
             return Result.Failed;
         }
-        var store = new FileStore(storePath, log);
         try
         {
-            WriteAtomically(target, StoreFile.Encode(store.Entries), keepBackup: false);
+            var store = new FileStore(storePath, log);
+            WriteAtomically(target, StoreFile.Encode(store.Entries), backup: null);
+            message = $"exported {store.Count} saved values to {target}";
+            return Result.Done;
+        }
+        catch (StoreUnreadableException e)
+        {
+            message = e.Message;
+            return Result.Failed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             message = $"could not write {target}: {e.Message}";
             return Result.Failed;
         }
-        message = $"exported {store.Count} saved values to {target}";
-        return Result.Done;
     }
 
     /// <summary>
     /// Checks <paramref name="file"/>, keeps the current store as "&lt;store&gt;.before-import-&lt;time&gt;" and installs the
-    /// file's values as the store. <see cref="Result.Refused"/> when the file is not a store; the current store is then untouched.
+    /// file's values as the store. <see cref="Result.Refused"/> when the file is not a store or, by
+    /// <paramref name="holdsGame"/>, holds no game; the current store is then untouched.
     /// </summary>
-    public static Result Import(string storePath, string file, DateTime now, out string message)
+    public static Result Import(string storePath, string file, DateTime now, out string message, Func<IKeyValueStore, bool>? holdsGame = null)
     {
         storePath = Path.GetFullPath(storePath);
         string source = Path.GetFullPath(file);
@@ -56,21 +69,16 @@ public static class StoreTransfer
             message = $"{source} is the store itself";
             return Result.Refused;
         }
+        var kind = FileKind.Of(source);
+        if (kind != FileKindOf.Regular)
+        {
+            message = $"{source} {Describe(kind)}; the current store is untouched";
+            return Result.Refused;
+        }
         List<KeyValuePair<string, StoreValue>> entries;
         try
         {
-            var info = new FileInfo(source);
-            if (!info.Exists)
-            {
-                message = $"{source} does not exist";
-                return Result.Refused;
-            }
-            if (info.Length > MaxImportBytes)
-            {
-                message = $"{source} is not a Grove store (it is {info.Length} bytes, far larger than any store)";
-                return Result.Refused;
-            }
-            entries = StoreFile.Decode(File.ReadAllBytes(source));
+            entries = StoreFile.Decode(ReadAtMost(source, MaxImportBytes));
         }
         catch (FormatException e)
         {
@@ -82,23 +90,41 @@ public static class StoreTransfer
             message = $"{source} cannot be read ({e.Message}); the current store is untouched";
             return Result.Refused;
         }
+        if (holdsGame != null)
+        {
+            var check = new MemoryStore { Log = new Logger() };
+            check.Load(entries);
+            if (!holdsGame(check))
+            {
+                message = $"{source} holds no Grove game (no world record in it reads as one); the current store is untouched";
+                return Result.Refused;
+            }
+        }
 
         string? backup = null;
+        string target = storePath, temp = storePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(storePath)!);
             if (Directory.Exists(storePath)) throw new IOException($"'{storePath}' is a folder, not a file");
-            if (File.Exists(storePath))
+            target = FileStore.LinkTarget(storePath) ?? storePath;
+            temp = target + ".tmp";
+            // The new store is on the disk before the safety copy is made, so a copy exists only for an import that goes ahead.
+            FileStore.WriteFlushed(temp, StoreFile.Encode(entries));
+            if (File.Exists(target))
             {
                 string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
                 backup = $"{storePath}.before-import-{stamp}";
                 for (int n = 2; File.Exists(backup); n++) backup = $"{storePath}.before-import-{stamp}-{n}";
-                File.Copy(storePath, backup);
+                FileStore.CopyFlushed(target, backup);
             }
-            WriteAtomically(storePath, StoreFile.Encode(entries), keepBackup: true);
+            if (target == storePath && File.Exists(target)) File.Replace(temp, target, storePath + ".bak", ignoreMetadataErrors: true);
+            else File.Move(temp, target, overwrite: true);
+            DiskSync.FolderOf(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             message = $"could not install the import into {storePath}: {e.Message}";
             return Result.Failed;
         }
@@ -108,22 +134,42 @@ public static class StoreTransfer
         return Result.Done;
     }
 
+    private static string Describe(FileKindOf kind) => kind switch
+    {
+        FileKindOf.Missing => "does not exist",
+        FileKindOf.Folder => "is a folder",
+        FileKindOf.Link => "is a symbolic link",
+        _ => "is not a regular file",
+    };
+
+    // The limit holds while reading: a file that grows, or reports no size, is still cut off at it.
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > limit) throw new FormatException($"it is larger than {limit / (1024 * 1024)} MB, far larger than any store");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
     private static bool IsStoreFile(string storePath, string path) =>
         string.Equals(path, storePath, StringComparison.Ordinal) || string.Equals(path, storePath + ".bak", StringComparison.Ordinal);
 
-    // A flushed temporary file renamed over the target; with keepBackup the old target becomes the store's ".bak".
-    private static void WriteAtomically(string target, byte[] bytes, bool keepBackup)
+    // A flushed temporary file renamed over the target, the folder flushed after; with a backup path the old target becomes it.
+    private static void WriteAtomically(string target, byte[] bytes, string? backup)
     {
         string temp = target + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(target)) File.Replace(temp, target, keepBackup ? target + ".bak" : null, ignoreMetadataErrors: true);
-            else File.Move(temp, target);
+            FileStore.WriteFlushed(temp, bytes);
+            if (backup != null && File.Exists(target)) File.Replace(temp, target, backup, ignoreMetadataErrors: true);
+            else File.Move(temp, target, overwrite: true);
+            DiskSync.FolderOf(target);
         }
         catch
         {

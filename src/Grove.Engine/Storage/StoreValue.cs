@@ -81,12 +81,10 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
     /// <summary>How the value is described in a log line: its kind and its text.</summary>
     public string Describe() => Kind switch
     {
-        StoreKind.String => $"the text \"{Shorten(Text!)}\"",
+        StoreKind.String => $"the text \"{LogText.Cut(Text!)}\"",
         StoreKind.Int => $"the integer {AsText()}",
         _ => $"the float {AsText()}",
     };
-
-    private static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
 
     // Floats compare by bits, so writing the same NaN twice is no change.
     public bool Equals(StoreValue o) => Kind == o.Kind && Int == o.Int &&

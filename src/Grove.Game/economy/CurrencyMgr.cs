@@ -26,9 +26,9 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     }
 
     /// <summary>
-    /// Reads the stored balance. Text that is no finite number gives 0 with an error line, and the text is
-    /// kept under "Gold_bad" before the next change writes the balance over it. A balance stored as a
-    /// number rather than text is read as that number.
+    /// Reads the stored balance. Text that is no finite whole number of zero or more (play makes no other) gives 0
+    /// with an error line, and the text is kept under "Gold_bad" before the next change writes the balance over it.
+    /// A balance stored as a number rather than text is read as that number.
     /// </summary>
     public void Init()
     {
@@ -42,24 +42,25 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         string text = LocalSave.GetString(GOLD, none);
         if (text == none)
         {
-            int a = LocalSave.GetInt(GOLD, int.MinValue), b = LocalSave.GetInt(GOLD, int.MaxValue);
-            if (a == b) { m_gold = a; return; }
-            float f = LocalSave.GetFloat(GOLD, float.NaN);
-            if (float.IsFinite(f)) { m_gold = Math.Round((double)f); return; }
+            // The store set aside a value that reads as no number at all (with its own line).
             m_gold = 0;
             return;
         }
-        bool ok = Util.TryDoubleParse(text, ref g);
-        if (ok && !double.IsFinite(g))
+        string? why = null;
+        if (!Util.TryDoubleParse(text, ref g)) why = "cannot be read";
+        else if (!double.IsFinite(g))
         {
-            ok = false;
-            Log.Error(text + " Error:" + "not a finite number");
+            why = "is not a finite number";
+            Log.Error(LogText.Cut(text) + " Error:" + "not a finite number");
         }
-        if (!ok)
+        else if (g < 0) why = "is below zero, which play never makes";
+        else if (g != Math.Round(g)) why = "is not a whole number";
+        if (why != null)
         {
             g = 0;
-            LocalSave.SetString(GOLD + LocalSave.BadSuffix, text);
-            Log.Error($"The stored gold \"{text}\" cannot be read; kept it under \"{GOLD}{LocalSave.BadSuffix}\" and started from 0");
+            string bad = MemoryStore.BadKeyFor(GOLD, LocalSave.HasKey, k => LocalSave.GetString(k, "") == text);
+            LocalSave.SetString(bad, text);
+            Log.Error($"The stored gold \"{LogText.Cut(text)}\" {why}; kept it under \"{bad}\" and started from 0");
         }
         m_gold = g;
     }

@@ -89,7 +89,7 @@ internal static class SavedProgress
         var s = Store;
         s.SetString(key + LocalSave.BadSuffix, text);
         s.DeleteKey(key);
-        Log.Error($"\"{key}\" {why}: kept \"{text}\" under \"{key}{LocalSave.BadSuffix}\" and read the default");
+        Log.Error($"\"{key}\" {LogText.Cut(why)}: kept \"{LogText.Cut(text)}\" under \"{key}{LocalSave.BadSuffix}\" and read the default");
         return defaultValue;
     }
 }

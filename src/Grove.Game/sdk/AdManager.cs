@@ -147,6 +147,7 @@ public sealed class AdManager : SingletonMonoBehavior<AdManager>
     {
         RewardAdCount = m_rewardAdCount + 1;
         Design("ad_" + AdName + "_Reward_Done");
+        Send.SendMsg(SendType.RewardEarned, Send.Empty);
         AdName = null;
         ToolMgr.Instance.DelayCallBack(() =>
         {

@@ -82,7 +82,7 @@ public sealed class OrvSDKTime : MonoBehaviour
             return DateTime.SpecifyKind(d.Date, DateTimeKind.Utc);
         // Not a date we wrote: keep the player's text aside and count from today.
         LocalSave.SetString(FIRST_TIME_KEY + "_bad", text);
-        Log.Warning($"Stored {FIRST_TIME_KEY} '{text}' is not a date; kept as {FIRST_TIME_KEY}_bad, counting from today");
+        Log.Warning($"Stored {FIRST_TIME_KEY} '{LogText.Cut(text)}' is not a date; kept as {FIRST_TIME_KEY}_bad, counting from today");
         FirstTime = today;
         return today;
     }

@@ -217,4 +217,86 @@ public class FileStoreTests
         Assert.Null(s.LastSaveError);
         Assert.Equal("250", new FileStore(path, log).GetString("Gold"));
     }
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("backup")]
+    public void a_store_another_program_holds_locked_is_not_read_moved_or_replaced(string which)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        const string text = "{\"version\":1,\"values\":{\"Gold\":{\"t\":\"s\",\"v\":\"12\"}}}";
+        string locked = which == "main" ? path : path + ".bak";
+        File.WriteAllText(locked, text);
+
+        using (new FileStream(locked, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var e = Assert.Throws<StoreUnreadableException>(() => new FileStore(path, log));
+            Assert.Equal(locked, e.FilePath);
+            Assert.Contains("cannot be read", e.Message);
+        }
+        Assert.Equal(new[] { Path.GetFileName(locked) }, dir.Names());
+        Assert.Equal(text, File.ReadAllText(locked));
+    }
+
+    [Fact]
+    public void a_store_that_is_a_link_is_written_through_to_its_target_and_stays_a_link()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("synced"));
+        string target = dir.File("synced/real.json"), path = dir.File("prefs.json");
+        var first = new FileStore(target, log);
+        first.SetString("Gold", "1");
+        first.Save();
+        File.CreateSymbolicLink(path, target);
+
+        var s = new FileStore(path, log);
+        Assert.Equal("1", s.GetString("Gold"));
+        s.SetString("Gold", "2");
+        s.Save();
+
+        Assert.Equal(target, new FileInfo(path).ResolveLinkTarget(true)!.FullName);
+        Assert.Equal("2", new FileStore(target, log).GetString("Gold"));
+        Assert.Equal("1", new FileStore(path + ".bak", log).GetString("Gold"));
+        Assert.Equal(new[] { "real.json" }, Directory.GetFiles(dir.File("synced")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void a_text_far_longer_than_its_key_ever_holds_is_kept_once_in_its_own_file_and_left_out_of_later_saves()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string huge = new string('7', 100_000);
+        var seed = new FileStore(path, log);
+        seed.SetString("Gold", huge);
+        seed.SetString("Record", huge);
+        seed.Save();
+
+        var s = new FileStore(path, log, key => key == "Record" ? 1_000_000 : 64 * 1024);
+        Assert.False(s.HasKey("Gold"));
+        Assert.Equal(huge, s.GetString("Record"));
+        string kept = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.Gold-", StringComparison.Ordinal) && n.EndsWith(".bad", StringComparison.Ordinal));
+        Assert.Equal(huge, File.ReadAllText(dir.File(kept)));
+        var error = Assert.Single(captured.Messages(LogLevel.Error));
+        Assert.Contains("100000 characters", error);
+        Assert.True(error.Length < 1000, error);
+
+        s.Save();
+        Assert.True(new FileInfo(path).Length < 2 * huge.Length);
+        Assert.False(new FileStore(path, log).HasKey("Gold"));
+    }
+
+    [Fact]
+    public void files_a_killed_save_left_are_removed_with_a_log_line_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        foreach (var n in new[] { "prefs.json", "prefs.json.tmp", "prefs.json.bak.tmp", "prefs.json.before-import-1.tmp", "prefs.json.probe", "other.tmp" })
+            File.WriteAllText(dir.File(n), "{\"version\":1,\"values\":{}}");
+        var s = new FileStore(path, log);
+        s.RemoveLeftoverFiles();
+        Assert.Equal(new[] { "other.tmp", "prefs.json" }, dir.Names());
+        Assert.Equal(4, captured.Messages(LogLevel.Info).Count(m => m.StartsWith("Removed '", StringComparison.Ordinal)));
+    }
 }

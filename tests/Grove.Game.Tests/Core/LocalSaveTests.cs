@@ -131,4 +131,27 @@ public class LocalSaveTests
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1 },
             JsonUtility.FromJson<Serialization<string, int>>("{\"keys\":[\"a\",\"b\"],\"values\":[1]}")!.ToDictionary());
     }
+
+    [Theory]
+    [InlineData("flag", "-2147483648")]
+    [InlineData("list", "null")]
+    [InlineData("list", "{\"target\":null}")]
+    [InlineData("list", "{\"target\":[1,null]}")]
+    public void A_flag_or_list_that_would_be_saved_otherwise_is_kept_under_the_bad_key_first(string kind, string stored)
+    {
+        var run = new TestRun();
+        if (kind == "flag") run.Store.SetInt("HasRate", int.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
+        else run.Store.SetString("HasGuide", stored);
+
+        if (kind == "flag")
+        {
+            Assert.False(LocalSave.GetBool("HasRate", true));
+            LocalSave.SetBool("HasRate", false);
+        }
+        else LocalSave.SetList("HasGuide", LocalSave.GetList<GuideType>("HasGuide"));
+
+        string key = kind == "flag" ? "HasRate" : "HasGuide";
+        Assert.Equal(stored, run.Store.GetString(key + "_bad"));
+        Assert.Single(run.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains($"\"{key}_bad\""));
+    }
 }

@@ -83,6 +83,20 @@ public class GoldAndBoostTests
         Assert.Equal(bad ? stored : "", run.Store.GetString("Gold_bad", ""));
     }
 
+    [Theory]
+    [InlineData("-5000000", "is below zero")]
+    [InlineData("1.5", "is not a whole number")]
+    public void Stored_gold_that_play_never_makes_reads_as_0_and_is_kept_aside(string stored, string says)
+    {
+        var run = new TestRun();
+        run.Store.SetString("Gold", stored);
+        CurrencyMgr.Instance.Init();
+
+        Assert.Equal(0d, CurrencyMgr.Instance.Gold);
+        Assert.Equal(stored, run.Store.GetString("Gold_bad", ""));
+        Assert.Contains(run.Errors, e => e.Contains(says) && e.Contains("\"Gold_bad\""));
+    }
+
     [Fact]
     public void Gold_stored_as_a_number_rather_than_text_is_read_as_that_number()
     {

@@ -34,5 +34,21 @@ public class WorkerSaveTests
         var again = w.Host.Restart();
         again.Step();
         Assert.Single(FieldsMgr.Instance.GetFieldInfo(WorldEnum.World_1).Fruits.items);
+        // What the game saved reads back as itself: nothing is kept aside as changed.
+        Assert.True(!again.Store.HasKey(SaveKey.FieldData(1) + LocalSave.BadSuffix), string.Join("\n", again.Log.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void a_world_saved_in_the_middle_of_its_workers_play_reloads_as_itself()
+    {
+        var w = new WorkerWorld(houseLevel: 3);
+        for (int i = 0; i < 3; i++) w.DropFruit(3, 5 - i);
+        w.Seconds(20);
+        w.Host.LoseFocus();
+
+        var again = w.Host.Restart();
+        again.Step();
+        Assert.DoesNotContain(again.Log.Messages(LogLevel.Warning), m => m.Contains("had to be changed", StringComparison.Ordinal));
+        Assert.False(again.Store.HasKey(SaveKey.FieldData(1) + LocalSave.BadSuffix));
     }
 }

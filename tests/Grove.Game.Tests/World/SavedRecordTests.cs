@@ -94,6 +94,37 @@ public class SavedRecordTests
         Assert.Equal(record, store.GetString("fieldDataSave_1_bad"));
     }
 
+    [Theory]
+    [InlineData("UnlockPot renamed by one byte", "UnlockPoX dropped")]
+    [InlineData("a list stored as null", "Fruits null")]
+    [InlineData("a member the game does not know", "Extra dropped")]
+    [InlineData("a record stored as a number", "cannot be read")]
+    public void A_record_that_would_be_saved_with_other_content_is_kept_under_the_bad_key_first(string fault, string named)
+    {
+        var (first, _, _, _) = SavedGame();
+        var store = first.Store;
+        string saved = store.GetString("fieldDataSave_1");
+        string record = fault switch
+        {
+            "UnlockPot renamed by one byte" => saved.Replace("\"UnlockPot\"", "\"UnlockPoX\""),
+            "a record stored as a number" => "5",
+            "a list stored as null" => System.Text.RegularExpressions.Regex.Replace(saved, "\"Fruits\":\\[[^\\]]*\\]", "\"Fruits\":null"),
+            _ => saved.Insert(1, "\"Extra\":[1,2],"),
+        };
+        Assert.NotEqual(saved, record);
+        if (record == "5") store.SetInt("fieldDataSave_1", 5);
+        else store.SetString("fieldDataSave_1", record);
+
+        var host = first.Restart();
+        host.Step();
+
+        Assert.Equal(record, store.GetString("fieldDataSave_1_bad"));
+        var warning = Assert.Single(host.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("fieldDataSave_1 ", StringComparison.Ordinal)).Message;
+        Assert.True(warning.Contains(named, StringComparison.Ordinal), warning);
+        host.LoseFocus();
+        Assert.Equal(record, store.GetString("fieldDataSave_1_bad"));
+    }
+
     [Fact]
     public void A_sound_record_loads_without_a_warning_or_a_bad_key()
     {

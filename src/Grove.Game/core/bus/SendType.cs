@@ -36,4 +36,6 @@ public enum SendType
     NewPot = 31,
     /// <summary>A worker throws fruit towards a pot; [Vector3 where it throws from].</summary>
     ThrowFruit = 32,
+    /// <summary>A rewarded advertisement paid out; no data.</summary>
+    RewardEarned = 33,
 }

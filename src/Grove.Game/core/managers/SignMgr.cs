@@ -45,13 +45,17 @@ public sealed class SignMgr : Singleton<SignMgr>
         SignDay = SignDay + 1;
     }
 
-    /// <summary>The stored last sign-in, or yesterday at 00:00; a stored text that is no date reads as yesterday, with an error line.</summary>
+    /// <summary>The stored last sign-in, or yesterday at 00:00; a stored text that is no date reads as yesterday, with an error line, and is kept under the bad key.</summary>
     public static DateTime LastSignedTime()
     {
         var yesterday = DateTime.Today.AddDays(-1);
         string text = LocalSave.GetString(SaveKey.LastSignedTime, yesterday.ToString(EnUs));
         if (DateTime.TryParse(text, EnUs, DateTimeStyles.None, out var t)) return t;
-        Log.Error($"SignMgr: \"{SaveKey.LastSignedTime}\" holds \"{text}\", which is no date; reading yesterday");
+        // Kept once, so the next sign-in does not write over what the player's store held.
+        string bad = MemoryStore.BadKeyFor(SaveKey.LastSignedTime, LocalSave.HasKey, k => LocalSave.GetString(k, "") == text);
+        if (LocalSave.HasKey(bad)) return yesterday;
+        LocalSave.SetString(bad, text);
+        Log.Error($"SignMgr: \"{SaveKey.LastSignedTime}\" holds \"{LogText.Cut(text)}\", which is no date; kept it under \"{bad}\" and read yesterday");
         return yesterday;
     }
 }

@@ -24,6 +24,11 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     private readonly List<string> failedSteps = new();
     private bool worldsReady;
 
+    /// <summary>When the game saves by itself while it runs.</summary>
+    public AutoSave AutoSave { get; }
+
+    public Launch() { AutoSave = new AutoSave(why => SaveAndFlush(background: true, why)); }
+
     protected override void Awake()
     {
         Log.Info(" Launch Awake Begin......");
@@ -56,6 +61,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         Run("GameStateMgr.SwitchState(Loading)", static () => GameStateMgr.Instance.SwitchState(GameState.Loading));
         Run("RefDataMgr.InitBasic", static () => RefDataMgr.Instance.InitBasic());
         InitLogic();
+        AutoSave.Listen();
         IsStarted = true;
         // The time away is caught up on only over worlds that were built from their records.
         if (worldsReady) PrepareAway();
@@ -143,6 +149,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
             observer?.Invoke(name);
             run();
         }
+        AutoSave.Tick(Time.unscaledDeltaTime);
     }
 
     private static readonly HashSet<string> BoardSteps = new() { "FieldsMgr.Update", "BoostMgr.Update" };
@@ -150,12 +157,16 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     protected override void OnApplicationFocus(bool focus)
     {
         // The store file is written on a worker, so losing focus does not stall the frame; quitting waits for it.
-        if (!focus) SaveAndFlush(background: true);
+        if (!focus)
+        {
+            SaveAndFlush(background: true, "focus lost");
+            AutoSave.Saved();
+        }
     }
 
-    protected override void OnApplicationQuit() => SaveAndFlush(background: false);
+    protected override void OnApplicationQuit() => SaveAndFlush(background: false, "quit");
 
-    private void SaveAndFlush(bool background)
+    private void SaveAndFlush(bool background, string reason)
     {
         // Worlds whose start-up failed are not written: that would replace their saved records with
         // whatever part of them was built.
@@ -165,7 +176,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
             AwayMgr.Instance.Stamp();
         }
         else Log.Warning("Worlds were not saved: their start-up has not completed");
-        if (background) LocalSave.SaveAllInBackground();
-        else LocalSave.SaveAll();
+        if (background) LocalSave.SaveAllInBackground(reason);
+        else LocalSave.SaveAll(reason);
     }
 }

@@ -24,7 +24,20 @@ public static class LocalSave
     public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    public static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    /// <summary>
+    /// A 0/1 flag: true exactly when the stored integer is 1. Any other stored integer is not one the game wrote: it
+    /// is kept under <paramref name="key"/> + "_bad" with a warning and the flag is stored as the 0 it reads as.
+    /// </summary>
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        int v = Store.GetInt(key, defaultValue ? 1 : 0);
+        if (v is 0 or 1) return v == 1;
+        string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Store.SetInt(bad, v);
+        Store.SetInt(key, 0);
+        Log.Warning($"The flag \"{key}\" holds {v}, not 0 or 1; kept it under \"{bad}\" and read it as 0");
+        return false;
+    }
     public static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 
     public static bool HasKey(string key) => Store.HasKey(key);
@@ -41,14 +54,26 @@ public static class LocalSave
         try
         {
             var wrapper = JsonUtility.FromJson<Serialization<T>>(text);
-            return wrapper?.ToList() ?? new List<T>();
+            // "null" reads as no list at all: not what a save writes, so it is kept like any other bad text.
+            var list = wrapper?.ToList() ?? throw new FormatException("it holds no list");
+            // A list that would be written back otherwise than it was read (a null or a text for its items) is kept first.
+            if (JsonDifference.Between(text, JsonUtility.ToJson(new Serialization<T>(list))) is string changed)
+            {
+                string kept = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == text);
+                if (!Store.HasKey(kept))
+                {
+                    Store.SetString(kept, text);
+                    Log.Warning($"LocalSave.GetList: \"{key}\" reads as a list of {list.Count} that would be saved otherwise ({LogText.Cut(changed)}); kept what was read under \"{kept}\"");
+                }
+            }
+            return list;
         }
         catch (Exception e)
         {
             string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == text);
             Store.SetString(bad, text);
             Store.DeleteKey(key);
-            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({e.Message}); kept it under \"{bad}\" and read an empty list");
+            Log.Error($"LocalSave.GetList: \"{key}\" does not hold a list of {typeof(T).Name} ({LogText.Cut(e.Message)}); kept it under \"{bad}\" and read an empty list");
             return new List<T>();
         }
     }
@@ -58,8 +83,14 @@ public static class LocalSave
     /// <summary>Flushes the whole store to disk now.</summary>
     public static void SaveAll() => Store.Save();
 
+    /// <summary>Flushes the whole store to disk now; the log line says <paramref name="reason"/>.</summary>
+    public static void SaveAll(string reason) => Store.Save(reason);
+
     /// <summary>Flushes the whole store without waiting for the disk (the next <see cref="SaveAll"/> waits for it).</summary>
     public static void SaveAllInBackground() => Store.SaveInBackground();
+
+    /// <summary>Flushes the whole store without waiting for the disk; the log line says <paramref name="reason"/>.</summary>
+    public static void SaveAllInBackground(string reason) => Store.SaveInBackground(reason);
 
     public static void DeleteAll() => Store.DeleteAll();
 

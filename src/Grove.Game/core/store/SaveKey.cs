@@ -46,6 +46,15 @@ public static class SaveKey
     public const string OrvSdkCountMinute = "OrvSDK_COUNT_MINUTE_KEY";
     public const string OrvSdkCountDay = "OrvSDK_COUNT_DAY_KEY";
 
+    /// <summary>
+    /// The longest text the game ever writes under <paramref name="key"/>: a world record (or a kept copy of one)
+    /// grows with the coins and fruit on the board, everything else stays short. A longer stored text is bad data.
+    /// </summary>
+    public static int TextLimit(string key) => key.StartsWith(FieldDataSave, StringComparison.Ordinal) ? RecordTextLimit : TextLimitOther;
+
+    public const int RecordTextLimit = 32 * 1024 * 1024;
+    public const int TextLimitOther = 64 * 1024;
+
     public static string FieldData(int worldNumber) => FieldDataSave + worldNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string UnLockItem(int itemId) => UnLockItemId + itemId.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string NewItem(int itemId) => NewItemId + itemId.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -18,7 +18,7 @@ public static partial class Util
         catch (Exception e)
         {
             value = 0;
-            Log.Error(str + " Error:" + e.Message);
+            Log.Error(LogText.Cut(str) + " Error:" + e.Message);
             return false;
         }
     }

@@ -51,6 +51,10 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
             var info = new FieldInfo(model, data, w);
             fieldInfos[w] = info;
             problems.AddRange(info.RecordRepairs);
+            // Whatever the checks above named or missed, a record that would be saved with other content than it
+            // was read with (a member the reader does not know, items its lists do not account for) is kept first.
+            if (text != null && JsonDifference.Between(text, JsonUtility.ToJson(new FieldData(w, info))) is string changed)
+                problems.Add($"it would be saved otherwise ({changed})");
             if (text != null && problems.Count > 0) KeepChangedRecord(w, text, problems);
         }
         SeedFirstGame();
@@ -170,7 +174,7 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
         catch (Exception e)
         {
             string bad = KeepAside(key, text);
-            Log.Error($"{key} cannot be read ({e.Message}); kept it under \"{bad}\" and started {w} afresh");
+            Log.Error($"{key} cannot be read ({LogText.Cut(e.Message)}); kept it under \"{bad}\" and started {w} afresh");
             text = null;
             problems.Clear();
             return new FieldData(w);
@@ -182,7 +186,7 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     {
         string key = FIELDDATASAVE + w.Num();
         string bad = KeepAside(key, text);
-        Log.Warning($"{key} had to be changed to load: {string.Join("; ", problems)}. The original is kept under \"{bad}\"");
+        Log.Warning($"{key} had to be changed to load: {LogText.Cut(string.Join("; ", problems))}. The original is kept under \"{bad}\"");
     }
 
     private static string KeepAside(string key, string text)
