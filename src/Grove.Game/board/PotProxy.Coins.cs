@@ -144,9 +144,22 @@ public partial class PotProxy
         var t = coin.transform;
         t.position = start;
         var path = GetMovePath(start, target, 5);
-        CreatCoinAni = t.DOPath(path, duration).SetEase(Ease.Linear);
+        // The tweens are recycled once they end; the pot forgets them first (see ForgetEndedCoinTweens).
+        var forget = forgetEndedCoinTweens ??= ForgetEndedCoinTweens;
+        CreatCoinAni = t.DOPath(path, duration).SetEase(Ease.Linear).SetRecyclable().OnKill(forget);
         t.localRotation = Rot.Euler(0f, 0f, 180f);
-        rotateAni = t.DOLocalRotate(new Vector3(0f, 0f, 360f), duration, RotateMode.FastBeyond360).SetEase(Ease.Linear);
+        rotateAni = t.DOLocalRotate(new Vector3(0f, 0f, 360f), duration, RotateMode.FastBeyond360).SetEase(Ease.Linear)
+            .SetRecyclable().OnKill(forget);
+    }
+
+    private Action? forgetEndedCoinTweens;
+
+    // Runs as a coin's tween is killed (it is inactive by then): the pot keeps only tweens still playing, so it never
+    // holds one that is reused for another coin.
+    private void ForgetEndedCoinTweens()
+    {
+        if (CreatCoinAni != null && !CreatCoinAni.IsActive()) CreatCoinAni = null;
+        if (rotateAni != null && !rotateAni.IsActive()) rotateAni = null;
     }
 
     /// <summary>Points of the quadratic curve from start to target over their midpoint raised by 2, the last one on target.</summary>

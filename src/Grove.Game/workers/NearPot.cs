@@ -61,7 +61,7 @@ public sealed class NearPot : MoveState
         var pot = potProxy;
         fruit.transform.SetParent(pot.transform, true);
         var path = FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up);
-        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() => Land(pot, fruit));
+        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).SetRecyclable().OnComplete(() => Land(pot, fruit));
         // Heard by the sound, which plays the throw only near the middle of the view.
         Send.SendMsg(SendType.ThrowFruit, new object[] { unit.transform.position });
     }

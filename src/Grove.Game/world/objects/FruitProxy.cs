@@ -72,7 +72,7 @@ public class FruitProxy : Interaction
     {
         var path = GetMovePath(transform.position, target.transform.position + new Vector3(0f, 2f, 0f), 10);
         tweener = transform.DOPath(path, FlySpeed, PathType.Linear, PathMode.Full3D, 10)
-            .SetSpeedBased().SetEase(Ease.Linear)
+            .SetSpeedBased().SetEase(Ease.Linear).SetRecyclable()
             .OnComplete(() => SpendFruit(target));
     }
 
@@ -139,7 +139,7 @@ public class FruitProxy : Interaction
     {
         var path = GetMovePath(transform.position, pickedAt, 10);
         tweener = transform.DOPath(path, FlySpeed, PathType.Linear, PathMode.Full3D, 10)
-            .SetSpeedBased().SetEase(Ease.Linear)
+            .SetSpeedBased().SetEase(Ease.Linear).SetRecyclable()
             .OnComplete(() =>
             {
                 tweener = null;
