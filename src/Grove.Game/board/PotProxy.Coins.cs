@@ -143,7 +143,8 @@ public partial class PotProxy
     {
         var t = coin.transform;
         t.position = start;
-        var path = GetMovePath(start, target, 5);
+        Span<Vector3> path = stackalloc Vector3[5];
+        MovePath(start, target, path);
         // The tweens are recycled once they end; the pot forgets them first (see ForgetEndedCoinTweens).
         var forget = forgetEndedCoinTweens ??= ForgetEndedCoinTweens;
         CreatCoinAni = t.DOPath(path, duration).SetEase(Ease.Linear).SetRecyclable().OnKill(forget);
@@ -165,10 +166,17 @@ public partial class PotProxy
     /// <summary>Points of the quadratic curve from start to target over their midpoint raised by 2, the last one on target.</summary>
     public Vector3[] GetMovePath(Vector3 start, Vector3 target, int count)
     {
-        var mid = (start + target) * 0.5f + V3.up * 2f;
         var path = new Vector3[Math.Max(count, 1)];
-        for (int i = 0; i < count; i++) path[i] = ToolMgr.Instance.GetPoint(start, mid, target, (float)i / count);
-        path[^1] = target;
+        MovePath(start, target, path);
         return path;
+    }
+
+    // The points of GetMovePath for count = into.Length, written into the buffer.
+    private static void MovePath(Vector3 start, Vector3 target, Span<Vector3> into)
+    {
+        int count = into.Length;
+        var mid = (start + target) * 0.5f + V3.up * 2f;
+        for (int i = 0; i < count; i++) into[i] = ToolMgr.Instance.GetPoint(start, mid, target, (float)i / count);
+        into[^1] = target;
     }
 }
