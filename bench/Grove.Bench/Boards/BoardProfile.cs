@@ -19,7 +19,7 @@ public static class BoardProfile
         for (int i = 0; i < 3; i++) Measure(board, frames);
         // Many short rounds: on a busy machine the quickest of them shows what a frame costs when it is not interrupted.
         var rounds = Enumerable.Range(0, 41).Select(_ => TimeFrames(board, 1000)).Order().ToArray();
-        var (full, fullBytes, zeroFrames, maxBytes) = Measure(board, frames);
+        var (full, fullBytes, zeroFrames, maxBytes, saves, bytesBesideSaves) = Measure(board, frames);
         // Where the frame goes, on the board as it is (before the workers are switched off below).
         var steps = TimeLaunchSteps(board, frames);
         var phases = TimePhases(board, frames);
@@ -32,12 +32,12 @@ public static class BoardProfile
             if (u.animator != null) u.animator.enabled = false;
         }
         var lines = board.Host.Log.Messages(LogLevel.Info).Skip(logged).ToList();
-        var (idle, idleBytes, _, _) = Measure(board, frames);
+        var (idle, idleBytes, _, _, _, _) = Measure(board, frames);
         // The same idle board with the coins' animators off shows what the coins' own motion costs.
         var coinAnimators = WorldEnumExt.All.SelectMany(w => FieldsMgr.Instance.GetFieldInfo(w).coins.items)
             .SelectMany(c => c.PooledObject.GetComponentsInChildren<Animator>(true)).Where(a => a.enabled).ToList();
         foreach (var a in coinAnimators) a.enabled = false;
-        var (noCoins, _, _, _) = Measure(board, frames);
+        var (noCoins, _, _, _, _, _) = Measure(board, frames);
         foreach (var a in coinAnimators) a.enabled = true;
         foreach (var u in workers)
         {
@@ -53,7 +53,8 @@ public static class BoardProfile
         string settings = $"TieredPGO {(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) ? pgo : true)}, server GC {System.Runtime.GCSettings.IsServerGC}";
         Console.WriteLine($"late-game frame, {rounds.Length} rounds of 1000 frames ({settings}): min {rounds[0]:F2} us, median {rounds[rounds.Length / 2]:F2} us, max {rounds[^1]:F2} us " +
             $"({1e6 / 60.0 / rounds[rounds.Length / 2]:F0}x real time at the median)");
-        Console.WriteLine($"late-game frame while allocations are counted: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B");
+        Console.WriteLine($"late-game frame while allocations are counted: {full:F1} us, {fullBytes:F0} B allocated per frame on average; {zeroFrames} of {frames} frames allocate nothing, the most in one frame {maxBytes} B; " +
+            $"{saves} frames over {SaveFrameBytes / 1024} KB (the autosave's), the others {bytesBesideSaves:F0} B a frame");
         Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
         Console.WriteLine($"the idle board with the {coinAnimators.Count} coin animators off: {noCoins:F1} us");
         Console.WriteLine($"simulated seconds per wall second: {1e6 / 60.0 / full:F0}; behaviours updated per frame: {behaviours}, active animators {animators}, active objects {objects}, tweens {tweens}");
@@ -140,11 +141,14 @@ public static class BoardProfile
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / frames;
     }
 
-    private static (double us, double bytes, int zeroFrames, long maxBytes) Measure(LateGameBoard board, int frames)
+    // A frame that allocates this much writes the autosave's records; the rest of the frames are counted beside it.
+    private const long SaveFrameBytes = 64 * 1024;
+
+    private static (double us, double bytes, int zeroFrames, long maxBytes, int saveFrames, double bytesBesideSaves) Measure(LateGameBoard board, int frames)
     {
         for (int i = 0; i < 600; i++) board.Step();
-        int zero = 0;
-        long max = 0, total = 0;
+        int zero = 0, saves = 0;
+        long max = 0, total = 0, saveBytes = 0;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -154,8 +158,10 @@ public static class BoardProfile
             total += used;
             if (used == 0) zero++;
             if (used > max) max = used;
+            if (used > SaveFrameBytes) { saves++; saveBytes += used; }
         }
         sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, total / (double)frames, zero, max);
+        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, total / (double)frames, zero, max, saves,
+            (total - saveBytes) / (double)Math.Max(1, frames - saves));
     }
 }
