@@ -25,7 +25,7 @@ public static class GameLooks
         public readonly UiRenderer Ui;
         public readonly SceneScan Scan = new();
 
-        public Window()
+        public Window(bool fresh = false)
         {
             Grove.Desktop.NativeHeap.KeepFreedMemory();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,7 +38,12 @@ public static class GameLooks
             Fonts = new FontLibrary(FontLocator.Find(bold: false), _ => { });
             Bold = new FontLibrary(FontLocator.Find(bold: true), _ => { });
             Ui = new UiRenderer(Fonts, Bold, Textures, () => Ctx.Resources.Root, _ => { });
-            LookBoard.Build(Ctx);
+            if (fresh)
+            {
+                Ctx.MakeCurrent();
+                GameScene.Boot(Ctx);
+            }
+            else LookBoard.Build(Ctx);
         }
 
         public void Frame(float dt = 1f / 60f)
@@ -95,6 +100,46 @@ public static class GameLooks
         Grove.Desktop.Screenshot.Capture(Path.Combine(folder, "bursts.png"));
         Raylib.EndDrawing();
         Console.WriteLine($"bursts.png: {win.Scan.Bursts.Count} bursts, {win.Renderer.Stats.Particles} pieces drawn");
+    }
+
+    /// <summary>
+    /// What the interface draw allocates on the managed heap a frame, over <paramref name="frames"/> frames of the
+    /// late-game board once it has settled (the HUD, the panels over the board, the flying token), then of a fresh
+    /// board (the first tutorial step): the game steps between the draws as in play, outside the count.
+    /// </summary>
+    public static void UiAllocations(int frames, TextWriter output)
+    {
+        UiAllocations(frames, output, fresh: false);
+        UiAllocations(frames, output, fresh: true);
+    }
+
+    private static void UiAllocations(int frames, TextWriter output, bool fresh)
+    {
+        using var win = new Window(fresh);
+        if (!fresh) LookBoard.LookAt(win.Ctx, LookBoard.CentreOf(WorldEnum.World_3));
+        for (int i = 0; i < 120; i++) win.Frame();
+        long bytes = 0, worst = 0, layoutBytes = 0;
+        int allocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            win.Ctx.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            win.Scan.Run(win.Ctx, win.Ctx.ScreenWidth, win.Ctx.ScreenHeight);
+            win.Renderer.Draw(win.Scan, win.Ctx.ScreenWidth, win.Ctx.ScreenHeight);
+            // The layout of the canvases (the engine's) first, counted apart; the draw then finds it done.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            win.Ctx.Ui.Layout();
+            long mid = GC.GetAllocatedBytesForCurrentThread();
+            win.Ui.Draw(win.Ctx, Grove.Desktop.ScreenSpace.Current());
+            long used = GC.GetAllocatedBytesForCurrentThread() - mid;
+            layoutBytes += mid - before;
+            Raylib.EndDrawing();
+            win.Ui.ApplyPending();
+            bytes += used;
+            worst = Math.Max(worst, used);
+            if (used > 0) allocating++;
+        }
+        output.WriteLine($"{(fresh ? "fresh" : "late-game")} board, interface draw: {bytes / (double)frames:0} bytes a frame on average, {worst} at most, {allocating} of {frames} frames allocated; {win.Ui.ElementsDrawn} graphics drawn; the canvases' layout before it: {layoutBytes / (double)frames:0} bytes a frame");
     }
 
     /// <summary>

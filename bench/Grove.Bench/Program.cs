@@ -5,6 +5,7 @@ using Grove.Game;
 // `plain-window` is the start-up reference that bench/startup.sh launches; `late-save FILE` writes the store of
 // the late board (see LateGameBoard) for starting the game from it; anything else goes to BenchmarkDotNet.
 if (args is ["plain-window"]) return Grove.Bench.PlainWindowProbe.Run();
+if (args is ["plain-window", "hold"]) return Grove.Bench.PlainWindowProbe.Hold();
 if (args is ["late-save", var file])
 {
     var store = new FileStore(file, new Logger());
@@ -16,8 +17,12 @@ if (args is ["late-save", var file])
 }
 
 // "shots DIR": screenshots of the five worlds of the late-game board. "looks [FRAMES]": its frame time.
-// "render-compare [FRAMES] [ROUNDS] [SHOTDIR]": our renderer against a plain raylib loop on the late-game board.
+// "render-compare [FRAMES] [ROUNDS] [SHOTDIR|-] [WxH]": our renderer against a plain raylib loop on the late-game board.
+// "zoom-shots DIR": the late-game board's middle world at close, default and far zoom.
+// "ui-alloc [FRAMES]": what the interface draw allocates a frame on the late-game board.
 // "scene-tree DEPTH": the late-game board's scene tree with object counts. "scan-profile [FRAMES]": the scene scan alone.
+// "boot-profile STORE [RUNS]": the start over a store file, headless, step by step, cold and warm.
+// "taps [ROUNDS]": a tap's ray and a coin collection's sphere on the late board, collider tree against a scan.
 // "start-time [RUNS]": process start to first frame, the game against a plain Raylib-cs window.
 // `background-cpu [SECONDS] [ROUNDS]` measures the window's cores focused, unfocused and minimised (see BackgroundCpu).
 // `away [ROUNDS]` times a catch-up of 8 hours away on a fresh, a one-world and the late board (see AwayBench).
@@ -31,9 +36,17 @@ if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run(
 else if (args is ["shots", var folder]) Grove.Bench.GameLooks.Shots(folder);
 else if (args.Length > 0 && args[0] == "balance") return Grove.Bench.BalanceMode.Run(args);
 else if (args.Length >= 1 && args[0] == "render-compare")
-    Grove.Bench.RenderCompare.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 15, Console.Out, args.Length > 3 ? args[3] : null);
+{
+    var (w, h) = args.Length > 4 ? Grove.Bench.ZoomShots.ParseSize(args[4]) : (Grove.Bench.RenderCompare.Width, Grove.Bench.RenderCompare.Height);
+    Grove.Bench.RenderCompare.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 15, Console.Out,
+        args.Length > 3 && args[3] != "-" ? args[3] : null, w, h);
+}
+else if (args.Length >= 1 && args[0] == "ui-alloc") Grove.Bench.GameLooks.UiAllocations(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
+else if (args is ["zoom-shots", var zoomFolder]) Grove.Bench.ZoomShots.Run(zoomFolder, Console.Out);
 else if (args.Length >= 1 && args[0] == "scan-profile") Grove.Bench.ScanProfile.Run(args.Length > 1 ? int.Parse(args[1]) : 300, Console.Out);
 else if (args.Length >= 1 && args[0] == "start-time") Grove.Bench.StartTime.Run(args.Length > 1 ? int.Parse(args[1]) : 9, Console.Out);
+else if (args.Length >= 2 && args[0] == "boot-profile") Grove.Bench.BootProfile.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 5, Console.Out);
+else if (args.Length >= 1 && args[0] == "taps") Grove.Bench.TapCost.Run(args.Length > 1 ? int.Parse(args[1]) : 30, Console.Out);
 else if (args is ["scene-tree", var depth]) Grove.Bench.SceneTreeDump.Run(int.Parse(depth), Console.Out);
 else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);

@@ -8,8 +8,9 @@ namespace Grove.Bench;
 
 /// <summary>
 /// Our renderer against a plain raylib loop on the late-game board (five open worlds, 50 workers, 2,500
-/// coins) in a 540 × 960 window, looking at the middle world. The plain loop draws, from precomputed matrices,
-/// exactly the shapes our renderer drew in one frame (the visible set, sky and shadows included); our side
+/// coins) in a 540 × 960 window (or another size: 1080 × 1920 needs a screen that tall), looking at the middle world. The plain loop draws, from precomputed matrices,
+/// the shapes our renderer drew in one frame with <see cref="SceneRenderer.Economise"/> off (the visible set at the
+/// plain levels of detail, every shape whole, sky and shadows included); our side
 /// scans the whole scene, off-screen worlds included, culls, sorts and draws. Both sides run in alternating
 /// rounds in one window; the board steps a frame between drawn frames, outside the timing, so workers walk
 /// and coins bob as in play. Prints min, median and max of the rounds' mean frame times, and where our time
@@ -20,11 +21,11 @@ public static unsafe class RenderCompare
 {
     public const int Width = 540, Height = 960;
 
-    public static void Run(int frames, int rounds, TextWriter output, string? shotFolder = null)
+    public static void Run(int frames, int rounds, TextWriter output, string? shotFolder = null, int width = Width, int height = Height)
     {
         Grove.Desktop.NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Grove render comparison");
+        Raylib.InitWindow(width, height, "Grove render comparison");
         Raylib.SetTargetFPS(0);
         var board = new LateGameBoard(warmUpSeconds: 20f);
         var ctx = board.Host.Context;
@@ -44,9 +45,15 @@ public static unsafe class RenderCompare
             renderer.Draw(scan, w, h);
             Raylib.EndDrawing();
         }
-        for (int i = 0; i < 10; i++) Ours();
+        // The reference draws what a renderer that does not economise draws: the plain levels of detail, every
+        // shape whole (a coin is two 12-segment cylinders at this size).
+        renderer.Economise = false;
+        for (int i = 0; i < 3; i++) Ours();
         var drawn = new List<SceneRenderer.DrawnItem>();
         renderer.CopyLastFrame(drawn);
+        long referenceShaded = drawn.Sum(d => (long)d.Mesh.IndexCount);
+        renderer.Economise = true;
+        for (int i = 0; i < 10; i++) Ours();
         var cam = Camera.main!;
         var backdrop = cam.GetComponent<Backdrop>();
         var plain = new PlainLateScene(drawn, cam, scan.Light, backdrop is { enabled: true } ? backdrop.bottom : cam.backgroundColor);
@@ -116,7 +123,7 @@ public static unsafe class RenderCompare
         renderer.CopyLastFrame(drawn);
         var byMesh = drawn.GroupBy(d => d.Mesh).Select(g => (g.Key.Mesh.VertexCount, count: g.Count(), indices: g.Key.IndexCount * g.Count()))
             .OrderByDescending(g => g.indices).ToList();
-        output.WriteLine($"shaded         {byMesh.Sum(g => g.indices):N0} indexed vertices in {drawn.Count} shapes; by mesh (vertices × shapes): " +
+        output.WriteLine($"shaded         {byMesh.Sum(g => g.indices):N0} indexed vertices in {drawn.Count} shapes (the plain reference: {referenceShaded:N0}); by mesh (vertices × shapes): " +
             string.Join(", ", byMesh.Take(6).Select(g => $"{g.VertexCount} × {g.count}")));
         if (shotFolder != null)
         {

@@ -50,4 +50,30 @@ public class InputTests
         Assert.Empty(missing);
         Assert.Equal(mapped.Count, KeyMap.Pairs.Select(p => p.Key).Distinct().Count());
     }
+
+    [SkippableFact]
+    public void The_shipped_raylib_library_lists_the_window_functions_the_button_hook_needs()
+    {
+        string lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Skip.IfNot(File.Exists(lib), "no Linux raylib library beside the tests");
+        var names = new[] { "GetMousePosition", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" };
+        Assert.Equal(names.Order(), ElfSymbols.Find(lib, names).Keys.Order());
+        Assert.Empty(ElfSymbols.Find(typeof(InputTests).Assembly.Location, names)); // not an ELF file
+    }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_reach_the_frame_as_both()
+    {
+        var host = new HeadlessHost(_ => { });
+        host.Step();
+        ButtonEvents.Record(0, true);
+        ButtonEvents.Record(0, false);
+        ButtonEvents.Drain(host.Context.Input);
+        host.Context.Input.SetButton(0, false); // the state raylib sampled after both
+        host.Step();
+        Assert.True(host.Context.Input.GetMouseButtonDown(0));
+        Assert.True(host.Context.Input.GetMouseButtonUp(0));
+        host.Step();
+        Assert.False(host.Context.Input.GetMouseButtonDown(0) || host.Context.Input.GetMouseButtonUp(0));
+    }
 }

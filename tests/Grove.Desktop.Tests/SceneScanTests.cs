@@ -97,4 +97,46 @@ public class SceneScanTests
         c.transform.SetParent(parent.transform, false);
         return c;
     }
+
+    [Theory]
+    [InlineData("", "Pots/Pot_lv1", true)]
+    [InlineData("Pots/Pot_lv2", "Pots", true)]
+    [InlineData("Pots/Pot_lv2", "Pots/Pot_lv2", true)]
+    [InlineData("Pots/Pot_lv2", "Pots/Pot_lv2/mouth", true)]
+    [InlineData("Pots/Pot_lv2", "Pots/Pot_lv1", false)]
+    [InlineData("Pots/Pot_lv2", "Pots/Pot_lv1/mouth", false)]
+    [InlineData("Pots/Pot_lv2", "Pots/Pot_lv22", false)]
+    [InlineData("Pots/Pot_lv2", "coins", true)]
+    public void A_model_view_shows_its_chosen_child_and_leaves_out_the_siblings(string only, string path, bool shows)
+    {
+        Assert.Equal(shows, ModelView.Shows(only, path));
+    }
+
+    [Fact]
+    public void A_model_is_scanned_on_its_own_with_only_the_chosen_level_even_where_the_template_hides_it()
+    {
+        var ctx = new RunContext().MakeCurrent();
+        var root = GameObject.CreateTemplate("Pot");
+        var pots = GameObject.CreateTemplate("Pots");
+        pots.transform.SetParent(root.transform, false);
+        for (int lv = 1; lv <= 3; lv++)
+        {
+            var level = GameObject.CreateTemplate("Pot_lv" + lv);
+            level.transform.SetParent(pots.transform, false);
+            level.AddComponent<MeshRenderer>();
+            var part = GameObject.CreateTemplate("handle");
+            part.transform.SetParent(level.transform, false);
+            part.AddComponent<MeshRenderer>();
+            level.SetActive(false); // the board turns on the level a pot has
+        }
+        var scene = new GameObject("board");
+        scene.AddComponent<MeshRenderer>();
+        var cam = GameObject.CreateTemplate("studio").AddComponent<Camera>();
+
+        var scan = new SceneScan();
+        scan.RunModel(root, "Pots/Pot_lv2", cam);
+        Assert.Equal(new[] { "Pot_lv2", "handle" }, scan.Renderers.Select(r => r.gameObject.name));
+        Assert.Equal("Pot_lv2", scan.Renderers[1].transform.parent!.name);
+        Assert.Same(cam, scan.Camera);
+    }
 }

@@ -26,6 +26,7 @@ public sealed class GameWindow
     private readonly DesktopOptions options;
     private readonly SavePaths paths;
     private readonly Action<RunContext> boot;
+    private EarlyBoot? early;
     private readonly InputFeeder feeder = new();
     private readonly SceneScan scan = new();
     private readonly FrameTimer timer = new();
@@ -54,18 +55,30 @@ public sealed class GameWindow
         using var exitSignals = new ExitSignals(ctx);
         signals = exitSignals;
 
-        StartupHeap.Hold();
+        // Raylib crashes instead of failing when it finds no display, so look first.
+        if (DisplayProbe.Problem() is string noDisplay)
+        {
+            ctx.Log.Write(LogLevel.Error, noDisplay);
+            exitSignals.QuitFromLoop();
+            exitSignals.Finished();
+            return 1;
+        }
+        StartupHeap.Hold(StartupHeap.StoreBytes((ctx.Store as FileStore)?.FilePath));
         // Finding the fonts asks fontconfig in another process, and rasterising their first atlases needs no
-        // window: both run on workers while the window opens.
+        // window: both run on workers while the window opens, and so does the run's boot.
         var regularAtlas = Task.Run(() => { var f = FontLocator.Find(bold: false); return (file: f, atlas: FontLibrary.Prepare(f)); });
         var boldAtlas = Task.Run(() => { var f = FontLocator.Find(bold: true); return (file: f, atlas: FontLibrary.Prepare(f)); });
-        StartupWarmup.Start(boot, (ctx.Store as FileStore)?.Snapshot() ?? new MemoryStore(), options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight);
+        placement = new WindowPlacement(paths.Root, options, ctx.Log, DateTime.Now);
+        var (openWidth, openHeight) = placement.OpeningSize;
+        early = EarlyBoot.Start(ctx, boot, scan, openWidth, openHeight);
         try
         {
             OpenWindow();
         }
         catch (InvalidOperationException e)
         {
+            DisplayProbe.Release();
+            early.Abandon(SilentAudioOutput.Instance);
             ctx.Log.Write(LogLevel.Error, e.Message);
             StartupHeap.Release();
             exitSignals.QuitFromLoop();
@@ -82,13 +95,11 @@ public sealed class GameWindow
         var boldFonts = new FontLibrary(boldFile, warn, boldFirst);
         var ui = new UiRenderer(fonts, boldFonts, textures, () => ctx.Resources.Root, warn);
         var audio = new RaylibAudioOutput(() => ctx.Resources.Root, ctx.Log);
-        ctx.Audio = audio;
         int exit = 0;
         try
         {
+            early.Finish(audio);
             UpdateScreenSize();
-            ctx.MakeCurrent();
-            boot(ctx);
             exit = Loop(renderer, boldFonts, ui, audio);
         }
         catch (Exception e)
@@ -118,23 +129,22 @@ public sealed class GameWindow
 
     private void OpenWindow()
     {
-        // Raylib crashes instead of failing when it finds no display, so look first.
-        if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibFileWrites.Install();
         RaylibLog.Install(ctx.Log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        placement = new WindowPlacement(paths.Root, options, ctx.Log, DateTime.Now);
-        var (w, h) = placement.OpeningSize;
-        Raylib.InitWindow(w, h, Title);
+        var (w, h) = placement!.OpeningSize;
+        try { Raylib.InitWindow(w, h, Title); }
+        finally { DisplayProbe.Release(); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
         if (WindowIcon.Apply(ctx.Resources.Root) is string noIcon) ctx.Log.Write(LogLevel.Warning, $"No window icon: {noIcon}");
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         if (!placement.Restore() && options.Width == null) FitOnMonitor(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
         // ESC belongs to the game; the window closes by its close button, Alt+F4 or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (ButtonEvents.Install() is string sampled) ctx.Log.Write(LogLevel.Info, $"Mouse buttons are read once a frame: {sampled}");
         ctx.App.fullScreen = options.Fullscreen || placement.StartsFullScreen;
         ApplyFullScreen();
         ApplySync();
@@ -233,7 +243,9 @@ public sealed class GameWindow
             else
             {
                 feeder.Feed(ctx.Input, ctx.ScreenWidth, ctx.ScreenHeight);
-                if (pace == WindowPace.Focused) ctx.Step((float)Math.Clamp(gap, 0.0, MaxStep));
+                // The first frame's step already ran during the early boot.
+                if (early?.TakeFirstStep() == true) { }
+                else if (pace == WindowPace.Focused) ctx.Step((float)Math.Clamp(gap, 0.0, MaxStep));
                 else pacer.StepOver(ctx, gap);
             }
             double updateMs = sw.Elapsed.TotalMilliseconds;
@@ -249,7 +261,7 @@ public sealed class GameWindow
 
             sw.Restart();
             Raylib.BeginDrawing();
-            scan.Run(ctx, ctx.ScreenWidth, ctx.ScreenHeight);
+            if (early?.TakeFirstScan(ctx.ScreenWidth, ctx.ScreenHeight) != true) scan.Run(ctx, ctx.ScreenWidth, ctx.ScreenHeight);
             renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
@@ -280,7 +292,7 @@ public sealed class GameWindow
             if (frames == 1)
             {
                 StartupStamp.FirstFrame(ctx.Log);
-                StartupHeap.Release();
+                ctx.Log.Write(LogLevel.Info, StartupHeap.HandBack());
                 // The board as it was saved is on the screen; now it catches up on the time away.
                 away.StartPending(ctx);
             }

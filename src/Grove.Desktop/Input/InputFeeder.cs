@@ -9,8 +9,9 @@ namespace Grove.Desktop.Input;
 /// pixels (render size, y up), the three mouse buttons (left = button 0, the primary touch), touch
 /// points with their phases where the platform reports any, the wheel, pinch gestures, and keys.
 /// The engine's routing decides who gets a press; this only reports.
-/// <para>Raylib samples button states once per frame: a mouse click whose press and release both fall
-/// between two frames (a synthetic click, some touchpad taps) is not seen. Keys do not have that gap,
+/// <para>Raylib samples button states once per frame, so a mouse click whose press and release both fall
+/// between two frames (a quick click, a touchpad tap) would not be seen: the presses and releases come
+/// from <see cref="ButtonEvents"/> as they happened where it is in place. Keys do not have that gap,
 /// thanks to raylib's queue of pressed keys.</para>
 /// </summary>
 public sealed class InputFeeder
@@ -60,6 +61,8 @@ public sealed class InputFeeder
             primary = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SetPointer(pointer);
+        // Every press and release since the last frame in order; the sampled state after them agrees.
+        ButtonEvents.Drain(input);
         input.SetButton(0, primary);
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));

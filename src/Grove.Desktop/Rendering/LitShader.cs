@@ -9,7 +9,12 @@ namespace Grove.Desktop.Rendering;
 /// its model matrix, colour and a lit flag as vertex attributes, so one draw covers every instance
 /// of a mesh whatever their materials. The third instance parameter bends the shape with the wind: its
 /// vertices lean by their height above the ground given in the fourth, swinging with the time, so all
-/// parts of a plant bend together about its foot.
+/// parts of a plant bend together about its foot. The fifth carries an inlay: a disc of another colour in the
+/// middle of the top cap (a coin's raised face, drawn into the cap where it is small on screen), with its share of
+/// the cap's radius, and the fourth parameter then says how far the disc stands above the cap (no sway is in play).
+/// A draw names what it needs (<see cref="Use"/>): a texture, sway, an inlay, or a shadow; each mix is a program of
+/// its own, compiled when first used, so a draw never pays for work it does not need (Mesa's software renderer runs
+/// both sides of a branch that differs between vertices).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -17,9 +22,22 @@ public sealed unsafe class LitShader : IDisposable
     public const int LocInstanceMatrix = 8;   // 8..11, one column each
     public const int LocInstanceColor = 12;
     public const int LocInstanceParams = 13;
-    /// <summary>Floats per instance: matrix 16, colour 4, params 4.</summary>
-    public const int InstanceFloats = 24;
+    public const int LocInstanceInlay = 14;
+    /// <summary>Floats per instance: matrix 16, colour 4, params 4, inlay 4.</summary>
+    public const int InstanceFloats = 28;
     public const int InstanceStride = InstanceFloats * sizeof(float);
+
+    /// <summary>What a draw needs of the shader.</summary>
+    [Flags]
+    public enum Needs
+    {
+        None = 0,
+        Texture = 1,
+        Sway = 2,
+        Inlay = 4,
+        /// <summary>Soft round shadows: the shape alone, without texture or outline.</summary>
+        Shadow = 8,
+    }
 
     private const string Vertex = """
         #version 330
@@ -30,6 +48,7 @@ public sealed unsafe class LitShader : IDisposable
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
         layout(location = 13) in vec4 instanceParams;
+        layout(location = 14) in vec4 instanceInlay;
 
         uniform mat4 viewProjection;
         uniform vec3 lightDirection;
@@ -39,11 +58,16 @@ public sealed unsafe class LitShader : IDisposable
 
         out vec4 fragColor;
         out vec4 fragUvEdge;
+        #ifdef INLAY
+        out vec4 fragInlay;
+        out float fragLift;
+        #endif
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
+        #ifdef SWAY
             if (instanceParams.z > 0.0)
             {
                 // Lean about the ground the plant stands on (the fourth parameter); a slow wave of
@@ -54,6 +78,7 @@ public sealed unsafe class LitShader : IDisposable
                 vec2 lean = vec2(sin(t) + 0.35 * sin(t * 2.3 + 0.7), 0.6 * sin(t * 0.8 + 1.9));
                 world.xz += lean * (0.03 * instanceParams.z * h);
             }
+        #endif
             // Inverse-transpose for scale-then-rotate matrices: divide by the squared axis scales.
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
             vec3 n = normalize(m * (vertexNormal / s2));
@@ -62,6 +87,13 @@ public sealed unsafe class LitShader : IDisposable
             vec3 lit = ambientColor * mix(0.7, 1.1, sky) + lightColor * diffuse;
             vec3 shade = mix(vec3(1.0), lit, instanceParams.x);
             fragColor = vec4(instanceColor.rgb * shade, instanceColor.a);
+        #ifdef INLAY
+            // The inlay lies on the top cap only (its vertices face up; the side's face sideways). The disc stands
+            // this much (the fourth parameter, in the shape's own heights) above the cap: the change of window depth
+            // that brings.
+            fragInlay = vec4(instanceInlay.rgb * shade, vertexNormal.y > 0.5 ? instanceInlay.w : 0.0);
+            fragLift = 0.5 * (viewProjection * vec4(m[1] * instanceParams.w, 0.0)).z;
+        #endif
             // Instances without an outline get edge coordinates that never reach an edge.
             fragUvEdge = vec4(vertexTexCoord, mix(vec2(0.5), vertexTexCoord2, instanceParams.y));
             gl_Position = viewProjection * world;
@@ -72,82 +104,161 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in vec4 fragUvEdge;
+        #ifdef INLAY
+        in vec4 fragInlay;
+        in float fragLift;
+        #endif
         uniform sampler2D texture0;
         uniform float edgeStrength;
-        uniform float shadowPass;
         out vec4 finalColor;
 
         void main()
         {
-            if (shadowPass > 0.5)
-            {
-                // A soft round shadow: full in the middle, fading to nothing at the rim; no texture.
-                float r = length(fragUvEdge.xy * 2.0 - 1.0);
-                finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
-                return;
-            }
+        #ifdef SHADOW
+            // A soft round shadow: full in the middle, fading to nothing at the rim.
+            float r = length(fragUvEdge.xy * 2.0 - 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.45, 1.0, r)));
+        #else
+        #ifdef TEXTURE
             vec4 c = texture(texture0, fragUvEdge.xy) * fragColor;
+        #else
+            vec4 c = fragColor;
+        #endif
             vec2 edge = fragUvEdge.zw;
             vec2 e = min(edge, 1.0 - edge) / max(fwidth(edge), vec2(1e-6));
             float line = 1.0 - smoothstep(0.6, 1.6, min(e.x, e.y));
             c.rgb *= 1.0 - edgeStrength * line;
+        #ifdef INLAY
+            // The cap's texture coordinates run round its middle: d is 0 there and 1 at the rim.
+            float d = length(fragUvEdge.xy - 0.5) * 2.0;
+            float fw = max(fwidth(d), 1e-6);
+            float k = fragInlay.a;
+            float depth = gl_FragCoord.z;
+            if (d < k)
+            {
+                // The inlay's own outline runs inside its rim, as on a disc of its own; it lies as high as the disc.
+                float rim = 1.0 - smoothstep(0.6, 1.6, (k - d) / fw);
+                c.rgb = fragInlay.rgb * (1.0 - edgeStrength * rim);
+                depth += fragLift;
+            }
+            gl_FragDepth = depth;
+        #endif
             finalColor = c;
+        #endif
         }
         """;
 
-    public Shader Shader { get; }
-    private readonly int locViewProjection, locLightDirection, locLightColor, locAmbient, locTexture, locEdge, locTime, locShadowPass;
+    private readonly Program?[] programs = new Program?[16];
+    private Program? current;
+    private int frame;
+    private float edgeStrength;
+    private Matrix4x4 viewProjection;
+    private Vector3 lightDirection, lightColor, ambient;
+    private float time;
 
-    public LitShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the lighting shader did not compile (see the raylib log above)");
-        locViewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
-        locLightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(Shader, "ambientColor");
-        locTexture = Raylib.GetShaderLocation(Shader, "texture0");
-        locEdge = Raylib.GetShaderLocation(Shader, "edgeStrength");
-        locTime = Raylib.GetShaderLocation(Shader, "time");
-        locShadowPass = Raylib.GetShaderLocation(Shader, "shadowPass");
-    }
+    /// <summary>Compiles the program of plain draws (a bad driver shows at once).</summary>
+    public LitShader() => Get(Needs.None);
 
-    /// <summary>Binds the shader and sets the per-frame uniforms. <paramref name="viewProjection"/> is row-vector form; <paramref name="time"/> drives the sway.</summary>
+    /// <summary>The program of plain draws.</summary>
+    public Shader Shader => Get(Needs.None).Shader;
+
+    /// <summary>Starts a frame: keeps the per-frame uniforms for every program it binds, and binds the plain one. <paramref name="viewProjection"/> is row-vector form; <paramref name="time"/> drives the sway.</summary>
     public void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, float time = 0f)
     {
-        Rlgl.EnableShader(Shader.Id);
         // raylib uploads matrices as they are laid out; GLSL multiplies column vectors, hence the transpose.
-        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(viewProjection));
-        SetVec3(locLightDirection, Vector3.Normalize(lightDirection));
-        SetVec3(locLightColor, lightColor);
-        SetVec3(locAmbient, ambient);
-        int unit = 0;
-        Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        this.viewProjection = Matrix4x4.Transpose(viewProjection);
+        this.lightDirection = Vector3.Normalize(lightDirection);
+        this.lightColor = lightColor;
+        this.ambient = ambient;
         // Wrapped so that the sines keep their precision in long sessions.
-        float t = time % 3600f;
-        if (locTime >= 0) Rlgl.SetUniform(locTime, &t, (int)ShaderUniformDataType.Float, 1);
-        SetShadowPass(false);
+        this.time = time % 3600f;
+        frame++;
+        current = null;
+        Use(Needs.None);
     }
 
-    /// <summary>Whether the draws that follow are shadows (drawn by their shape alone, without texture or outline).</summary>
-    public void SetShadowPass(bool on)
+    /// <summary>Binds the program for draws that need <paramref name="needs"/> (a shadow needs nothing else).</summary>
+    public void Use(Needs needs)
     {
-        float v = on ? 1f : 0f;
-        if (locShadowPass >= 0) Rlgl.SetUniform(locShadowPass, &v, (int)ShaderUniformDataType.Float, 1);
+        if ((needs & Needs.Shadow) != 0) needs = Needs.Shadow;
+        var p = Get(needs);
+        if (p == current) return;
+        current = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.Frame != frame)
+        {
+            p.Frame = frame;
+            p.SetFrame(viewProjection, lightDirection, lightColor, ambient, time);
+        }
+        p.SetFloat(p.Edge, edgeStrength);
     }
 
     /// <summary>How much the outline darkens the surface for the draws that follow (0 none, 1 black).</summary>
     public void SetEdgeStrength(float strength)
     {
-        if (locEdge >= 0) Rlgl.SetUniform(locEdge, &strength, (int)ShaderUniformDataType.Float, 1);
+        edgeStrength = strength;
+        current?.SetFloat(current.Edge, strength);
     }
 
-    private static void SetVec3(int loc, Vector3 v)
+    private Program Get(Needs needs)
     {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        var p = programs[(int)needs];
+        if (p != null) return p;
+        var defines = "";
+        foreach (var (flag, name) in new[] { (Needs.Texture, "TEXTURE"), (Needs.Sway, "SWAY"), (Needs.Inlay, "INLAY"), (Needs.Shadow, "SHADOW") })
+            if ((needs & flag) != 0) defines += "\n#define " + name;
+        string With(string source) => source.Replace("#version 330", "#version 330" + defines);
+        return programs[(int)needs] = new Program(With(Vertex), With(Fragment));
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        private readonly int viewProjection, lightDirection, lightColor, ambient, texture, time;
+        public readonly int Edge;
+        public int Frame;
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("the lighting shader did not compile (see the raylib log above)");
+            viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+            lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            texture = Raylib.GetShaderLocation(Shader, "texture0");
+            Edge = Raylib.GetShaderLocation(Shader, "edgeStrength");
+            time = Raylib.GetShaderLocation(Shader, "time");
+        }
+
+        /// <summary>Sets the per-frame uniforms of this program, which must be bound.</summary>
+        public void SetFrame(in Matrix4x4 vp, Vector3 dir, Vector3 color, Vector3 amb, float t)
+        {
+            if (viewProjection >= 0) Rlgl.SetUniformMatrix(viewProjection, vp);
+            SetVec3(lightDirection, dir);
+            SetVec3(lightColor, color);
+            SetVec3(ambient, amb);
+            int unit = 0;
+            if (texture >= 0) Rlgl.SetUniform(texture, &unit, (int)ShaderUniformDataType.Int, 1);
+            SetFloat(time, t);
+        }
+
+        public void SetFloat(int loc, float v)
+        {
+            if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+        }
+
+        private static void SetVec3(int loc, Vector3 v)
+        {
+            if (loc < 0) return;
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs)
+            if (p != null) Raylib.UnloadShader(p.Shader);
+    }
 }

@@ -10,28 +10,41 @@ namespace Grove.Desktop.Rendering;
 public static class PrimitiveMeshes
 {
     /// <summary>Segments round the axis of the round shapes at each level of detail, coarsest last.</summary>
-    public static readonly int[] LodSegments = { 32, 20, 12, 6 };
+    public static readonly int[] LodSegments = { 32, 20, 12, 8, 6 };
 
     private static readonly Vector2 NoEdge = new(0.5f, 0.5f);
 
     /// <summary>Whether the shape has round levels of detail (cubes and planes have one mesh).</summary>
     public static bool IsRound(PrimitiveShape shape) => shape is not (PrimitiveShape.Cube or PrimitiveShape.Plane);
 
-    public static MeshData Build(PrimitiveShape shape, int lod = 0)
+    /// <summary>Whether the shape has a flat bottom cap that <see cref="Build"/> can leave out.</summary>
+    public static bool HasBottomCap(PrimitiveShape shape) => shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone;
+
+    /// <summary>
+    /// The unit mesh of a shape at a level of detail. <paramref name="openBottom"/> leaves out the bottom cap of a
+    /// cylinder or cone, for a view in which that cap faces away from the eye (back faces are never drawn).
+    /// </summary>
+    public static MeshData Build(PrimitiveShape shape, int lod = 0, bool openBottom = false)
     {
         int seg = LodSegments[Math.Clamp(lod, 0, LodSegments.Length - 1)];
         return shape switch
         {
             PrimitiveShape.Sphere => Sphere(0.5f, seg, Math.Max(seg / 2, 4)),
-            PrimitiveShape.Cylinder => Cylinder(seg),
-            PrimitiveShape.Cone => Cone(seg),
+            PrimitiveShape.Cylinder => Cylinder(seg, openBottom),
+            PrimitiveShape.Cone => Cone(seg, openBottom),
             PrimitiveShape.Plane => Plane(),
             PrimitiveShape.Capsule => Capsule(0.25f, 1f, seg, Math.Max(seg / 2, 4)),
             _ => Cube(),
         };
     }
 
-    public static MeshData Cube()
+    public static MeshData Cube() => Cube(-1);
+
+    /// <summary>
+    /// A cube with only the faces <paramref name="facing"/> keeps (see <see cref="MeshVariants.CubeFacing"/>): for X,
+    /// Y and Z a digit in base 3, 0 the minus face, 1 the plus face, 2 neither; -1 keeps all six.
+    /// </summary>
+    public static MeshData Cube(int facing)
     {
         var m = new MeshData();
         // Each face: outward normal, and two in-plane axes u, v spanning it.
@@ -43,6 +56,12 @@ public static class PrimitiveMeshes
         };
         foreach (var (n, u, v) in faces)
         {
+            if (facing >= 0)
+            {
+                int axis = n.X != 0 ? 0 : n.Y != 0 ? 1 : 2;
+                int digit = axis == 0 ? facing % 3 : axis == 1 ? facing / 3 % 3 : facing / 9 % 3;
+                if (digit != (n.X + n.Y + n.Z > 0 ? 1 : 0)) continue;
+            }
             int first = m.VertexCount;
             for (int j = 0; j < 2; j++)
                 for (int i = 0; i < 2; i++)
@@ -75,7 +94,7 @@ public static class PrimitiveMeshes
         return m;
     }
 
-    public static MeshData Cylinder(int segments)
+    public static MeshData Cylinder(int segments, bool openBottom = false)
     {
         var m = new MeshData();
         const float r = 0.5f, h = 0.5f;
@@ -95,11 +114,11 @@ public static class PrimitiveMeshes
             m.AddTriangleFacing(b0, t1, b1, outward);
         }
         AddDisc(m, r, h, V3.up, segments);
-        AddDisc(m, r, -h, V3.down, segments);
+        if (!openBottom) AddDisc(m, r, -h, V3.down, segments);
         return m;
     }
 
-    public static MeshData Cone(int segments)
+    public static MeshData Cone(int segments, bool openBottom = false)
     {
         var m = new MeshData();
         const float r = 0.5f, h = 0.5f;
@@ -121,7 +140,7 @@ public static class PrimitiveMeshes
             int b0 = side + 2 * s, apex = b0 + 1, b1 = b0 + 2;
             m.AddTriangleFacing(b0, apex, b1, m.Normals[b0] + m.Normals[b1]);
         }
-        AddDisc(m, r, -h, V3.down, segments);
+        if (!openBottom) AddDisc(m, r, -h, V3.down, segments);
         return m;
     }
 

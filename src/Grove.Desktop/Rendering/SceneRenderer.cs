@@ -13,6 +13,10 @@ namespace Grove.Desktop.Rendering;
 /// sky is a vertical gradient behind the scene; objects the scan found to cast a shadow get a soft
 /// round one on the ground below them, and particle bursts draw their pieces. Materials that sway
 /// bend in the vertex shader by their world position and the time, with no work on the CPU.
+/// Round shapes are drawn as finely as their width on screen needs; with <see cref="Economise"/> on (the default)
+/// the orthographic view also leaves out what faces away from the eye (bottom caps, a cube's far faces), which
+/// changes nothing on screen, and draws a disc lying on a wider cylinder's cap into that cap (<see cref="CapInlay"/>),
+/// which changes no more than the disc's side of under a pixel.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -30,6 +34,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Looks that can be switched off (the benchmark measures what they cost).</summary>
     public bool DrawSky = true, DrawShadows = true, DrawSway = true;
+    /// <summary>Clears to transparent instead of the sky or the camera's colour (models drawn into a texture).</summary>
+    public bool ClearTransparent;
+    /// <summary>
+    /// Off, round shapes take the plain levels of detail (<see cref="MeshLod.PlainForDiameter"/>), whole, one shape
+    /// each: the reference the benchmark measures the savings against.
+    /// </summary>
+    public bool Economise = true;
     /// <summary>Shadows fade out over this height of their object above the ground.</summary>
     public const float ShadowFadeHeight = 6f;
     /// <summary>Shadows float this far above the ground...</summary>
@@ -43,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] order = new int[256];
     private float[] instanceData = new float[256 * LitShader.InstanceFloats];
     private readonly List<Batch> batches = new();
+    private readonly ShadowPiles piles = new();
     private uint instanceVbo;
     private int instanceCapacity;
 
@@ -54,10 +66,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LitShader();
         var shapes = Enum.GetValues<PrimitiveShape>();
-        meshes = new GpuMesh?[shapes.Length * MeshLod.Count];
+        meshes = new GpuMesh?[shapes.Length * MeshLod.Count * MeshVariants.Count];
         foreach (var s in shapes)
             for (int lod = 0; lod < MeshLod.Count; lod++)
-                if (lod == 0 || PrimitiveMeshes.IsRound(s)) meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
+            {
+                if (lod > 0 && !PrimitiveMeshes.IsRound(s)) continue;
+                meshes[MeshIndex(s, lod)] = new GpuMesh(PrimitiveMeshes.Build(s, lod));
+                if (s == PrimitiveShape.Cube)
+                    for (int side = 0; side < MeshVariants.CubeCodes; side++)
+                    {
+                        var faces = PrimitiveMeshes.Cube(side);
+                        // A cube seen edge-on on every axis shows nothing: it keeps its whole mesh, never picked.
+                        if (faces.TriangleCount > 0) meshes[MeshIndex(s, 0, MeshVariant.CubeSides + side)] = new GpuMesh(faces);
+                    }
+                if (!PrimitiveMeshes.HasBottomCap(s)) continue;
+                var open = new GpuMesh(PrimitiveMeshes.Build(s, lod, openBottom: true));
+                meshes[MeshIndex(s, lod, MeshVariant.OpenBottom)] = open;
+                // The inlay is painted by the shader: the same mesh, drawn in batches of its own.
+                if (s == PrimitiveShape.Cylinder) meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
+            }
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
         skyTexture = new SkyTexture();
@@ -66,16 +93,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The uploaded mesh of a shape at a level of detail (shapes without levels have only level 0).</summary>
     public GpuMesh MeshFor(PrimitiveShape shape, int lod) => meshes[MeshIndex(shape, PrimitiveMeshes.IsRound(shape) ? lod : 0)]!;
 
-    private static int MeshIndex(PrimitiveShape shape, int lod) => (int)shape * MeshLod.Count + lod;
+    private static int MeshIndex(PrimitiveShape shape, int lod, MeshVariant variant = MeshVariant.Whole) =>
+        ((int)shape * MeshLod.Count + lod) * MeshVariants.Count + (int)variant;
+
+    private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
+
+    private static bool IsInlayMesh(int mesh) =>
+        mesh % MeshVariants.Count == (int)MeshVariant.OpenBottomInlay && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
 
     /// <summary>The level of detail for a shape drawn with <paramref name="world"/> (row-vector form) at <paramref name="pixelsPerUnit"/>.</summary>
-    public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit)
+    public static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit) => LodFor(shape, world, pixelsPerUnit, plain: false);
+
+    private static int LodFor(PrimitiveShape shape, in Matrix4x4 world, float pixelsPerUnit, bool plain)
     {
         if (!PrimitiveMeshes.IsRound(shape)) return 0;
         // Round shapes are round about their local Y axis: their width comes from the X and Z axes.
         float x = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
         float z = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
-        return MeshLod.ForDiameter(MathF.Sqrt(MathF.Max(x, z)) * pixelsPerUnit);
+        float px = MathF.Sqrt(MathF.Max(x, z)) * pixelsPerUnit;
+        return plain ? MeshLod.PlainForDiameter(px) : MeshLod.ForDiameter(px);
     }
     public LitShader Shader => shader;
 
@@ -92,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var backdrop = scan.Backdrop;
         bool sky = backdrop != null && DrawSky;
-        Raylib.ClearBackground(ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
+        Raylib.ClearBackground(ClearTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = Gather(scan.Renderers, scan.Placements, view, height, backdrop?.groundHeight);
@@ -120,16 +156,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
-        bool mirroredCull = false, shadowPass = false;
+        bool mirroredCull = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            bool isShadow = batch.Texture == shadowTexture.Id;
-            if (isShadow != shadowPass)
-            {
-                shadowPass = isShadow;
-                shader.SetShadowPass(isShadow);
-            }
+            var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
+                : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
+                  | (batch.Sway ? LitShader.Needs.Sway : 0)
+                  | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
+            shader.Use(needs);
             if (batch.Mirrored != mirroredCull)
             {
                 // A negative scale turns the winding over once more.
@@ -160,6 +195,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
         int n = 0;
+        bool economise = Economise && view.Orthographic;
         for (int i = 0; i < renderers.Count; i++)
         {
             // The scan placed the shape (the same matrix and the mesh's bounding radius scaled).
@@ -174,7 +210,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.World = world;
             it.Mirrored = Determinant3(world) < 0f;
             it.Depth = view.Depth(centre);
-            it.Mesh = MeshIndex(r.shape, LodFor(r.shape, world, view.PixelsPerUnit(it.Depth, height)));
+            float ppu = view.PixelsPerUnit(it.Depth, height);
+            int lod = LodFor(r.shape, world, ppu, plain: !Economise);
+            var variant = MeshVariant.Whole;
+            float lift = 0f;
+            it.Inlay = Vector4.Zero;
+            if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
+            {
+                variant = MeshVariant.OpenBottom;
+                if (i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift))
+                {
+                    variant = MeshVariant.OpenBottomInlay;
+                    i++;
+                }
+            }
+            else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
+                variant = MeshVariant.CubeSides + side;
+            it.Mesh = MeshIndex(r.shape, lod, variant);
             if (mat == null)
             {
                 it.Color = Vector4.One;
@@ -194,8 +246,34 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Sway = mat != null && DrawSway ? mat.sway : 0f;
             // Plants lean about the ground under them; without one, about the shape's own foot.
             if (it.Sway > 0f) it.Foot = ground?.Invoke(centre) ?? centre.Y - 0.5f * MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+            // An inlaid cap has no sway: its fourth parameter is the inlay's height above the cap.
+            else it.Foot = lift;
         }
         return n;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="disc"/>, the renderer after <paramref name="cap"/>, is drawn as an inlay in its top cap:
+    /// both plain opaque cylinders of one parent, without children, unmirrored, of one lighting and without sway or
+    /// texture, placed as <see cref="CapInlay.Fits"/> wants. Gives the inlay's colour and share of the radius.
+    /// </summary>
+    private bool TryInlay(MeshRenderer cap, MeshRenderer disc, in Matrix4x4 capWorld, in Matrix4x4 discWorld, Vector3 forward, float ppu, out Vector4 inlay, out float lift)
+    {
+        inlay = Vector4.Zero;
+        lift = 0f;
+        if (cap.shape != PrimitiveShape.Cylinder || disc.shape != PrimitiveShape.Cylinder) return false;
+        if (!Plain(cap.sharedMaterial) || !Plain(disc.sharedMaterial)) return false;
+        if ((cap.sharedMaterial?.lit ?? true) != (disc.sharedMaterial?.lit ?? true)) return false;
+        var ct = cap.transform;
+        var dt = disc.transform;
+        if (dt.parent != ct.parent || ct.childCount > 0 || dt.childCount > 0) return false;
+        if (Determinant3(discWorld) < 0f) return false;
+        if (!CapInlay.Fits(capWorld, discWorld, forward, ppu, out float share, out lift)) return false;
+        var c = disc.sharedMaterial?.color ?? EngineColor.white;
+        inlay = new Vector4(c.r, c.g, c.b, share);
+        return true;
+
+        bool Plain(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
     }
 
     /// <summary>
@@ -227,6 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         it.Lit = 0f;
         it.Edge = 0f;
         it.Sway = 0f;
+        it.Inlay = Vector4.Zero;
         it.Transparent = true;
         return n;
     }
@@ -241,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (casters.Count == 0) return n;
         Reserve(n + casters.Count);
         float strength = backdrop?.shadowStrength ?? 0.3f;
-        int plane = MeshIndex(PrimitiveShape.Plane, 0);
+        piles.Clear();
         for (int i = 0; i < casters.Count; i++)
         {
             var c = casters[i];
@@ -251,20 +330,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(c.Foot.Y - y, 0f);
             float fade = 1f - MathF.Min(above / ShadowFadeHeight, 0.75f);
             float d = ShadowRadius(c.Radius, above);
-            var centre = new Vector3(c.Foot.X, y + ShadowLift, c.Foot.Z) - view.Forward * ShadowNudge;
-            if (!view.SphereVisible(centre, d)) continue;
-            ref var it = ref items[n++];
-            it.World = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre);
-            it.Mirrored = false;
-            it.Depth = view.Depth(centre);
-            it.Mesh = plane;
-            it.Color = new Vector4(0.05f, 0.04f, 0.1f, strength * fade);
-            it.Texture = shadowTexture.Id;
-            it.Lit = 0f;
-            it.Edge = 0f;
-            it.Sway = 0f;
-            it.Transparent = true;
+            if (Economise && ShadowPiles.Shares(c.Radius, above))
+            {
+                piles.Add(c.Foot, y, d, strength * fade);
+                continue;
+            }
+            n = AddShadow(new Vector3(c.Foot.X, y, c.Foot.Z), d, strength * fade, view, n);
         }
+        for (int i = 0; i < piles.Count; i++)
+        {
+            ref var p = ref piles[i];
+            n = AddShadow(p.Centre, p.DiscWidth, p.Alpha, view, n);
+        }
+        return n;
+    }
+
+    /// <summary>Adds a soft disc <paramref name="width"/> across and <paramref name="alpha"/> dark on the ground at <paramref name="at"/>, when in view.</summary>
+    private int AddShadow(Vector3 at, float width, float alpha, in CameraView view, int n)
+    {
+        var centre = at + new Vector3(0f, ShadowLift, 0f) - view.Forward * ShadowNudge;
+        if (!view.SphereVisible(centre, width)) return n;
+        ref var it = ref items[n++];
+        it.World = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
+        it.Mirrored = false;
+        it.Depth = view.Depth(centre);
+        it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
+        it.Color = new Vector4(0.05f, 0.04f, 0.1f, alpha);
+        it.Texture = shadowTexture.Id;
+        it.Lit = 0f;
+        it.Edge = 0f;
+        it.Sway = 0f;
+        it.Inlay = Vector4.Zero;
+        it.Transparent = true;
         return n;
     }
 
@@ -292,7 +389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.World = world;
                 it.Mirrored = false;
                 it.Depth = view.Depth(pos);
-                it.Mesh = MeshIndex(burst.shape, LodFor(burst.shape, world, view.PixelsPerUnit(it.Depth, height)));
+                it.Mesh = MeshIndex(burst.shape, LodFor(burst.shape, world, view.PixelsPerUnit(it.Depth, height), plain: !Economise));
                 var c = second ? c2 : c1;
                 it.Color = new Vector4(c.r, c.g, c.b, 1f);
                 it.Texture = whiteTexture;
@@ -300,6 +397,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Lit = 0f;
                 it.Edge = 0f;
                 it.Sway = 0f;
+                it.Inlay = Vector4.Zero;
                 it.Transparent = false;
             }
         }
@@ -322,7 +420,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (items.Length < count) Array.Resize(ref items, Math.Max(count, items.Length * 2));
     }
 
-    /// <summary>Orders items: opaque by mesh, texture, then near to far; transparent after, far to near. Returns the opaque count.</summary>
+    /// <summary>
+    /// Orders items: opaque by mesh, texture, then near to far, cubes (the floors under everything) after the other
+    /// shapes so that the depth test spares the ground hidden under what stands on it; transparent after, far to
+    /// near. Returns the opaque count.
+    /// </summary>
     private int SortItems(int count)
     {
         if (keys.Length < count) { keys = new long[items.Length]; order = new int[items.Length]; }
@@ -335,11 +437,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!it.Transparent)
             {
                 opaque++;
-                key = (it.Mirrored ? 1L << 61 : 0L) | ((long)it.Mesh << 56) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
+                key = (it.Mirrored ? 1L << 61 : 0L) | (IsCubeMesh(it.Mesh) ? 1L << 59 : 0L) | (it.Sway > 0f ? 1L << 58 : 0L)
+                    | ((long)it.Mesh << 47) | ((long)(it.Texture & 0x7FFFFF) << 24) | depthBits;
             }
             else
             {
-                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | (it.Mirrored ? 1L << 21 : 0L) | ((long)it.Mesh << 16) | (it.Texture & 0xFFFF);
+                // Shadows at one depth (side by side across the view) go left to right: blends round off in the
+                // order they come, and the order must not hang on which other shapes the frame holds.
+                long low = it.Texture == shadowTexture.Id
+                    ? (long)(uint)Math.Clamp(it.World.M41 * 256f + 8388608f, 0f, 16777215f)
+                    : (it.Mirrored ? 1L << 23 : 0L) | ((long)(it.Mesh & 0x3FF) << 13) | (it.Sway > 0f ? 1L << 12 : 0L) | (it.Texture & 0xFFF);
+                key = (1L << 62) | ((long)(0xFFFFFF - depthBits) << 24) | low;
             }
             keys[i] = key;
             order[i] = i;
@@ -359,11 +467,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref var a = ref items[order[i - 1]];
                 ref var b = ref items[order[i]];
-                split = a.Mesh != b.Mesh || a.Texture != b.Texture || a.Mirrored != b.Mirrored;
+                split = a.Mesh != b.Mesh || a.Texture != b.Texture || a.Mirrored != b.Mirrored || (a.Sway > 0f) != (b.Sway > 0f);
             }
             if (!split) continue;
             ref var first = ref items[order[start]];
-            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque, first.Mirrored));
+            batches.Add(new Batch(first.Mesh, first.Texture, start, i - start, start >= opaque, first.Mirrored, first.Sway > 0f));
             start = i;
         }
     }
@@ -386,6 +494,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 p[21] = it.Edge;
                 p[22] = it.Sway;
                 p[23] = it.Foot;
+                *(Vector4*)(p + 24) = it.Inlay;
             }
             int bytes = floats * sizeof(float);
             if (instanceCapacity < bytes)
@@ -408,6 +517,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             InstanceAttribute((uint)(LitShader.LocInstanceMatrix + c), baseOffset + c * 16);
         InstanceAttribute(LitShader.LocInstanceColor, baseOffset + 64);
         InstanceAttribute(LitShader.LocInstanceParams, baseOffset + 80);
+        InstanceAttribute(LitShader.LocInstanceInlay, baseOffset + 96);
         Rlgl.EnableTexture(batch.Texture);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
     }
@@ -441,7 +551,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-        foreach (var m in meshes) m?.Dispose();
+        foreach (var m in meshes.Where(m => m != null).Distinct()) m!.Dispose();
         shadowTexture.Dispose();
         skyTexture.Dispose();
         shader.Dispose();
@@ -451,6 +561,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Matrix4x4 World;
         public Vector4 Color;
+        /// <summary>An inlay on the top cap: its colour and its share of the cap's radius (0: none).</summary>
+        public Vector4 Inlay;
         public int Mesh;
         public uint Texture;
         public float Lit, Edge, Depth, Sway, Foot;
@@ -460,7 +572,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One drawn shape of a frame: its mesh, texture, colour and placement.</summary>
     public readonly record struct DrawnItem(GpuMesh Mesh, uint Texture, Vector4 Color, Matrix4x4 World, bool Lit, bool Transparent, bool Mirrored);
 
-    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored);
+    private readonly record struct Batch(int Mesh, uint Texture, int Start, int Count, bool Transparent, bool Mirrored, bool Sway);
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);

@@ -113,6 +113,41 @@ public sealed class SceneScan
         if (++scans % PruneEvery == 0) Prune();
     }
 
+    /// <summary>
+    /// Collects a model on its own, as <paramref name="camera"/> sees it: every active renderer of the template
+    /// <paramref name="root"/> that <see cref="ModelView.Shows"/> keeps, placed in the template's own space.
+    /// Nothing of the scene is read; no light or backdrop (the renderer's defaults light it).
+    /// </summary>
+    public void RunModel(GameObject root, string only, Camera camera)
+    {
+        Renderers.Clear();
+        Shadows.Clear();
+        Bursts.Clear();
+        Light = null;
+        Backdrop = null;
+        ground = null;
+        ObjectCount = 0;
+        Camera = camera;
+        culling = false;
+        open = null;
+        VisitModel(root.transform, "", only);
+    }
+
+    private void VisitModel(Transform t, string path, string only)
+    {
+        // The chosen child (and the nodes above it) show even where the template keeps them hidden until used.
+        bool chosen = only.Length > 0 && path.Length > 0 && only.StartsWith(path, StringComparison.Ordinal) && (only.Length == path.Length || only[path.Length] == '/');
+        if ((!t.gameObject.activeSelf && !chosen) || !ModelView.Shows(only, path)) return;
+        ObjectCount++;
+        foreach (var mr in t.gameObject.GetComponents<MeshRenderer>())
+            if (mr.enabled) AddRenderer(mr);
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            VisitModel(child, path.Length == 0 ? child.name : path + "/" + child.name, only);
+        }
+    }
+
     private void Visit(Transform t, int depth, int parentsMovedIn)
     {
         var go = t.gameObject;

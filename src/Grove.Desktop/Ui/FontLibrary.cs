@@ -19,6 +19,12 @@ public sealed unsafe class FontLibrary : IDisposable
     private bool ownsFont;
 
     public string? FontPath => path;
+
+    /// <summary>Counts the atlas's rebuilds: measures made before a change may differ after it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary><see cref="Measure"/>'s width, as one delegate kept for the font's life (layouts take it without allocating).</summary>
+    public Func<string, float, float> MeasureWidth { get; }
     public bool IsFallback => !ownsFont;
     public Font Font => font;
 
@@ -28,6 +34,7 @@ public sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     public FontLibrary(string? ttfPath, Action<string> warn, FontAtlas? prepared = null)
     {
+        MeasureWidth = (text, size) => Measure(text, size).X;
         path = ttfPath;
         if (path == null) warn("No TrueType font found; using raylib's built-in font");
         Rebuild(warn, prepared);
@@ -51,6 +58,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private void Rebuild(Action<string> warn, FontAtlas? prepared = null)
     {
+        Version++;
         var codepoints = glyphs.Take();
         if (path == null)
         {

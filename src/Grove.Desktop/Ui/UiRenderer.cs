@@ -22,11 +22,13 @@ public sealed class UiRenderer : IDisposable
     private readonly Vector3[] corners = new Vector3[4];
     private readonly List<Vector2> fan = new();
     private readonly UiMesh mesh = new();
+    private readonly ModelViewPainter models;
 
     public UiRenderer(FontLibrary regular, FontLibrary bold, TextureCache textures, Func<string> assetRoot, Action<string> warn)
     {
         this.textures = textures;
         texts = new UiTextPainter(regular, bold, assetRoot, warn);
+        models = new ModelViewPainter(textures, warn);
     }
 
     /// <summary>Largest corner radius of a rounded shape, in interface units.</summary>
@@ -48,9 +50,10 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // UI triangles come in either winding once projected; draw both sides.
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
-            var list = canvas.Graphics;
+            var list = canvases[c].Graphics;
             for (int i = 0; i < list.Count; i++)
             {
                 var g = list[i];
@@ -85,6 +88,8 @@ public sealed class UiRenderer : IDisposable
                 return Visible(text, quad, space) && texts.Draw(text, rt, quad, color);
             case Image image when !g.HasCustomMesh:
                 return DrawImage(image, rt, color, space);
+            case ModelView model:
+                return models.Draw(model, Project(rt, rt.rect, space), UiPainter.ToRaylib(color));
             default:
                 return DrawMesh(g, rt, space);
         }
@@ -236,5 +241,6 @@ public sealed class UiRenderer : IDisposable
     {
         texts.Dispose();
         shapes.Dispose();
+        models.Dispose();
     }
 }

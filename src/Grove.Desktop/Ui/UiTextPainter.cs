@@ -17,7 +17,7 @@ public sealed class UiTextPainter : IDisposable
     private readonly Func<string> assetRoot;
     private readonly Action<string> warn;
     private readonly Dictionary<string, FontLibrary?> assetFonts = new(StringComparer.Ordinal);
-    private readonly List<TextLayout.Line> lines = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Layout> layouts = new();
 
     public UiTextPainter(FontLibrary regular, FontLibrary bold, Func<string> assetRoot, Action<string> warn)
     {
@@ -34,14 +34,10 @@ public sealed class UiTextPainter : IDisposable
         float unit = quad.Height / MathF.Max(rt.rect.height, 1e-4f);
         if (!(unit > 0f) || !float.IsFinite(unit)) unit = text.GetScreenFontSize() / MathF.Max(text.fontSize, 1);
         var box = new Vector2(quad.Width, quad.Height);
-        bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
-        Func<string, float, float> measure = (s, size) => font.Measure(s, size).X;
-        int units = text.resizeTextForBestFit
-            ? TextLayout.BestFit(text.text, text.resizeTextMinSize, text.resizeTextMaxSize, unit, box, wrap, text.lineSpacing, measure, lines)
-            : text.fontSize;
-        float size = units * unit;
+        var layout = LayoutOf(text, font, unit, box);
+        float size = layout.Units * unit;
         if (size < 1f) return false;
-        TextLayout.Lines(text.text, size, box.X, wrap, measure, lines);
+        var lines = layout.Lines;
 
         float lineStep = size * text.lineSpacing;
         float height = TextLayout.Height(lines.Count, size, text.lineSpacing);
@@ -54,8 +50,9 @@ public sealed class UiTextPainter : IDisposable
         var tint = UiPainter.ToRaylib(color);
         var outlineTint = UiPainter.ToRaylib(text.outlineColor.WithAlpha(text.outlineColor.a * color.a));
         float outline = text.outline ? MathF.Max(text.outlineWidth * unit, 0.5f) : 0f;
-        foreach (var line in lines)
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float x = (box.X - line.Width) * align.X;
             var at = top + across * x + down * y;
             if (outline > 0f)
@@ -69,6 +66,40 @@ public sealed class UiTextPainter : IDisposable
             y += lineStep;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The text's lines and size for this box, laid out again only when something they depend on changed (the
+    /// string, the font or its atlas, the scale, the box, the wrap, the spacing or the size settings): a label
+    /// that stays as it is costs no allocation a frame.
+    /// </summary>
+    private Layout LayoutOf(Text text, FontLibrary font, float unit, Vector2 box)
+    {
+        bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
+        var l = layouts.GetValue(text, static _ => new Layout());
+        if (l.Valid && string.Equals(l.Text, text.text, StringComparison.Ordinal) && l.Font == font && l.FontVersion == font.Version && l.Unit == unit
+            && l.Box == box && l.Wrap == wrap && l.Spacing == text.lineSpacing && l.BestFit == text.resizeTextForBestFit
+            && l.Min == text.resizeTextMinSize && l.Max == text.resizeTextMaxSize && l.FontSize == text.fontSize)
+            return l;
+        var measure = font.MeasureWidth;
+        l.Units = text.resizeTextForBestFit
+            ? TextLayout.BestFit(text.text, text.resizeTextMinSize, text.resizeTextMaxSize, unit, box, wrap, text.lineSpacing, measure, l.Lines)
+            : text.fontSize;
+        TextLayout.Lines(text.text, l.Units * unit, box.X, wrap, measure, l.Lines);
+        (l.Text, l.Font, l.FontVersion, l.Unit, l.Box, l.Wrap, l.Spacing) = (text.text, font, font.Version, unit, box, wrap, text.lineSpacing);
+        (l.BestFit, l.Min, l.Max, l.FontSize, l.Valid) = (text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize, text.fontSize, true);
+        return l;
+    }
+
+    private sealed class Layout
+    {
+        public readonly List<TextLayout.Line> Lines = new();
+        public string? Text;
+        public FontLibrary? Font;
+        public int FontVersion, Units, Min, Max, FontSize;
+        public float Unit, Spacing;
+        public Vector2 Box;
+        public bool Wrap, BestFit, Valid;
     }
 
     private FontLibrary FontFor(Text text)

@@ -12,6 +12,9 @@ public abstract class Component : EngineObject
     public override string name { get => gameObject.name; set => gameObject.name = value; }
 
     internal void Attach(GameObject? go) => owner = go;
+
+    /// <summary>A field-by-field copy, for cloning: no constructor runs and nothing is redirected yet.</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
     internal GameObject? Owner => owner;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -12,9 +12,6 @@ namespace Grove.Engine;
 /// </summary>
 internal static class SceneCloner
 {
-    private static readonly MethodInfo memberwise =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     private static readonly Dictionary<Type, FieldInfo[]> refFields = new();
 
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, bool suspend = false)
@@ -79,7 +76,7 @@ internal static class SceneCloner
 
         foreach (var c in src.ComponentList)
         {
-            var cc = (Component)memberwise.Invoke(c, null)!;
+            var cc = c.ShallowCopy();
             cc.IsDestroyed = false;
             map[c] = cc;
             go.AttachComponent(cc);

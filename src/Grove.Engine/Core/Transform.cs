@@ -19,6 +19,8 @@ public class Transform : Component
     private bool worldIdentity;
     private int changedIn, movedIn;
     private int worldVersion;
+    // The registered colliders on this object, told when its world matrix (or a parent's) changes.
+    private List<Collider>? colliders;
 
     /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
     public int worldMatrixVersion { get { Clean(); return worldVersion; } }
@@ -148,6 +150,9 @@ public class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        // A clean transform below a dirty one cannot exist (cleaning works up the parents), so every move
+        // reaches the colliders whose boxes were last read from a clean matrix.
+        if (colliders != null) foreach (var c in colliders) c.NoteMoved();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -168,6 +173,15 @@ public class Transform : Component
         worldIdentity = worldMatrix.IsIdentity;
         dirty = false;
         worldVersion++;
+    }
+
+    internal void TrackCollider(Collider c) => (colliders ??= new List<Collider>(1)).Add(c);
+
+    internal void UntrackCollider(Collider c)
+    {
+        if (colliders == null) return;
+        colliders.Remove(c);
+        if (colliders.Count == 0) colliders = null;
     }
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
@@ -281,6 +295,9 @@ public class Transform : Component
         if (parentTf != null) parentTf.children[parentTf.children.IndexOf(this)] = next;
         foreach (var c in children) { c.parentTf = next; next.children.Add(c); }
         children.Clear();
+        next.colliders = colliders;
+        colliders = null;
+        if (next.colliders != null) foreach (var c in next.colliders) { c.trackedBy = next; c.NoteMoved(); }
         next.dirty = true;
         next.NoteChange(true);
         // A dirty transform must have dirty children, or moving it later would not reach them.
@@ -302,6 +319,7 @@ public class Transform : Component
         var t = (Transform)MemberwiseClone();
         t.parentTf = null;
         t.children = new List<Transform>();
+        t.colliders = null;
         t.dirty = true;
         // A copy has changed in no epoch of its own (a stamp copied from its template would break the
         // rule that stamps only grow towards the root).

@@ -44,6 +44,14 @@ public sealed partial class HeadlessHost
         Step();
     }
 
+    /// <summary>A click shorter than a frame: press and release both before one frame (one frame).</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        PointerDown(screen);
+        PointerUp(screen);
+        Step();
+    }
+
     /// <summary>Down at <paramref name="from"/> (one frame), <paramref name="frames"/> frames of movement ending at <paramref name="to"/>, up there (one frame).</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
     {

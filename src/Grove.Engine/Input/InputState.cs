@@ -118,6 +118,8 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => button is >= 0 and < Buttons && up[button];
     public bool GetMouseButton(int button) => button is >= 0 and < Buttons && (held[button] || down[button]);
     public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
+    /// <summary>The key went down this frame and this reader handles it: from now on this frame nobody else sees it go down.</summary>
+    public bool TakeKeyDown(KeyCode k) => keysDown.Remove(k);
     public bool GetKeyUp(KeyCode k) => keysUp.Contains(k);
     public bool GetKey(KeyCode k) => keysHeld.Contains(k);
 }
@@ -135,6 +137,7 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool TakeKeyDown(KeyCode k) => S.TakeKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
     public static bool GetKey(KeyCode k) => S.GetKey(k);
 }

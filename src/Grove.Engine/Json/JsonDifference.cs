@@ -23,13 +23,14 @@ public static class JsonDifference
         }
     }
 
+    // The path of a value is only spelled out when it differs or holds others: a record of thousands of values
+    // that match costs no strings. Lists are walked side by side (indexing a list of objects walks it from the start).
     private static void Compare(JsonElement a, JsonElement b, string path, List<string> found, int max)
     {
         if (found.Count >= max) return;
-        string at = path.Length == 0 ? "the record" : path;
         if (a.ValueKind != b.ValueKind && !(IsBool(a) && IsBool(b)))
         {
-            found.Add($"{at} {Show(a)} → {Show(b)}");
+            found.Add($"{At(path)} {Show(a)} → {Show(b)}");
             return;
         }
         switch (a.ValueKind)
@@ -39,30 +40,54 @@ public static class JsonDifference
                 foreach (var p in a.EnumerateObject())
                 {
                     if (!names.Add(p.Name)) continue;
-                    string sub = path.Length == 0 ? p.Name : $"{path}.{p.Name}";
-                    if (b.TryGetProperty(p.Name, out var other)) Compare(p.Value, other, sub, found, max);
-                    else found.Add($"{sub} dropped");
+                    if (b.TryGetProperty(p.Name, out var other)) CompareChild(p.Value, other, path, p.Name, -1, found, max);
+                    else found.Add($"{Member(path, p.Name)} dropped");
                     if (found.Count >= max) return;
                 }
                 foreach (var p in b.EnumerateObject())
-                    if (!names.Contains(p.Name) && found.Count < max) found.Add($"{(path.Length == 0 ? p.Name : $"{path}.{p.Name}")} added as {Show(p.Value)}");
+                    if (!names.Contains(p.Name) && found.Count < max) found.Add($"{Member(path, p.Name)} added as {Show(p.Value)}");
                 break;
             case JsonValueKind.Array:
                 int na = a.GetArrayLength(), nb = b.GetArrayLength();
-                for (int i = 0; i < Math.Min(na, nb) && found.Count < max; i++) Compare(a[i], b[i], $"{path}[{i}]", found, max);
-                if (na != nb && found.Count < max) found.Add($"{at} had {na} entries, now {nb}");
+                using (var ea = a.EnumerateArray())
+                using (var eb = b.EnumerateArray())
+                {
+                    for (int i = 0; found.Count < max && ea.MoveNext() && eb.MoveNext(); i++)
+                        CompareChild(ea.Current, eb.Current, path, null, i, found, max);
+                }
+                if (na != nb && found.Count < max) found.Add($"{At(path)} had {na} entries, now {nb}");
                 break;
             case JsonValueKind.Number:
-                if (!SameNumber(a, b)) found.Add($"{at} {Show(a)} → {Show(b)}");
+                if (!SameNumber(a, b)) found.Add($"{At(path)} {Show(a)} → {Show(b)}");
                 break;
             case JsonValueKind.String:
-                if (a.GetString() != b.GetString()) found.Add($"{at} {Show(a)} → {Show(b)}");
+                if (!a.ValueEquals(b.GetString())) found.Add($"{At(path)} {Show(a)} → {Show(b)}");
                 break;
             default:
-                if (a.ValueKind != b.ValueKind) found.Add($"{at} {Show(a)} → {Show(b)}");
+                if (a.ValueKind != b.ValueKind) found.Add($"{At(path)} {Show(a)} → {Show(b)}");
                 break;
         }
     }
+
+    /// <summary>Compares a member (<paramref name="name"/>) or an entry (<paramref name="index"/>) of the value at <paramref name="path"/>.</summary>
+    private static void CompareChild(JsonElement a, JsonElement b, string path, string? name, int index, List<string> found, int max)
+    {
+        bool container = a.ValueKind is JsonValueKind.Object or JsonValueKind.Array;
+        if (!container && a.ValueKind == b.ValueKind && Same(a, b)) return;
+        Compare(a, b, name != null ? Member(path, name) : $"{path}[{index}]", found, max);
+    }
+
+    // Whether two values of the same kind that hold no others match.
+    private static bool Same(JsonElement a, JsonElement b) => a.ValueKind switch
+    {
+        JsonValueKind.Number => SameNumber(a, b),
+        JsonValueKind.String => a.ValueEquals(b.GetString()),
+        _ => true,
+    };
+
+    private static string At(string path) => path.Length == 0 ? "the record" : path;
+
+    private static string Member(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     // Whole numbers must match exactly; fractions only as far as a float carries them through the game: an angle
     // read back through a rotation comes out up to a few thousandths of a degree away.

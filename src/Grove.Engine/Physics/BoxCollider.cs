@@ -5,8 +5,10 @@ namespace Grove.Engine;
 /// <summary>A box in its object's local space; rotation and scale of the object make it an oriented box.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    private Vector3 centre, extent = Vector3.One;
+
+    public Vector3 center { get => centre; set { centre = value; NoteMoved(); } }
+    public Vector3 size { get => extent; set { extent = value; NoteMoved(); } }
 
     public override Bounds bounds => new Bounds(center, size).Transformed(transform.localToWorldMatrix);
 

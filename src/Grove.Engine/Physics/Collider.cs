@@ -9,6 +9,12 @@ namespace Grove.Engine;
 public abstract class Collider : Behaviour
 {
     internal int worldSlot = -1;
+    // The world holding this collider and the transform that tells it of moves, while it is registered;
+    // its places in that world's tree.
+    internal PhysicsWorld? world;
+    internal Transform? trackedBy;
+    internal int treeItem = -1, looseSlot = -1;
+    internal bool treeMoved;
 
     /// <summary>Kept for content; queries find triggers like any other collider.</summary>
     public bool isTrigger;
@@ -38,5 +44,14 @@ public abstract class Collider : Behaviour
     internal override void EngineEnable() => RunContext.Current.Physics.Register(this);
     internal override void EngineDisable() => RunContext.Current.Physics.Unregister(this);
 
-    protected internal override void OnCloned() => worldSlot = -1;
+    /// <summary>The shape in world space changed (a move of its object or a parent, or a new size).</summary>
+    internal void NoteMoved() => world?.Tree.NoteMoved(this);
+
+    protected internal override void OnCloned()
+    {
+        worldSlot = treeItem = looseSlot = -1;
+        treeMoved = false;
+        world = null;
+        trackedBy = null;
+    }
 }

@@ -5,7 +5,9 @@ namespace Grove.Engine;
 /// <summary>
 /// The colliders of one run that queries can find: those enabled on active objects.
 /// Layer masks test the bit of <see cref="GameObject.layer"/>. Rays by default skip the "Ignore Raycast"
-/// layer (2); sphere overlaps by default take every layer.
+/// layer (2); sphere overlaps by default take every layer. Queries go through a bounding-volume hierarchy
+/// over the colliders (<see cref="ColliderTree"/>) and answer as a scan of <see cref="Colliders"/> in order
+/// would: the nearest hit with ties to the earlier collider, overlaps in the list's order.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -14,6 +16,7 @@ public sealed class PhysicsWorld
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     private readonly List<Collider> colliders = new();
+    internal readonly ColliderTree Tree = new();
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
@@ -22,12 +25,20 @@ public sealed class PhysicsWorld
         if (c.worldSlot >= 0) return;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
+        c.world = this;
+        c.trackedBy = c.transform;
+        c.trackedBy.TrackCollider(c);
+        Tree.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
         int slot = c.worldSlot;
         if (slot < 0 || slot >= colliders.Count || colliders[slot] != c) { c.worldSlot = -1; return; }
+        Tree.Remove(c);
+        c.trackedBy?.UntrackCollider(c);
+        c.trackedBy = null;
+        c.world = null;
         int last = colliders.Count - 1;
         if (slot != last)
         {
@@ -38,43 +49,21 @@ public sealed class PhysicsWorld
         c.worldSlot = -1;
     }
 
-    private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << (c.gameObject.layer & 31))) != 0;
-
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; colliders holding the origin are not hit.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-    {
-        hit = default;
-        bool found = false;
-        float best = maxDistance;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!InMask(c, layerMask)) continue;
-            if (c.Raycast(ray, out var h, best) && (!found || h.distance < hit.distance))
-            {
-                hit = h;
-                best = h.distance;
-                found = true;
-            }
-        }
-        return found;
-    }
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Tree.Raycast(colliders, ray, out hit, maxDistance, layerMask);
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var hits = new List<RaycastHit>();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (InMask(c, layerMask) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
-        }
+        Tree.RaycastAll(colliders, ray, maxDistance, layerMask, hits);
         var arr = hits.ToArray();
         Array.Sort(arr, static (a, b) => a.distance.CompareTo(b.distance));
         return arr;
     }
 
-    /// <summary>Every collider whose shape touches or lies inside the sphere (in no particular order).</summary>
+    /// <summary>Every collider whose shape touches or lies inside the sphere, in the order of <see cref="Colliders"/>.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers)
     {
         var found = new List<Collider>();
@@ -86,13 +75,7 @@ public sealed class PhysicsWorld
     public int OverlapSphereNonAlloc(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers)
     {
         results.Clear();
-        float r2 = radius * radius;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!InMask(c, layerMask)) continue;
-            if (Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2) results.Add(c);
-        }
+        Tree.OverlapSphere(colliders, center, radius, layerMask, results);
         return results.Count;
     }
 }

@@ -5,8 +5,11 @@ namespace Grove.Engine;
 /// <summary>A sphere round a local centre; the radius grows with the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    private Vector3 centre;
+    private float r = 0.5f;
+
+    public Vector3 center { get => centre; set { centre = value; NoteMoved(); } }
+    public float radius { get => r; set { r = value; NoteMoved(); } }
 
     public Vector3 WorldCenter => transform.TransformPoint(center);
 
@@ -26,9 +29,9 @@ public sealed class SphereCollider : Collider
         distance = 0f;
         normal = default;
         var c = WorldCenter;
-        float r = WorldRadius;
+        float rr = WorldRadius;
         var m = ray.origin - c;
-        float cc = Vector3.Dot(m, m) - r * r;
+        float cc = Vector3.Dot(m, m) - rr * rr;
         if (cc <= 0f) return false; // the origin is inside
         float b = Vector3.Dot(m, ray.direction);
         if (b > 0f) return false; // outside and pointing away
@@ -40,12 +43,13 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    public override Vector3 ClosestPoint(Vector3 p)
+    public override Vector3 ClosestPoint(Vector3 p) => ClosestPoint(WorldCenter, WorldRadius, p);
+
+    /// <summary>The point of the ball round <paramref name="c"/> nearest to <paramref name="p"/>; p itself when inside.</summary>
+    internal static Vector3 ClosestPoint(Vector3 c, float radius, Vector3 p)
     {
-        var c = WorldCenter;
-        float r = WorldRadius;
         var d = p - c;
         float len = d.Length();
-        return len <= r ? p : c + d / len * r;
+        return len <= radius ? p : c + d / len * radius;
     }
 }

@@ -16,32 +16,24 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     public bool ignoreParentGroups;
 
     /// <summary>Product of the alphas of the groups on <paramref name="t"/> and above.</summary>
-    public static float AlphaAt(Transform t)
-    {
-        float result = 1f;
-        Walk(t, g => { result *= g.a; return true; });
-        return result;
-    }
+    public static float AlphaAt(Transform t) => Fold(t, Ask.Alpha);
 
     /// <summary>False when a group on <paramref name="t"/> or above lets hits through.</summary>
-    public static bool BlocksRaycastsAt(Transform t)
-    {
-        bool ok = true;
-        Walk(t, g => ok = g.blocksRaycasts);
-        return ok;
-    }
+    public static bool BlocksRaycastsAt(Transform t) => Fold(t, Ask.BlocksRaycasts) > 0f;
 
     /// <summary>False when a group on <paramref name="t"/> or above is not interactable.</summary>
-    public static bool InteractableAt(Transform t)
-    {
-        bool ok = true;
-        Walk(t, g => ok = g.interactable);
-        return ok;
-    }
+    public static bool InteractableAt(Transform t) => Fold(t, Ask.Interactable) > 0f;
 
-    /// <summary>Visits the enabled groups upwards until one returns false or ignores its parents.</summary>
-    private static void Walk(Transform t, Func<CanvasGroup, bool> visit)
+    private enum Ask { Alpha, BlocksRaycasts, Interactable }
+
+    /// <summary>
+    /// Folds the enabled groups upwards, up to the first that ignores its parents: the product of their alphas, or
+    /// 1 when the flag asked for is set on all of them and 0 when not. A loop of its own rather than a callback: the
+    /// interface draw asks this for every graphic every frame, and a closure would allocate each time.
+    /// </summary>
+    private static float Fold(Transform t, Ask ask)
     {
+        float result = 1f;
         for (var x = t; x != null; x = x.parent)
         {
             bool stop = false;
@@ -49,10 +41,16 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not CanvasGroup g || !g.enabled) continue;
-                if (!visit(g)) return;
+                switch (ask)
+                {
+                    case Ask.Alpha: result *= g.a; break;
+                    case Ask.BlocksRaycasts: if (!g.blocksRaycasts) return 0f; break;
+                    default: if (!g.interactable) return 0f; break;
+                }
                 if (g.ignoreParentGroups) stop = true;
             }
-            if (stop) return;
+            if (stop) break;
         }
+        return result;
     }
 }

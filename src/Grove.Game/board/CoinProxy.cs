@@ -26,6 +26,12 @@ public class CoinProxy : Interaction
 
     public int Money => money;
 
+    /// <summary>Where a coin thrown by a pot comes to lie; null for a coin put down where it lies.</summary>
+    public Vector3? landing;
+
+    /// <summary>Where the coin lies, or will lie once its flight is over: what a save records.</summary>
+    public Vector3 RestPoint => landing ?? transform.position;
+
     public void SetData(int value, FieldInfo world)
     {
         money = value;
@@ -86,7 +92,7 @@ public class CoinProxy : Interaction
             Vector3 forward = cam != null ? cam.transform.forward : -V3.up;
             total.transform.position = at + V3.up * 2f - 5f * forward;
             total.transform.rotation = Rot.LookRotation(forward);
-            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 0f, 2f, 3f);
+            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 0f, 2f * UI3DMgr.ViewScale(), 3f * UI3DMgr.ViewScale());
             SetLabel(label, 0);
         }
 
@@ -121,7 +127,7 @@ public class CoinProxy : Interaction
         if (total != null)
         {
             yield return work.holdWait;
-            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 3f, 1f, 0f);
+            ZoomMgr.Instance.Zoom(total.transform, 0.3f, 3f * UI3DMgr.ViewScale(), 1f * UI3DMgr.ViewScale(), 0f);
             yield return work.shrinkWait;
             ObjectPool.Instance.Recycle(total);
         }
@@ -165,6 +171,7 @@ public class CoinProxy : Interaction
         if (transform.parent != null) transform.localPosition = Vector3.Zero;
         var pooled = PooledObject;
         pooled.transform.DOKill();
+        landing = null;
         // A coin caught in flight may be half turned over; the next coin made from it starts upright.
         pooled.transform.localRotation = System.Numerics.Quaternion.Identity;
         ObjectPool.Instance.Recycle(pooled);

@@ -53,6 +53,7 @@ public partial class PotProxy
             var go = ObjectPool.Instance.Get("Interaction", "coin", ObjectPool.Instance.PoolTrans, false);
             var coin = FieldInfo.CoinOf(go);
             coin.SetData(value, field);
+            coin.landing = target;
             CreateCoinAnimation(go, at + V3.up * 2f, target, 0.5f);
             field.coins.Push(coin);
             field.CoinsMade++;

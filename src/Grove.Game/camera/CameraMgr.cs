@@ -30,6 +30,9 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     /// <summary>Keyboard, wheel and trackpad control of the same target and size.</summary>
     public readonly DesktopCameraInput Desktop = new();
 
+    /// <summary>Fits the open floors to the window at the start, at Home and after a resize.</summary>
+    public readonly BoardFraming Framing = new();
+
     private int checkWidth = -1, checkHeight = -1;
 
     public void Init()
@@ -68,6 +71,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
 
         float dt = Time.deltaTime;
         // The wheel and the keys leave the board alone while an advertisement covers it.
+        Framing.Step(this, cam);
         if (!AdOverlay.BlocksInput) Desktop.Apply(this, cam, dt);
 
         var tf = cam.transform;
@@ -129,7 +133,15 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     }
 
     /// <summary>Sets the zoom target, kept inside the limits.</summary>
-    public void SetTargetSize(float size) => OrSize = Mathf.Clamp(size, minGraphicSize, maxGraphicSize);
+    public void SetTargetSize(float size) => OrSize = ClampSize(size);
+
+    /// <summary>A view size inside the zoom limits, taken along the window's short side (see <see cref="BoardFraming"/>).</summary>
+    public float ClampSize(float size)
+    {
+        var ctx = RunContext.Current;
+        float k = BoardFraming.LimitScale(ctx.ScreenWidth, ctx.ScreenHeight);
+        return Mathf.Clamp(size, minGraphicSize * k, maxGraphicSize * k);
+    }
 
     public void GetDoubleDown()
     {

@@ -7,7 +7,7 @@ namespace Grove.Game;
 /// Desktop controls of the board camera. The mouse wheel, a trackpad pinch and the + and - keys (main
 /// keys, "=" and the keypad's) change the same zoom target as a two-finger pinch, inside the same limits;
 /// the arrow keys (and W A S D outside developer mode) move the same camera target as a finger pan, so
-/// the same floor rule stops them; Home glides back to the middle of the open floors.
+/// the same floor rule stops them; Home glides back to the open floors, framed to the window.
 /// </summary>
 public sealed class DesktopCameraInput
 {
@@ -23,7 +23,7 @@ public sealed class DesktopCameraInput
         float pinch = Input.touchCount >= 2 ? 0f : Input.pinchDelta;
         float notches = Input.mouseScrollDelta.Y + pinch + KeyNotches();
         if (notches != 0f && float.IsFinite(notches)) mgr.SetTargetSize(mgr.OrSize - SizePerNotch * notches);
-        if (Input.GetKeyDown(KeyCode.Home) && OpenFloorsMiddle() is Vector3 middle) mgr.FocusMove(middle);
+        if (Input.GetKeyDown(KeyCode.Home)) mgr.Framing.Request();
 
         Vector2 dir = KeyDirection();
         if (dir == Vector2.Zero || dt <= 0f) return;

@@ -9,7 +9,8 @@ namespace Grove.Game;
 /// A and S pan the camera for players): Q held with A pressed opens the next floor for free,
 /// S logs where the middle of the screen and the screen origin lie in the world, Q held with F opens the next
 /// floor through a rewarded advertisement, Q held with R makes the rest offer at once; Q held with P unlocks the
-/// next pot on an open floor, with C every unlocked pot is fed a fruit, with V a worker.
+/// next pot on an open floor, with C every unlocked pot is fed a fruit, with V a worker; with N the "NEW POT"
+/// notice shows the next level (1 to 5 in turn), with O the "FREE POT" offer opens (the looks of both dialogs).
 /// </summary>
 public sealed class TestMgr : Singleton<TestMgr>
 {
@@ -18,6 +19,8 @@ public sealed class TestMgr : Singleton<TestMgr>
 
     /// <summary>When on, A and S are developer keys and no longer pan the camera.</summary>
     public bool DeveloperMode = Environment.GetEnvironmentVariable(DeveloperModeVariable) == "1" || RunContext.Current.App.developerMode;
+
+    private int shownPotLevel;
 
     public void Update()
     {
@@ -39,6 +42,8 @@ public sealed class TestMgr : Singleton<TestMgr>
         if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.P)) UnlockNextPot();
         if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.C)) FeedPots(1);
         if (Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.V)) FeedPots(5);
+        if (!adUp && Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.N)) NewPotWindow.Instance?.Open(shownPotLevel = shownPotLevel % PotProxy.MaxLv + 1);
+        if (!adUp && Input.GetKey(KeyCode.Q) && Input.GetKeyDown(KeyCode.O)) FlyRewardWindow.Instance?.Opon(FlyRewardType.Pot);
         if (Input.GetKeyDown(KeyCode.S))
         {
             var cam = Camera.main;

@@ -68,7 +68,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
     protected override void Update()
     {
         if (!IsShowing) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.TakeKeyDown(KeyCode.Escape))
         {
             Close();
             return;

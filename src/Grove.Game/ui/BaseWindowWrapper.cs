@@ -27,4 +27,15 @@ public abstract class BaseWindowWrapper<T> : BaseWindow where T : BaseWindowWrap
             return slot.instance_;
         }
     }
+
+    /// <summary>The window if it has been made already; never makes it (for callers that run before the windows open).</summary>
+    public static T? Existing
+    {
+        get
+        {
+            if (!WindowMgr.HasInstance) return null;
+            var w = CurrentSlot.instance_;
+            return w != null && !w.IsDestroyed && WindowMgr.Instance.Holds(w) ? w : null;
+        }
+    }
 }

@@ -99,11 +99,19 @@ public sealed class UIRootTwoD : MonoBehaviour
     protected override void Update()
     {
         FitToScreen();
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
         // Developer keys: T shows a sample notice, B starts a boost (the tip's and the boost bar's looks and timing).
         if (!RunContext.Current.App.developerMode) return;
         if (Input.GetKeyDown(KeyCode.T)) OrvMsgTipWindow.ShowTip("There is no room for this fruit around");
         if (Input.GetKeyDown(KeyCode.B)) BoostMgr.Instance.StartDoubleGain();
+    }
+
+    /// <summary>
+    /// Esc is read after every Update, so an overlay that took it this frame (an advertisement closing)
+    /// leaves nothing for the dialogs and the settings: one press, one action.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (Input.TakeKeyDown(KeyCode.Escape)) OnEscape();
     }
 
     /// <summary>

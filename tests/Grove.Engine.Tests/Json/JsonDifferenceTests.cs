@@ -13,6 +13,8 @@ public class JsonDifferenceTests
     [InlineData("{\"Pots\":[{\"LV\":7},{\"LV\":2}]}", "{\"Pots\":[{\"LV\":5}]}", "Pots[0].LV 7 → 5; Pots had 2 entries, now 1")]
     [InlineData("5", "{\"World\":1}", "the record 5 → an object")]
     [InlineData("{\"on\":true}", "{\"on\":false}", "on true → false")]
+    [InlineData("{\"Coins\":[{\"pos\":{\"x\":1}},{\"pos\":{\"x\":1}},{\"pos\":{\"x\":2},\"n\":\"a\"}]}",
+        "{\"Coins\":[{\"pos\":{\"x\":1}},{\"pos\":{\"x\":1}},{\"pos\":{\"x\":3},\"n\":\"b\"}]}", "Coins[2].pos.x 2 → 3; Coins[2].n \"a\" → \"b\"")]
     public void Content_differences_are_named_and_formatting_is_not(string read, string written, string? expected)
     {
         Assert.Equal(expected, JsonDifference.Between(read, written));

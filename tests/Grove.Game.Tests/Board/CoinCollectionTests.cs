@@ -67,8 +67,8 @@ public class CoinCollectionTests
         kit.Seconds(0.25f);
         Assert.Equal("300", Label(total));
         var texts = ObjectPool.Instance.PoolTrans!.Children.Where(c => c.name == "UI/FlyTxt Variant(Clone)" && c.gameObject.activeSelf).ToList();
-        Assert.NotEmpty(texts);
-        Assert.All(texts, t => Assert.Equal("+100x2", Label(t)));
+        // The batches' gains add up in one text, with the values before the boost and the multiplier.
+        Assert.Equal("+300x2", Label(Assert.Single(texts)));
 
         kit.Seconds(0.6f);
         Assert.Equal("700", Label(total));

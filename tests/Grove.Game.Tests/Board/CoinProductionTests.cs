@@ -42,6 +42,31 @@ public class CoinProductionTests
         Assert.Empty(kit.Host.Errors());
     }
 
+    [Fact]
+    public void Coins_saved_in_flight_come_back_lying_where_they_were_landing()
+    {
+        var pot = PotKit.PlacePot(kit.W1, kit.RoomyLattice(), 3);
+        pot.CreatCoin(1);
+        kit.Seconds(0.2f); // in the air, over whatever lies between the pot and the landing points
+        var landing = kit.W1.coins.items.Select(c => c.RestPoint).ToList();
+        Assert.Contains(kit.W1.coins.items, c => c.PooledObject.transform.position != c.RestPoint);
+        kit.Host.LoseFocus();
+
+        var again = kit.Host.Restart();
+        again.Step();
+        var back = GameWorlds.World(WorldEnum.World_1).coins.items;
+        Assert.Equal(landing.Count, back.Count);
+        foreach (var coin in back)
+        {
+            var at = coin.PooledObject.transform.position;
+            var l = FieldRule.GetLattice(FieldRule.ToIndex(at));
+            Assert.True(l != null, $"a coin came back at {at}, on no lattice");
+            Assert.Equal(l!.GetHigh(), at.Y, 3);
+            Assert.Contains(landing, p => Vector3.Distance(p, at) < 1e-3f);
+        }
+        Assert.DoesNotContain(again.Log.Messages(LogLevel.Warning), m => m.Contains("coins left out", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(WorldEnum.World_1, 100)]
     [InlineData(WorldEnum.World_3, 3100)]

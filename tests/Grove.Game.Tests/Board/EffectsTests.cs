@@ -91,6 +91,32 @@ public class EffectsTests
         Assert.Contains(shown.gameObject, Idle(UI3DMgr.FlyTxt));
     }
 
+    [Theory]
+    [InlineData(1f, 0.1f, 1, new[] { "+150" })]          // close in place and time: one text with the sum
+    [InlineData(6f, 0.1f, 1, new[] { "+100", "+50" })]   // far apart: two texts
+    [InlineData(1f, 0.8f, 1, new[] { "+100", "+50" })]   // the first text stopped taking gains
+    [InlineData(1f, 0.1f, 2, new[] { "+100", "+50x2" })] // a different multiplier is a text of its own
+    public void Gains_close_together_add_up_in_one_text(float apart, float later, int secondRate, string[] shown)
+    {
+        var p = new Vector3(2f, 3f, -4f);
+        UI3DMgr.Instance.GetGoldView(100, p, 1);
+        host.RunSeconds(later);
+        UI3DMgr.Instance.GetGoldView(50, p + new Vector3(apart, 0f, 0f), secondRate);
+        var texts = ObjectPool.Instance.PoolTrans!.Children
+            .Where(c => c.name == UI3DMgr.FlyTxt + ObjectPool.CloneSuffix && c.gameObject.activeSelf)
+            .Select(c => c.gameObject.GetComponentInChildren<Text>(true)!.text).OrderByDescending(t => t.Length).ThenBy(t => t);
+        Assert.Equal(shown.OrderByDescending(t => t.Length).ThenBy(t => t), texts);
+    }
+
+    [Fact]
+    public void Gain_texts_keep_their_size_on_the_screen_when_the_camera_is_zoomed_out()
+    {
+        Camera.main!.orthographicSize = 2f * UI3DMgr.ReferenceViewSize;
+        UI3DMgr.Instance.GetGoldView(100, Vector3.Zero, 1);
+        var shown = ObjectPool.Instance.PoolTrans!.Children.Single(c => c.name == UI3DMgr.FlyTxt + ObjectPool.CloneSuffix);
+        Assert.Equal(new Vector3(4f), shown.localScale);
+    }
+
     [Fact]
     public void Every_effect_template_loads_cleanly_with_the_parts_the_code_looks_up()
     {

@@ -169,7 +169,7 @@ public class PanelTests
         float plates = MainWindow.Instance!.TopPlatesBottomScreenY;
         Assert.True(cam.WorldToScreenPoint(houseAt).Y > plates - 0.1f * h, "the house stands just below the plates");
         // A card that has never been shown before, opened by a press held a few frames as a mouse click is.
-        var at = kit.Host.ScreenPointOf(houseAt);
+        var at = ClearPointOn(house);
         kit.Host.PointerDown(at);
         for (int i = 0; i < 8; i++) kit.Host.Step();
         kit.Host.PointerUp(at);
@@ -189,7 +189,7 @@ public class PanelTests
         var card = up.MainUIobj!;
         Assert.False(card.activeSelf);
         var houseAt = house.HouseModel.transform.position;
-        kit.Host.TapAt(houseAt);
+        kit.Host.Tap(ClearPointOn(house));
         Assert.True(card.activeSelf);
         RunContext.Current.Ui.Layout();
         kit.Host.Tap(((RectTransform)up.houseLv!.transform.parent!).GetScreenRect().center);
@@ -208,6 +208,102 @@ public class PanelTests
         Gold(up.Price);
         kit.Click(up.btnTip!);
         Assert.True(card.activeSelf);
+    }
+
+    /// <summary>A screen point on the house that no panel covers (a locked tree's panel may stand over its middle).</summary>
+    private static Vector2 ClearPointOn(House house)
+    {
+        var cam = PlayerInputMgr.Instance.camera!;
+        var s = cam.WorldToScreenPoint(house.HouseModel.transform.position);
+        var centre = new Vector2(s.X, s.Y);
+        float r = house.houseUI.upgradeUIProxy.GetTouchDis(cam) * 0.6f;
+        RunContext.Current.Ui.Layout();
+        for (int ring = 0; ring <= 4; ring++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var p = centre + ring / 4f * r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                if (!RunContext.Current.Ui.Raycast(p, out _)) return p;
+            }
+        throw new InvalidOperationException("panels cover the whole house");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void An_open_upgrade_card_ends_clear_of_the_HUD_plates_in_a_portrait_and_a_landscape_window(int w, int h)
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h, Scene = GameScene.Register, SceneName = GameScene.Name });
+        host.Step();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        host.RunSeconds(0.5f);
+        var up = house.houseUI.upgradeUIProxy;
+        up.SwitchUpGrandMainUI();
+        host.RunSeconds(3f);
+        RunContext.Current.Ui.Layout();
+        var card = ((RectTransform)up.MainUIobj!.transform).GetScreenRect();
+        Assert.True(card.yMax <= MainWindow.Instance!.TopPlatesBottomScreenY + 0.5f, $"the card's top {card.yMax} lies under the plates at {MainWindow.Instance.TopPlatesBottomScreenY}");
+    }
+
+    [Fact]
+    public void The_upgrade_card_labels_its_workers_and_speed_in_type_at_least_as_large_as_the_HUDs_small_type()
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, Scene = GameScene.Register, SceneName = GameScene.Name });
+        host.Step();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        host.Step();
+        var up = house.houseUI.upgradeUIProxy;
+        up.SwitchUpGrandMainUI();
+        host.RunSeconds(0.5f);
+        var card = up.MainUIobj!.transform;
+        float small = 24f * UIRootTwoD.ScaleFor(540, 960); // the small type size in pixels at this window size
+        foreach (var (box, label) in new[] { ("num", "Workers"), ("speed", "Speed") })
+        {
+            var text = card.Find(box + "/label")!.GetComponent<Text>()!;
+            Assert.Equal(label, text.text);
+            Assert.NotNull(card.Find(box + "/icon")!.GetComponent<Image>()!.sprite);
+            float px = text.fontSize * ((RectTransform)text.transform).GetScreenRect().height / ((RectTransform)text.transform).rect.height;
+            Assert.True(px >= small - 0.5f, $"\"{label}\" is {px:F1} px high, the small type is {small:F1} px");
+        }
+    }
+
+    [Theory]
+    [InlineData("quick tap", true)]
+    [InlineData("pan from the house", false)]
+    [InlineData("press that slides off", false)]
+    [InlineData("press on a dialog over the house", false)]
+    public void The_upgrade_card_opens_only_on_a_tap_that_starts_and_ends_on_the_house(string gesture, bool opens)
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        var card = house.houseUI.upgradeUIProxy.MainUIobj!;
+        kit.Host.Step();
+        var at = ClearPointOn(house);
+        switch (gesture)
+        {
+            case "quick tap": kit.Host.QuickTap(at); break;
+            case "pan from the house": kit.Host.Drag(at, at + new Vector2(0f, 200f), 10); break;
+            case "press that slides off":
+                kit.Host.PointerDown(at);
+                kit.Host.Step();
+                kit.Host.PointerMove(at + new Vector2(60f, 0f));
+                kit.Host.Step();
+                kit.Host.PointerMove(at);
+                kit.Host.Step();
+                kit.Host.PointerUp(at);
+                kit.Host.Step();
+                break;
+            default:
+                WindowMgr.Instance.OpenWindow<SettingWindow>();
+                kit.Seconds(1f);
+                kit.Host.Tap(at);
+                break;
+        }
+        kit.Seconds(1f);
+        Assert.Equal(opens, card.activeSelf);
     }
 
     [Fact]

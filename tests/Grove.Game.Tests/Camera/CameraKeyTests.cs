@@ -22,7 +22,7 @@ public class CameraKeyTests
     }
 
     [Fact]
-    public void Home_glides_back_to_the_middle_of_the_open_floors()
+    public void Home_glides_back_to_the_open_floors_framed_in_the_window()
     {
         var rig = new CameraRig(size: 20f);
         rig.AddField(-12, 12, unlocked: false);
@@ -34,10 +34,15 @@ public class CameraKeyTests
         Assert.Equal((expected.X, expected.Z), (middle.X, middle.Z));
 
         var cam = CameraMgr.Instance;
-        cam.targetPos += new Vector3(5f, 0f, -5f);
+        cam.targetPos += new Vector3(30f, 0f, -30f);
         rig.Host.Press(KeyCode.Home);
-        var after = cam.targetPos;
-        cam.FocusMove(middle);
-        Assert.Equal(cam.targetPos, after);
+        rig.Host.RunSeconds(3f);
+        // Both open lattices on screen, their middle near the screen's (no HUD here: the whole screen is free).
+        var view = rig.Cam;
+        var corners = new[] { new Vector2Int(2, 2), new Vector2Int(6, 10) }.Select(i => view.WorldToScreenPoint(FieldRule.GetPos(i))).ToList();
+        var ctx = RunContext.Current;
+        Assert.All(corners, s => Assert.True(s.X > 0 && s.X < ctx.ScreenWidth && s.Y > 0 && s.Y < ctx.ScreenHeight, $"{s} is off the screen"));
+        var mid = (corners[0] + corners[1]) / 2f;
+        Assert.True(MathF.Abs(mid.X - ctx.ScreenWidth / 2f) < 0.1f * ctx.ScreenWidth && MathF.Abs(mid.Y - ctx.ScreenHeight / 2f) < 0.1f * ctx.ScreenHeight, $"the floors' middle is at {mid}");
     }
 }

@@ -254,7 +254,7 @@ public class FlyRewardTests
             case FlyRewardType.Coin: Assert.Equal("+$" + AcNumMgr.ACNum(FlyRewardMgr.Instance.GetFlyCoinOffer()), offer.txtBelow.text); break;
             case FlyRewardType.Pot:
                 Assert.Equal("+1", offer.txtRight.text);
-                Assert.Equal("Pot1", offer.Image_Pot.sprite?.name);
+                Assert.Equal("Pots/Pot_lv1", offer.Image_Pot.transform.Find("model")!.gameObject.GetComponent<ModelView>()!.only);
                 break;
             default: Assert.Equal("x2", offer.txtRight.text); break;
         }

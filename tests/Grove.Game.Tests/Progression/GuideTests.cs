@@ -65,6 +65,19 @@ public class GuideTests
         return at;
     }
 
+    /// <summary>The hand's finger and palm leave the middle half of every label of the element it taps readable.</summary>
+    private static void HandClearsLabels(Component ui)
+    {
+        var hand = GuideWindow.Instance!.ClickHand!.Find("hand")!;
+        var parts = new[] { "finger", "palm" }.Select(n => ((RectTransform)hand.Find(n)!).GetScreenRect()).ToList();
+        foreach (var text in ui.GetComponentsInChildren<Text>())
+        {
+            var r = ((RectTransform)text.transform).GetScreenRect();
+            var middle = new Rect(r.x + r.width / 4f, r.y + r.height / 4f, r.width / 2f, r.height / 2f);
+            Assert.All(parts, p => Assert.False(p.xMin < middle.xMax && middle.xMin < p.xMax && p.yMin < middle.yMax && middle.yMin < p.yMax, $"the hand {p} covers the label \"{text.text}\" at {middle}"));
+        }
+    }
+
     /// <summary>The whole hand and its marks lie on the screen.</summary>
     private static void HandOnScreen(HeadlessHost host)
     {
@@ -112,6 +125,7 @@ public class GuideTests
         var tree = W1.AllTrees[0];
         var buy = tree.TreeUI!.button!;
         var at = PointsInto(host, buy);
+        HandClearsLabels(buy);
         host.RunSeconds(3f);
         Shown(GuideType.GuideWhenUnlockTree); // it waits for the player
         host.Tap(at);
@@ -166,6 +180,7 @@ public class GuideTests
         var unlock = MainWindow.Instance!.transform.Find("btnUnlock")!;
         at = PointsInto(host, unlock);
         HandOnScreen(host);
+        HandClearsLabels(unlock);
         var cutOut = ((RectTransform)GuideWindow.Instance!.transform.Find("bg/Hole")!).GetScreenRect();
         var button = ((RectTransform)unlock).GetScreenRect();
         Assert.True(cutOut.Contains(button.min) && cutOut.Contains(button.max), $"the cut-out {cutOut} shows the button {button} whole");

@@ -50,14 +50,21 @@ public class HollowOutMaskTests
         Tap(ctx, new Vector2(360 + 100 + 60, 640 + 200));
         Assert.Equal(1, clicks);
 
-        // The frame of eight triangles leaves exactly the hole uncovered.
+        // The dim leaves exactly the rounded hole uncovered, clear at its outline and full a feather's width out.
         var mesh = new UiMesh();
         mask.PopulateMesh(mesh);
-        Assert.Equal(8, mesh.vertexCount);
-        Assert.Equal(24, mesh.indices.Count);
         Assert.Equal(new Vector2(50, 150), mask.inner_lb);
         Assert.Equal(new Vector2(150, 250), mask.inner_rt);
-        Assert.Equal(720f * 1280f - 100f * 100f, CoveredArea(mesh), 1f);
+        float r = mask.cornerRadius;
+        float rounded = 720f * 1280f - (100f * 100f - (4f - MathF.PI) * r * r);
+        Assert.InRange(CoveredArea(mesh), rounded - 1f, rounded + 40f); // the corners' arcs are drawn as polygons
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            var p = mesh.positions[i];
+            bool inHole = p.X > 50.01f && p.X < 149.99f && p.Y > 150.01f && p.Y < 249.99f;
+            Assert.False(inHole && mesh.colors[i].a > 0f, $"a dimmed corner at {p} inside the hole");
+            if (mesh.colors[i].a == 0f) Assert.True(p.X >= 49.99f && p.X <= 150.01f && p.Y >= 149.99f && p.Y <= 250.01f, $"a clear corner at {p} outside the hole");
+        }
 
         mask.inner_trans = null;
         Tap(ctx, new Vector2(360 + 100, 640 + 200));

@@ -26,7 +26,12 @@ public class NoticeTests
         Assert.True(IsOpen<NewPotWindow>());
         var pots = NewPotWindow.Instance!.pots;
         Assert.Equal(5, pots.Count);
-        Assert.Equal(new[] { false, true, false, false, false }, pots.Select(p => p.activeSelf));
+        // The new level shows as the board's own pot model of that level; the flat pictures stay hidden.
+        Assert.All(pots, p => Assert.False(p.activeSelf));
+        var model = NewPotWindow.Instance.model!;
+        Assert.Equal("Pots/Pot_lv2", model.only);
+        var template = Resources.LoadTemplate(model.template)!;
+        Assert.NotNull(template.transform.Find(model.only));
 
         host.Tap(ScreenCenter(NewPotWindow.Instance.btnClose!));
         Assert.False(IsOpen<NewPotWindow>());

@@ -70,6 +70,28 @@ public class RewardedAdTests
         Assert.Equal((paid ? 1 : 0, 1), (payments, next));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_that_closes_an_ad_does_nothing_else(bool settingsBeneath)
+    {
+        var kit = new AdsKit().Ready();
+        var windows = WindowMgr.Instance;
+        if (settingsBeneath) windows.OpenWindow<SettingWindow>();
+        kit.Seconds(1f);
+        InterstitialADMgr.Instance.SeeAD_GetReward("FreeUnlockTree", () => { });
+        kit.Until(() => kit.Overlay.IsShowing);
+
+        kit.Host.Press(KeyCode.Escape);
+        kit.Seconds(1f);
+        Assert.False(kit.Overlay.IsShowing);
+        Assert.Equal(settingsBeneath, windows.IsOpen<SettingWindow>()); // neither opened nor closed by that press
+
+        kit.Host.Press(KeyCode.Escape); // the next press is the dialogs' again
+        kit.Seconds(1f);
+        Assert.Equal(!settingsBeneath, windows.IsOpen<SettingWindow>());
+    }
+
     [Fact]
     public void The_counters_report_their_milestones_and_go_on_from_the_stored_count()
     {

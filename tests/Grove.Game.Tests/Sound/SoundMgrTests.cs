@@ -96,6 +96,8 @@ public class SoundMgrTests
         Assert.False(SettingsMgr.Instance.OpenMusic);
         Assert.Equal(0, run.Store.GetInt(SaveKey.OpenMusic, -1));
         Assert.Null(audio.Music);
+        // Each press says what it did through the game's notice.
+        Assert.Equal(new[] { "Tip: Sound on", "Tip: Sound off" }, run.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Tip: ", StringComparison.Ordinal)));
     }
 
     [Fact]

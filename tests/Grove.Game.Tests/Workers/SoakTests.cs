@@ -26,7 +26,7 @@ public class SoakTests(ITestOutputHelper output)
 
     private void Soak(float seconds, bool player)
     {
-        var w = new WorkerWorld(houseLevel: 3, trees: new[] { 0, 1 }, pots: new[] { (-1, 1, 1), (1, 5, 2) });
+        var w = new WorkerWorld(houseLevel: 3, trees: new[] { 0, 1 }, pots: new[] { (-1, 1, 1), (1, 5, 2) }, seed: 14);
         var world = w.World;
         int deliveries = 0, dropped = 0;
         bool treesDrop = false;

@@ -19,7 +19,7 @@ internal sealed class WorkerWorld
     public readonly HeadlessHost Host;
 
     public WorkerWorld(int houseLevel = 1, int workers = -1, (int x, int y, int lv)[]? pots = null, int[]? trees = null,
-        float houseTimer = 0f)
+        float houseTimer = 0f, int? seed = null)
     {
         var store = new MemoryStore();
         var record = new FieldData
@@ -36,6 +36,8 @@ internal sealed class WorkerWorld
         store.SetString(SaveKey.FieldData(1), JsonUtility.ToJson(record));
         store.SetInt(SaveKey.HasInit, 1);
         Host = new HeadlessHost(GameScene.Boot, store) { FixedStep = Dt };
+        // With a seed the game's own draws (where a worker wanders, which fruit it picks) are the same every run.
+        if (seed is int s) Rand.Seed(s);
         Host.Step();
     }
 

@@ -75,7 +75,8 @@ public class WorldProgressTests
         Assert.True(next.floor.activeSelf);
         Assert.False(next.isUnlock);
         Assert.All(next.allFloor, b => Assert.Equal("Floor_lock1", b.GetComponent<MeshRenderer>()!.sharedMaterial!.name));
-        Assert.All(next.decoratesMaterials.Keys, r => Assert.Equal("House_lock", r.sharedMaterial!.name));
+        // Its top cap is part of the floor's look; whatever else stands there takes the house lock look.
+        Assert.All(next.decoratesMaterials.Keys, r => Assert.Equal(r.gameObject.name.StartsWith(WorldMapCompiler.CapPrefix) ? "Floor_lock1" : "House_lock", r.sharedMaterial!.name));
         Assert.NotEqual(next.FloorMaterials, next.allFloor.Select(b => b.GetComponent<MeshRenderer>()!.sharedMaterial));
 
         w1.UnclockNext();
@@ -87,13 +88,18 @@ public class WorldProgressTests
         w1.ShowNextUnlockFloor();
         Assert.True(after.floor.activeSelf);
         Assert.Equal("Floor_lock1", after.allFloor[0].GetComponent<MeshRenderer>()!.sharedMaterial!.name);
+        // A padlock stands on the floor for sale, and only there.
+        var mark = w1.saleMark!;
+        Assert.True(mark.activeInHierarchy);
+        Assert.Equal(FieldRule.ToIndex(after.GetPos()), FieldRule.ToIndex(mark.transform.position));
+        Assert.Equal(after.GetHigh(), mark.transform.position.Y, 3);
 
         // A waiting floor with something standing on it shows that in the lock look too.
-        while (w1.GetWaitUnlockFloor().decorates.Count == 0) w1.UnclockNext();
+        static bool Cap(Component r) => r.gameObject.name.StartsWith(WorldMapCompiler.CapPrefix, StringComparison.Ordinal);
+        while (w1.GetWaitUnlockFloor().decoratesMaterials.Keys.All(Cap)) w1.UnclockNext();
         var dressed = w1.GetWaitUnlockFloor();
         w1.ShowNextUnlockFloor();
-        Assert.NotEmpty(dressed.decoratesMaterials);
-        Assert.All(dressed.decoratesMaterials.Keys, r => Assert.Equal("House_lock", r.sharedMaterial!.name));
+        Assert.All(dressed.decoratesMaterials.Keys, r => Assert.Equal(Cap(r) ? "Floor_lock1" : "House_lock", r.sharedMaterial!.name));
         w1.UnclockNext();
         Assert.All(dressed.decoratesMaterials, p => Assert.Same(p.Value, p.Key.sharedMaterial));
         Assert.Empty(host.Errors());

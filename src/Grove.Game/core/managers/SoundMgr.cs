@@ -87,7 +87,10 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
     {
         // The first frame's start-ups have all run by the time any Update runs.
         ready = true;
-        if (Input.GetKeyDown(KeyCode.M)) SettingsMgr.Instance.OpenMusic = !SettingsMgr.Instance.OpenMusic;
+        if (!Input.TakeKeyDown(KeyCode.M)) return;
+        bool on = !SettingsMgr.Instance.OpenMusic;
+        SettingsMgr.Instance.OpenMusic = on;
+        OrvMsgTipWindow.ShowTip(on ? "Sound on" : "Sound off");
     }
 
     protected override void OnDestroy()

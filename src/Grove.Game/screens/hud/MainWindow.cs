@@ -20,6 +20,25 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public FlyRewardProxy? flyRewardProxy;
 
     private BroadcastCallBack? onGoldChange;
+    private readonly HashSet<object> openCards = new();
+    private CanvasGroup? tokenGroup;
+
+    /// <summary>
+    /// A board card (a house's upgrade card) opened or closed. While any is open the flying-reward token is hidden
+    /// and takes no taps, so it never covers the card; it goes on drifting and shows again where it is.
+    /// </summary>
+    public void SetCardOpen(object card, bool open)
+    {
+        bool changed = open ? openCards.Add(card) : openCards.Remove(card);
+        if (!changed || flyRewardObj == null) return;
+        tokenGroup ??= flyRewardObj.GetOrAddComponent<CanvasGroup>();
+        bool clear = openCards.Count == 0;
+        tokenGroup.alpha = clear ? 1f : 0f;
+        tokenGroup.interactable = tokenGroup.blocksRaycasts = clear;
+    }
+
+    /// <summary>The token gives way to an open card (see <see cref="SetCardOpen"/>).</summary>
+    public bool TokenMakesWay => openCards.Count > 0;
 
     public override void InitCtrl()
     {
@@ -71,6 +90,16 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     }
 
     private static readonly string[] TopPlates = { "money", "speed" };
+
+    /// <summary>The highest screen y (y up) of the HUD's bottom plate (the next floor's button); 0 while it is hidden.</summary>
+    public float BottomPlatesTopScreenY
+    {
+        get
+        {
+            RunContext.Current.Ui.Layout();
+            return transform.Find("btnUnlock") is RectTransform rt && rt.gameObject.activeInHierarchy ? MathF.Max(0f, rt.GetScreenRect().yMax) : 0f;
+        }
+    }
 
     /// <summary>World position of the gold label (the UI camera's space), where flying coins land.</summary>
     public Vector3 GoldLabelWorldPos => txtCoin != null ? txtCoin.transform.position : transform.position;

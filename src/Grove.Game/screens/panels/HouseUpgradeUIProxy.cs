@@ -42,6 +42,8 @@ public sealed class HouseUpgradeUIProxy
         houseLv = Util.GetChildControl<Text>(root, "bg/lvbg/Text");
         perpleNum = Util.GetChildControl<Text>(root, "bg/num/Text");
         SpeedLv = Util.GetChildControl<Text>(root, "bg/speed/Text");
+        // The workers' value carries the head of this world's worker.
+        Util.SetSprite(Util.GetChildControl<Image>(root, "bg/num/icon"), "char" + (int)house.worldEnum, "UI", false);
         Refresh(Send.Empty);
         refreshMes();
         Send.RegisterMsg(SendType.GoldChange, Refresh);
@@ -103,7 +105,11 @@ public sealed class HouseUpgradeUIProxy
     {
         if (MainUIobj == null) return;
         MainUIobj.SetActive(!MainUIobj.activeSelf);
-        if (MainUIobj.activeSelf) KeepClearOfHud();
+        Announce();
+        if (!MainUIobj.activeSelf) return;
+        KeepReadable();
+        if (!keepingReadable) CoDelegator.Coroutine(ReadableWhileOpen());
+        KeepClearOfHud();
     }
 
     /// <summary>
@@ -118,14 +124,72 @@ public sealed class HouseUpgradeUIProxy
         if (card.GetScreenRect().yMax > hud.TopPlatesBottomScreenY) CoDelegator.Coroutine(GlideToHouseOnRelease());
     }
 
+    /// <summary>
+    /// The card lies on the board, so the zoom sets its size on the screen: it is scaled up so that one of its units
+    /// takes at least as many pixels as one of the HUD's, which keeps its smallest type as readable as the HUD's.
+    /// </summary>
+    public void KeepReadable()
+    {
+        if (MainUIobj?.transform is not RectTransform card) return;
+        var ctx = RunContext.Current;
+        RunContext.Current.Ui.Layout();
+        float width = card.rect.width;
+        float shown = card.GetScreenRect().width;
+        if (width <= 0f || shown <= 0f) return;
+        float scale = card.localScale.X;
+        float ppu = shown / (width * MathF.Max(scale, 1e-4f));
+        float want = UIRootTwoD.ScaleFor(ctx.ScreenWidth, ctx.ScreenHeight);
+        float next = MathF.Max(1f, want / ppu);
+        if (MathF.Abs(next - scale) > 0.01f) card.localScale = new Vector3(next, next, 1f);
+    }
+
+    private bool keepingReadable;
+
+    private IEnumerator ReadableWhileOpen()
+    {
+        keepingReadable = true;
+        yield return null;
+        while (MainUIobj != null && MainUIobj.activeInHierarchy)
+        {
+            KeepReadable();
+            yield return null;
+        }
+        keepingReadable = false;
+    }
+
     private IEnumerator GlideToHouseOnRelease()
     {
         while (Input.GetMouseButton(0) && UIobj.activeInHierarchy) yield return null;
-        if (MainUIobj != null && MainUIobj.activeSelf) CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
+        if (MainUIobj == null || !MainUIobj.activeSelf) yield break;
+        CameraMgr.Instance.FocusMove(house.HouseModel.transform.position);
+        // A card taller than the room above the house's middle (a short landscape window) would still reach under
+        // the plates: the glide goes on until the card's top is just below them.
+        if (MainUIobj.transform is not RectTransform card || MainWindow.Existing is not { } hud || PlayerInputMgr.Instance.camera is not { } cam) yield break;
+        var mgr = CameraMgr.Instance;
+        var tf = cam.transform;
+        RunContext.Current.Ui.Layout();
+        // Where the card's top will be once the camera stands at its target: the picture moves opposite to the camera.
+        float ppu = RunContext.Current.ScreenHeight / (2f * MathF.Max(cam.orthographicSize, 1e-3f));
+        float top = card.GetScreenRect().yMax - Vector3.Dot(mgr.targetPos - tf.position, tf.up) * ppu;
+        float over = top - (hud.TopPlatesBottomScreenY - HudGap);
+        if (over <= 0f) yield break;
+        Vector3 move = tf.up * (over / ppu);
+        Vector3 f = tf.forward;
+        if (MathF.Abs(f.Y) > 1e-6f) move -= f * (move.Y / f.Y);
+        mgr.targetPos += move;
     }
 
+    /// <summary>Room kept between an open card's top and the HUD's plates, in pixels.</summary>
+    private const float HudGap = 8f;
+
+    /// <summary>A press that moves farther than this on the screen before its release is a drag, not a tap on the house.</summary>
+    public const float TapSlop = 12f;
+
     /// <summary>
-    /// Every press: one on the card (or the tip button) leaves it; one within the touch radius of the house toggles it; any other closes it.
+    /// Every press: one on the card (or the tip button) leaves it; one on other interface (a dialog, a HUD button)
+    /// or on the board away from the house closes it; one on the house toggles it at its release, when the
+    /// press ended on the house without dragging (a pan that began on the house, or a press that slid off it,
+    /// leaves the card as it was).
     /// </summary>
     public void CLose(object[] objs)
     {
@@ -135,14 +199,45 @@ public sealed class HouseUpgradeUIProxy
         RunContext.Current.Ui.RaycastAll(pointer, hits);
         // A press on the offer's own interface (the card, or the tip button that toggles it itself) is left to it:
         // counted as a tap on the house as well, a press on the tip button would toggle the card twice.
+        bool overUi = false;
         foreach (var hit in hits)
-            if (hit.graphic != null && (hit.gameObject == MainUIobj || hit.gameObject.transform.IsChildOf(UIobj.transform))) return;
+        {
+            if (hit.graphic == null) continue;
+            if (hit.gameObject == MainUIobj || hit.gameObject.transform.IsChildOf(UIobj.transform)) return;
+            if (hit.graphic.raycastTarget) overUi = true;
+        }
+        if (!overUi && OnHouse(pointer)) CoDelegator.Coroutine(ToggleOnTap(pointer));
+        else
+        {
+            MainUIobj.SetActive(false);
+            Announce();
+        }
+    }
+
+    /// <summary>Tells the HUD whether this card is open, so the flying-reward token keeps off it.</summary>
+    private void Announce() => MainWindow.Existing?.SetCardOpen(this, MainUIobj != null && MainUIobj.activeSelf && UIobj.activeSelf);
+
+    private bool OnHouse(Vector2 pointer)
+    {
         var cam = PlayerInputMgr.Instance.camera;
-        if (cam == null) return;
+        if (cam == null) return false;
         var at = cam.WorldToScreenPoint(house.HouseModel.transform.position);
-        float d = Vector2.Distance(new Vector2(at.X, at.Y), pointer);
-        if (d <= GetTouchDis(cam)) SwitchUpGrandMainUI();
-        else MainUIobj.SetActive(false);
+        return Vector2.Distance(new Vector2(at.X, at.Y), pointer) <= GetTouchDis(cam);
+    }
+
+    /// <summary>Waits for the release of a press that began on the house; toggles the card if it was a tap there.</summary>
+    private IEnumerator ToggleOnTap(Vector2 pressedAt)
+    {
+        bool released = Input.GetMouseButtonUp(0); // a click shorter than a frame ends in the frame it began
+        while (!released)
+        {
+            if (Vector2.Distance(Input.mousePosition, pressedAt) > TapSlop) yield break;
+            yield return null;
+            released = !Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
+        }
+        if (MainUIobj == null || !UIobj.activeInHierarchy) yield break;
+        // Released where it was pressed: on the house (the board may glide under a still pointer meanwhile).
+        if (Vector2.Distance(Input.mousePosition, pressedAt) <= TapSlop) SwitchUpGrandMainUI();
     }
 
     /// <summary>
@@ -166,5 +261,6 @@ public sealed class HouseUpgradeUIProxy
         refreshMes();
         Refresh(Send.Empty);
         UIobj.SetActive(isActive);
+        Announce();
     }
 }

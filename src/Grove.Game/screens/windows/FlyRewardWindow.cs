@@ -87,8 +87,12 @@ public sealed class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
         SetShown(Image_Pot, pot);
     }
 
-    /// <summary>The picture of the pot level on offer.</summary>
-    public void ChangePotUI() => Util.SetSprite(Image_Pot, "Pot" + FlyRewardMgr.Instance.GetSeconPot(), "UI", false);
+    /// <summary>The pot on offer, as the board shows it at its level ("Image_Pot/model").</summary>
+    public void ChangePotUI()
+    {
+        if (Image_Pot?.transform.Find("model")?.gameObject.GetComponent<ModelView>() is { } model)
+            model.only = NewPotWindow.PotModel(FlyRewardMgr.Instance.GetSeconPot());
+    }
 
     public void SeeADForCoint()
     {

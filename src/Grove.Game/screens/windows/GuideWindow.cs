@@ -68,6 +68,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         GuideToTr = _GuideToTr;
         offset = _offset;
         Lerp = 0f;
+        broughtIntoView = null;
         ClickHand?.gameObject.SetActive(true);
         KeepGuidePos();
     }
@@ -86,10 +87,12 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
             if (target == null) return;
             GuideFromTr = GuideToTr = target;
         }
+        BringIntoView(GuideToTr);
         Lerp = (Lerp + Time.deltaTime) % 1f;
         var a = GetPos(isUI, GuideFromTr) + offset;
         var b = GetPos(isUI, GuideToTr) + offset;
-        if (ClickHand != null) ClickHand.localPosition = new Vector3(OnScreen(a + Mathf.Clamp01(Lerp) * (b - a)), 0f);
+        var aim = GuideFromTr == GuideToTr && GuideToTr is RectTransform pressed ? ClearOfText(Extent(pressed)) : Vector2.Zero;
+        if (ClickHand != null) ClickHand.localPosition = new Vector3(OnScreen(a + Mathf.Clamp01(Lerp) * (b - a) + aim), 0f);
         if (hole != null)
         {
             hole.localPosition = new Vector3((a + b) * 0.5f - offset, 0f);
@@ -99,6 +102,31 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
             hole.sizeDelta = size;
         }
     }
+
+    private Transform? broughtIntoView;
+
+    /// <summary>
+    /// A board panel the hand points at that lies under one of the HUD's plates (or off the screen) is brought into
+    /// the clear: the camera glides to it, once for each target, when no press is held (a drag would undo the glide).
+    /// </summary>
+    private void BringIntoView(Transform target)
+    {
+        if (target == broughtIntoView || target is not RectTransform rt || Input.GetMouseButton(0)) return;
+        if (Canvas.RootCanvasOf(rt) is not { renderMode: RenderMode.WorldSpace }) return;
+        if (MainWindow.Existing is not { } hud || !hud.gameObject.activeInHierarchy) return;
+        var r = rt.GetScreenRect();
+        var ctx = RunContext.Current;
+        bool clear = r.yMax <= hud.TopPlatesBottomScreenY && r.yMin >= hud.BottomPlatesTopScreenY && r.xMin >= 0f && r.xMax <= ctx.ScreenWidth;
+        broughtIntoView = target;
+        if (!clear) CameraMgr.Instance.FocusMove(rt.position);
+    }
+
+    /// <summary>
+    /// From a button's middle to where the hand taps it: just inside its lower right corner, so the hand, which
+    /// hangs below and right of its fingertip, leaves the button's label and price readable.
+    /// </summary>
+    public static Vector2 ClearOfText(Vector2 extent) =>
+        new(extent.X * 0.5f - MathF.Min(extent.X * 0.1f, 18f), -extent.Y * 0.25f);
 
     /// <summary>Room left round an interface target inside the cut-out, in the local units of "bg".</summary>
     private const float HolePad = 24f;

@@ -112,6 +112,25 @@ public sealed partial class FieldInfo
         lattice.floor.SetActive(true);
         lattice.hiddenDecorateMat();
         lattice.SetMaterial(false);
+        MarkForSale(lattice);
+    }
+
+    /// <summary>The padlock standing on this world's floor for sale, while there is one.</summary>
+    public GameObject? saleMark;
+
+    /// <summary>Puts the padlock on the floor for sale (moving it from the one before), or takes it away.</summary>
+    private void MarkForSale(Lattice? lattice)
+    {
+        if (lattice == null)
+        {
+            if (saleMark != null && !saleMark.IsDestroyed) ObjectPool.Instance.Recycle(saleMark);
+            saleMark = null;
+            return;
+        }
+        if (saleMark == null || saleMark.IsDestroyed) saleMark = ObjectPool.Instance.Get("FX", "FX_FloorSale", ObjectPool.Instance.FXTrans, false);
+        var p = lattice.GetPos();
+        saleMark.transform.position = new System.Numerics.Vector3(p.X, lattice.GetHigh(), p.Z);
+        saleMark.SetActive(true);
     }
 
     /// <summary>Opens the next floor of the unlock order; the caller has settled the price.</summary>
@@ -123,6 +142,7 @@ public sealed partial class FieldInfo
             return;
         }
         var lattice = LatticeOfFloor(data.UnclockProcess);
+        MarkForSale(null);
         lattice.SetMaterial(true);
         lattice.isUnlock = true;
         lattice.ShowDecorateMat();

@@ -75,11 +75,13 @@ public sealed class Lattice
         }
     }
 
-    /// <summary>Gives everything standing here the house lock look.</summary>
+    /// <summary>Gives everything standing here the house lock look; the floor's own top cap takes the floor's lock look.</summary>
     public void hiddenDecorateMat()
     {
         var lockMat = WorldAssets.LoadMaterial("House_lock");
-        foreach (var r in decoratesMaterials.Keys) r.material = lockMat!;
+        var floorLock = WorldAssets.LoadMaterial("Floor_lock" + fieldInfo.worldEnum.Num()) ?? lockMat;
+        foreach (var r in decoratesMaterials.Keys)
+            r.material = (r.gameObject.name.StartsWith(WorldMapCompiler.CapPrefix, StringComparison.Ordinal) ? floorLock : lockMat)!;
     }
 
     /// <summary>Gives everything standing here its own look back.</summary>

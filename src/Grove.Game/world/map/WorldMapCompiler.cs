@@ -134,10 +134,13 @@ public sealed class WorldMapCompiler
         }
     }
 
+    /// <summary>Name prefix of a floor's top cap (it stands on the floor like a prop, but is part of its look).</summary>
+    public const string CapPrefix = "cap_";
+
     private void BuildCap(WorldMap map, int r, int c, Transform decorate, Func<Vector3, Vector3> local)
     {
         var index = map.IndexOf(r, c);
-        var cap = GameObject.CreateTemplate($"cap_{map.Cells[r, c].Order}");
+        var cap = GameObject.CreateTemplate(CapPrefix + map.Cells[r, c].Order.ToString(System.Globalization.CultureInfo.InvariantCulture));
         cap.transform.SetParent(decorate, false);
         cap.transform.localPosition = local(TopOf(map, r, c));
         var mr = cap.AddComponent<MeshRenderer>();

@@ -113,7 +113,8 @@ public sealed class FieldData
     public static List<CoinInfo> GetCoinInfo(FieldInfo info)
     {
         var list = new List<CoinInfo>();
-        foreach (var coin in info.coins.items) list.Add(new CoinInfo { money = coin.money, pos = coin.transform.position });
+        // A coin still in the air is saved where it lands: its flight passes over the gaps between floors.
+        foreach (var coin in info.coins.items) list.Add(new CoinInfo { money = coin.money, pos = coin.RestPoint });
         return list;
     }
 
