@@ -70,8 +70,8 @@ public static class TweenSettings
 
     /// <summary>
     /// Once the tween is killed (finished, killed, or its target destroyed) and its OnKill has run, the object is reused
-    /// for a later tween of the same kind. Only for callers that drop every reference to it by then: a kept reference
-    /// would reach the later tween.
+    /// for a later tween of the same kind (the transform shortcuts and DOPath; other tweens are never reused). Only for
+    /// callers that drop every reference to it by then: a kept reference would reach the later tween.
     /// </summary>
     public static T SetRecyclable<T>(this T t, bool recyclable = true) where T : Tween
     {

@@ -79,6 +79,19 @@ public class RecycledTweenTests
     }
 
     [Fact]
+    public void A_path_from_a_span_is_copied_so_the_callers_buffer_can_be_reused_at_once()
+    {
+        var ctx = new RunContext();
+        var t = new GameObject("t").transform;
+        Span<Vector3> buffer = stackalloc Vector3[3];
+        Waypoints.CopyTo(buffer);
+        t.DOPath(buffer, 1f).SetEase(Ease.Linear);
+        buffer.Fill(new Vector3(-50, -50, -50));
+        for (int i = 0; i < 60; i++) ctx.Step(Step);
+        Assert.Equal(Waypoints[^1], t.position);
+    }
+
+    [Fact]
     public void A_tween_is_reused_only_after_it_ended_and_only_when_marked()
     {
         var ctx = new RunContext();
