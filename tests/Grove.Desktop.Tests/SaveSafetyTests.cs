@@ -150,11 +150,12 @@ public class SaveSafetyTests
         var tmp = Directory.CreateTempSubdirectory("grove-nodisplay-");
         try
         {
-            var run = GroveProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = null },
+            string display = VirtualDisplay.Unanswered();
+            var run = GroveProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
                 "--save-dir", tmp.FullName, "--frames", "3");
             Assert.Equal(1, run.ExitCode);
             var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("DISPLAY=:987", line);
+            Assert.Contains("DISPLAY=" + display, line);
         }
         finally
         {

@@ -25,6 +25,17 @@ internal static class VirtualDisplay
         }
     }
 
+    /// <summary>
+    /// A display no server answers on: far above the numbers handed out here and by xvfb-run, with no socket or
+    /// lock file there (a fixed number can be one another test run's server has just taken).
+    /// </summary>
+    public static string Unanswered()
+    {
+        int n = 40000 + Environment.ProcessId % 10000;
+        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
+        return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The xvfb-run arguments before the program: its own screen on a display of its own.</summary>
     public static IEnumerable<string> XvfbRunArguments() =>
         new[] { "-n", NextNumber().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };

@@ -85,10 +85,16 @@ public class WindowPlacementUnderWindowManagerTests
             var socket = $"/tmp/.X11-unix/X{n}";
             for (int i = 0; i < 200 && !File.Exists(socket); i++) Thread.Sleep(50);
             Skip.If(!File.Exists(socket), "the virtual X server did not start");
+            // openbox runs its start-up command once it manages the screen: the window below is framed from its
+            // first frame on, however slow the machine is.
+            var ready = Path.Combine(dir.FullName, "wm-ready");
             var wmStart = new System.Diagnostics.ProcessStartInfo(openbox) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            wmStart.ArgumentList.Add("--startup");
+            wmStart.ArgumentList.Add($"touch '{ready}'");
             wmStart.Environment["DISPLAY"] = $":{n}";
             wm = System.Diagnostics.Process.Start(wmStart);
-            Thread.Sleep(1500);
+            for (int i = 0; i < 1200 && !File.Exists(ready) && !wm!.HasExited; i++) Thread.Sleep(50);
+            Skip.If(!File.Exists(ready), "the window manager did not start");
 
             var save = Path.Combine(dir.FullName, "save");
             Directory.CreateDirectory(save);

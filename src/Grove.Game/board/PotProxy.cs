@@ -80,6 +80,40 @@ public partial class PotProxy : Interaction
         // The coins sit in the mouth of the model shown; models differ in height.
         var mouth = shown > 0 ? potModels[shown - 1].transform.Find("mouth") : null;
         if (coins != null && mouth != null) coins.localPosition = mouth.localPosition + potModels[shown - 1].transform.localPosition;
+        FitTouchBox(shown > 0 ? potModels[shown - 1] : null, coins);
+    }
+
+    /// <summary>
+    /// The touch box is the box round what the pot shows (the model of its level, and the coins in it when they
+    /// show): a tap lands on the pot where the pot is drawn, and a fruit or coin in plain sight beside or above a
+    /// small pot is the one tapped.
+    /// </summary>
+    private void FitTouchBox(GameObject? model, Transform? coins)
+    {
+        if ((Slefcollider ?? GetComponent<Collider>()) is not BoxCollider box || model == null) return;
+        var toPot = transform.worldToLocalMatrix;
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        Enclose(model.GetComponentsInChildren<MeshRenderer>(), toPot, ref lo, ref hi);
+        if (coins != null && coins.gameObject.activeSelf) Enclose(coins.GetComponentsInChildren<MeshRenderer>(), toPot, ref lo, ref hi);
+        if (!(hi.X > lo.X && hi.Y > lo.Y && hi.Z > lo.Z)) return;
+        box.center = (lo + hi) * 0.5f;
+        box.size = hi - lo;
+    }
+
+    /// <summary>Widens [lo, hi] to take in the shapes, in the pot's own space.</summary>
+    private static void Enclose(MeshRenderer[] shapes, Matrix4x4 toPot, ref Vector3 lo, ref Vector3 hi)
+    {
+        foreach (var shape in shapes)
+        {
+            var m = shape.ShapeToWorld * toPot;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f), m);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
     }
 
     /// <summary>The unlock panel of a locked pot: shown while the floor under it is open.</summary>

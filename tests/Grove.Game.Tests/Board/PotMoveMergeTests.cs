@@ -37,6 +37,40 @@ public class PotMoveMergeTests
         Assert.Equal(new[] { 2, 3 }, kit.Sent.Where(s => s.type == SendType.mergePot).Select(s => (int)s.payload[0]));
     }
 
+    /// <summary>
+    /// A fruit or a coin lying behind a level-1 pot, drawn above the squat bowl, is what a tap on it reaches: the
+    /// pot stays where it stands.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1.5f)]
+    [InlineData(false, FieldRule.LatticeLenght)]
+    [InlineData(true, FieldRule.LatticeLenght)]
+    public void A_tap_on_a_fruit_or_coin_in_sight_behind_a_small_pot_reaches_it_not_the_pot(bool coin, float behind)
+    {
+        var lift = new System.Numerics.Vector3(0f, coin ? 0f : FieldRule.FruitLift, behind);
+        var l = PotKit.RoomyLattices(kit.W1).First(l => InSight(l.GetPos()) && InSight(l.GetPos() + lift));
+        var pot = PotKit.PlacePot(kit.W1, l, 1);
+        kit.Host.Step();
+        var at = pot.transform.position + lift;
+        Func<bool> reached;
+        if (coin) { var c = PotKit.PlaceCoin(kit.W1, at); reached = () => c.WaitRemove; }
+        else { var f = BoardKit.Fruit(kit.W1, at); reached = () => f.state == FruitState.WaitingRemove; }
+
+        kit.Host.TapAt(at);
+
+        Assert.True(reached(), "the tap reached the thing tapped");
+        Assert.True(Stands(pot, l));
+        Assert.False(pot.isDragging);
+    }
+
+    /// <summary>On the screen, and no interface above the point.</summary>
+    private bool InSight(System.Numerics.Vector3 p)
+    {
+        var s = kit.Host.ScreenPointOf(p);
+        return s.X > 0 && s.Y > 0 && s.X < kit.Host.Context.ScreenWidth && s.Y < kit.Host.Context.ScreenHeight
+            && !kit.Host.Context.Ui.IsPointerOverUI(s);
+    }
+
     [Theory]
     [InlineData(5, 5, "The highest level has been reached")]
     [InlineData(3, 2, null)]

@@ -2,6 +2,14 @@ using Grove.Engine;
 
 namespace Grove.Game.Tests.Core;
 
+/// <summary>
+/// A crash reaches every live run of the process, so these tests run alone: a run of a test in parallel would
+/// hear the crash and flush its store from this thread.
+/// </summary>
+[CollectionDefinition(nameof(CrashCallBackTests), DisableParallelization = true)]
+public sealed class CrashCollection;
+
+[Collection(nameof(CrashCallBackTests))]
 public class CrashCallBackTests
 {
     [Fact]

@@ -6,12 +6,15 @@ namespace Grove.Game.Tests.Sdk;
 public class PlayTimeTests
 {
     private static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
+    /// <summary>The day the game reads as today: a run across midnight sees the same day as the test.</summary>
+    private static readonly DateTime Today = DateTime.UtcNow.Date;
 
     private static List<string> Minutes(AdsKit kit) => kit.Design.Where(n => n.StartsWith("minutes", StringComparison.Ordinal) && !n.StartsWith("minutes_Ad", StringComparison.Ordinal)).ToList();
 
     private static AdsKit Boot(MemoryStore store)
     {
         var kit = new AdsKit(store: store);
+        OrvSDKTime.Existing!.UtcToday = static () => Today;
         kit.Host.FixedStep = 0.25f;
         kit.Host.Step(1);
         return kit;
@@ -24,7 +27,7 @@ public class PlayTimeTests
         var kit = Boot(store);
         Assert.Equal(new[] { "minutes_thousand:0", "minutes:0" }, Minutes(kit));
         Assert.Equal(0, store.GetInt(OrvSDKTime.COUNT_MINUTE_KEY, -1));
-        Assert.Equal(DateTime.UtcNow.Date.ToString(EnUs), store.GetString(OrvSDKTime.FIRST_TIME_KEY));
+        Assert.Equal(Today.ToString(EnUs), store.GetString(OrvSDKTime.FIRST_TIME_KEY));
 
         kit.Seconds(59.5f);
         Assert.Equal(2, Minutes(kit).Count);
@@ -44,7 +47,7 @@ public class PlayTimeTests
         var store = new MemoryStore();
         store.SetInt(OrvSDKTime.COUNT_MINUTE_KEY, stored);
         store.SetInt(OrvSDKTime.COUNT_DAY_KEY, dayKey);
-        store.SetString(OrvSDKTime.FIRST_TIME_KEY, DateTime.UtcNow.Date.AddDays(-installedDaysAgo).ToString(EnUs));
+        store.SetString(OrvSDKTime.FIRST_TIME_KEY, Today.AddDays(-installedDaysAgo).ToString(EnUs));
         var kit = Boot(store);
         kit.Seconds(180f);
 
@@ -65,7 +68,7 @@ public class PlayTimeTests
         var kit = Boot(store);
 
         Assert.Equal("not a date", store.GetString(OrvSDKTime.FIRST_TIME_KEY + "_bad"));
-        Assert.Equal(DateTime.UtcNow.Date.ToString(EnUs), store.GetString(OrvSDKTime.FIRST_TIME_KEY));
+        Assert.Equal(Today.ToString(EnUs), store.GetString(OrvSDKTime.FIRST_TIME_KEY));
         Assert.Contains(kit.Host.Log.Messages(LogLevel.Warning), m => m.Contains("OrvSDK_FIRST_TIME_KEY_bad"));
         Assert.Equal(0, store.GetInt(OrvSDKTime.COUNT_DAY_KEY));
     }
