@@ -9,7 +9,8 @@ namespace Grove.Bench;
 /// offer; a free pot only while the world it lands in has room) and closes the notices, buys the cheapest thing its gold covers (the HUD's next floor, a locked tree, pot
 /// or house through its panel, a house upgrade through the house card), merges two pots of one level, taps a coin
 /// cluster and a fruit in every world, and now and then watches an advertisement for a free house unlock or
-/// upgrade. It never writes game state itself.
+/// upgrade. It never writes game state itself. A player who does not take advertisements (<see cref="WatchesAds"/>
+/// off) leaves the token alone, declines the rest offer by the empty area around it and buys everything with gold.
 /// </summary>
 public sealed class BalancePlayer
 {
@@ -33,6 +34,11 @@ public sealed class BalancePlayer
     public float LastPurchaseAt;
     /// <summary>Gold spent on purchases so far.</summary>
     public double Spent;
+
+    /// <summary>False for a player who never watches an advertisement.</summary>
+    public bool WatchesAds { get; init; } = true;
+    /// <summary>Rest offers declined (by a player who does not take advertisements).</summary>
+    public int OffersDeclined;
 
     public BalancePlayer(HeadlessHost host) => this.host = host;
 
@@ -77,6 +83,11 @@ public sealed class BalancePlayer
     private void TakeOffers()
     {
         var mgr = WindowMgr.Instance;
+        if (!WatchesAds)
+        {
+            if (mgr.IsOpen<RestWindow>() && Press(RestWindow.Instance?.emptyClose?.GetComponent<Button>())) OffersDeclined++;
+            return;
+        }
         var token = MainWindow.Instance?.flyRewardProxy;
         if (token != null && token.ItemGO.activeInHierarchy && !token.isRecycle
             && !(token.curRewardType == FlyRewardType.Pot && Crowded(FlyRewardMgr.Instance.GetInSceneField()))
@@ -188,7 +199,7 @@ public sealed class BalancePlayer
     /// <summary>Every few minutes the player takes a free house unlock or upgrade for an advertisement.</summary>
     private void WatchAdForHouse()
     {
-        if (Now < nextVoluntaryAd) return;
+        if (!WatchesAds || Now < nextVoluntaryAd) return;
         foreach (var world in FieldsMgr.Instance.fieldInfos.Values)
         {
             var house = world.house;

@@ -6,7 +6,7 @@ namespace Grove.Bench;
 
 /// <summary>
 /// The late board (<see cref="LateGameBoard"/>: five open worlds, 50 workers, 2,500 coins, every tree and pot unlocked):
-/// <see cref="Frame"/> is one frame of its game logic after a minute of play (the goal is 3.3 µs and no
+/// <see cref="Frame"/> is one frame of its game logic after a minute of play (the goal is 2.5 µs and no
 /// allocation); <see cref="SaveOnFocusLoss"/> is what losing focus costs the main thread (the records and the
 /// store's text; the file is written on a worker; the goal is under 2 ms); <see cref="SaveAndWrite"/> is the same
 /// save written at once, as a quit does; <see cref="AutosaveDue"/> is the autosave falling due (the same share as the focus-loss save); <see cref="StartTablesAndWorlds"/> is starting from the late save file:

@@ -14,9 +14,10 @@ namespace Grove.Engine;
 /// work until Play, a cross-fade, a speed change, Rebind or a read of its state wakes it; the time its
 /// states played meanwhile is caught up then. Changes made to the state table while it rests take effect
 /// when it wakes.
-/// An animator whose layers play nothing but <see cref="AnimatorState.drawnOnly"/> loops (and otherwise rest) leaves
-/// the pass the same way; its pose still changes with time and is applied by <see cref="PoseDrawnLoops"/>, which the
-/// drawing side calls before it looks at the scene.
+/// An animator whose layers play nothing but <see cref="AnimatorState.drawnOnly"/> motions (loops, or one-shots not
+/// yet at their end; the other layers at rest) leaves the pass the same way once the frame's own pass has advanced
+/// it; its pose still changes with time and is applied by <see cref="PoseDrawnLoops"/>, which the drawing side calls
+/// before it looks at the scene.
 /// </summary>
 public class Animator : MonoBehaviour
 {
@@ -133,7 +134,9 @@ public class Animator : MonoBehaviour
     }
 
     /// <summary>Takes pending requests, advances every layer by <paramref name="deltaTime"/> × speed, and applies the pose.</summary>
-    public void Update(float deltaTime)
+    public void Update(float deltaTime) => Evaluate(deltaTime, inPass: false);
+
+    private void Evaluate(float deltaTime, bool inPass)
     {
         EnsureLayers();
         CatchUp();
@@ -142,7 +145,9 @@ public class Animator : MonoBehaviour
         ApplyPose();
         if (resting) return;
         if (PoseIsSettled()) Rest();
-        else if (PlaysOnlyDrawnLoops()) RestInDrawnLoop();
+        // Only the frame's own pass rests a drawn loop: evaluated earlier in the frame (Update(0) after a Play), the
+        // pass still advances it by this frame's step, as it does an animator that never rests.
+        else if (inPass && PlaysOnlyDrawnLoops()) RestInDrawnLoop();
     }
 
     // Out of the pass in a loop that is only drawn: the index in the run's list of such animators, or -1.
@@ -195,7 +200,7 @@ public class Animator : MonoBehaviour
         drawnSlot = -1;
     }
 
-    protected internal override void LateUpdate() => Update(Time.deltaTime);
+    protected internal override void LateUpdate() => Evaluate(Time.deltaTime, inPass: true);
 
     protected override void OnDisable()
     {
@@ -234,7 +239,8 @@ public class Animator : MonoBehaviour
             }
             float rate = speed * s.speed;
             if (s.motion == AnimatorMotion.None || rate == 0f) continue;
-            if (s.loop && s.drawnOnly) { drawnLoops = true; continue; }
+            // A drawn-only motion still playing (a loop, or a one-shot short of its end) is left to the drawing side.
+            if (s.drawnOnly && (s.loop || (rate > 0f ? l.time < s.length : l.time > 0f))) { drawnLoops = true; continue; }
             if (s.loop) return false;
             if (rate > 0f ? l.time < s.length : l.time > 0f) return false;
         }

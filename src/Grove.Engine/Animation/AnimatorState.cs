@@ -42,9 +42,9 @@ public sealed class AnimatorState
     /// <summary>Motion cycles per state length.</summary>
     public float cycles = 1f;
     /// <summary>
-    /// A looping motion only to be seen (breathing, floating letters), which nothing in the game reads: while an
-    /// animator plays nothing else it leaves the per-frame pass, and the drawing side poses it for what is in view
-    /// (<see cref="Animator.PoseDrawnLoops"/>).
+    /// A motion only to be seen (breathing, floating letters, a walker's bob, an effect's hop), which nothing in the
+    /// game reads: while an animator plays nothing else it leaves the per-frame pass, and the drawing side poses it
+    /// for what is in view (<see cref="Animator.PoseDrawnLoops"/>).
     /// </summary>
     public bool drawnOnly;
 

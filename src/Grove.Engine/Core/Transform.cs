@@ -16,6 +16,7 @@ public class Transform : Component
     private Matrix4x4 worldMatrix;
     private Quaternion worldRot;
     private bool dirty = true;
+    private bool worldIdentity;
     private int changedIn, movedIn;
     private int worldVersion;
     // The registered colliders on this object, told when its world matrix (or a parent's) changes.
@@ -89,21 +90,37 @@ public class Transform : Component
         get { Clean(); return worldMatrix; }
     }
 
+    /// <summary>True when the world matrix is the identity (at the origin, unturned, unscaled, as is every parent).</summary>
+    internal bool IsIdentityInWorld
+    {
+        get { Clean(); return worldIdentity; }
+    }
+
     public Matrix4x4 worldToLocalMatrix
     {
-        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+        get
+        {
+            Clean();
+            if (worldIdentity) return Matrix4x4.Identity;
+            Matrix4x4.Invert(worldMatrix, out var inv);
+            return inv;
+        }
     }
 
     public Vector3 position
     {
         get { Clean(); return worldMatrix.Translation; }
-        set => localPosition = parentTf == null ? value : parentTf.InverseTransformPoint(value);
+        // Under a parent that sits at the origin unturned and unscaled the local position is the world one: the
+        // inverse of an identity matrix is the identity, so nothing is inverted for it.
+        set => localPosition = parentTf == null || parentTf.IsIdentityInWorld ? value : parentTf.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
         get { Clean(); return worldRot; }
-        set => localRotation = parentTf == null ? value : Quaternion.Normalize(Quaternion.Inverse(parentTf.rotation) * value);
+        set => localRotation = parentTf == null ? value
+            : parentTf.IsIdentityInWorld ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(parentTf.rotation) * value);
     }
 
     /// <summary>Product of the scales up the chain (exact without rotated non-uniform parents).</summary>
@@ -153,6 +170,7 @@ public class Transform : Component
             worldMatrix = local * parentTf.localToWorldMatrix;
             worldRot = parentTf.rotation * localRot;
         }
+        worldIdentity = worldMatrix.IsIdentity;
         dirty = false;
         worldVersion++;
     }

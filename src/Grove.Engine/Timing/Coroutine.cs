@@ -12,8 +12,11 @@ public sealed class Coroutine
     internal readonly IEnumerator? root;
     internal readonly string? name;
 
-    // Enumerators of yielded nested routines run on this same handle; the innermost is last.
-    internal readonly List<IEnumerator> stack = new(2);
+    // The enumerator running now: the root, or the innermost yielded nested routine, which runs on this same handle.
+    internal IEnumerator? top;
+    // The enumerators under the top one while a nested routine runs (the root first); taken from the scheduler's
+    // spare lists only when a routine nests.
+    internal List<IEnumerator>? outer;
 
     internal bool done;
     internal bool running;
@@ -35,8 +38,8 @@ public sealed class Coroutine
         this.host = host;
         this.root = root;
         this.name = name;
-        if (root != null) stack.Add(root);
-        else done = true;
+        top = root;
+        if (root == null) done = true;
     }
 
     /// <summary>The method name for routines started by name, otherwise null.</summary>

@@ -25,6 +25,8 @@ public sealed class RoutineScheduler
     private readonly RunContext ctx;
     private readonly List<Coroutine> routines = new();
     private readonly Dictionary<MonoBehaviour, int> perHost = new(ReferenceEqualityComparer.Instance);
+    // Lists for the enumerators under a nested routine, kept from routines that ended.
+    private readonly Stack<List<IEnumerator>> spareStacks = new();
     private bool inPass;
 
     internal RoutineScheduler(RunContext ctx) { this.ctx = ctx; }
@@ -181,7 +183,7 @@ public sealed class RoutineScheduler
         {
             while (true)
             {
-                var top = co.stack[^1];
+                var top = co.top!;
                 bool more;
                 try { more = top.MoveNext(); }
                 catch (Exception e)
@@ -194,9 +196,14 @@ public sealed class RoutineScheduler
                 if (co.done) return;
                 if (!more)
                 {
-                    co.stack.RemoveAt(co.stack.Count - 1);
-                    if (co.stack.Count == 0)
+                    if (co.outer is { Count: > 0 } under)
                     {
+                        co.top = under[^1];
+                        under.RemoveAt(under.Count - 1);
+                    }
+                    else
+                    {
+                        co.top = null;
                         co.running = false;
                         Finish(co, natural: true);
                         return;
@@ -240,7 +247,8 @@ public sealed class RoutineScheduler
                 co.waitOperation = op;
                 return true;
             case IEnumerator nested:
-                co.stack.Add(nested);
+                (co.outer ??= spareStacks.Count > 0 ? spareStacks.Pop() : new List<IEnumerator>(2)).Add(co.top!);
+                co.top = nested;
                 return false;
             default:
                 co.wait = WaitKind.NextFrame;
@@ -252,7 +260,13 @@ public sealed class RoutineScheduler
     {
         if (co.done) return;
         co.done = true;
-        co.stack.Clear();
+        co.top = null;
+        if (co.outer != null)
+        {
+            co.outer.Clear();
+            spareStacks.Push(co.outer);
+            co.outer = null;
+        }
         co.waitCustom = null;
         co.waitChild = null;
         co.waitOperation = null;

@@ -37,6 +37,8 @@ public abstract class Tween
     internal bool playing = true;
     internal bool started;
     internal bool complete;
+    // Set with SetRecyclable: once killed (and its OnKill has run) the manager keeps the object for the next tween of its kind.
+    internal bool recyclable;
 
     internal Action? onComplete, onUpdate, onKill, onStart, onStepComplete, onRewind;
 
@@ -249,6 +251,39 @@ public abstract class Tween
             return false;
         }
     }
+
+    /// <summary>Puts every setting back to that of a new tween, callbacks and target dropped; the tween stays inactive until it is handed out again.</summary>
+    internal void ResetState()
+    {
+        manager = null;
+        target = null;
+        targetObject = null;
+        id = null;
+        duration = 0f;
+        delay = 0f;
+        delayElapsed = 0.0;
+        delayDone = true;
+        position = 0.0;
+        completedLoops = 0;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = Ease.Unset;
+        overshoot = Easing.DefaultOvershoot;
+        period = 0f;
+        unscaled = false;
+        speedBased = false;
+        autoKill = true;
+        active = false;
+        playing = false;
+        started = false;
+        complete = false;
+        recyclable = false;
+        onComplete = onUpdate = onKill = onStart = onStepComplete = onRewind = null;
+        Released();
+    }
+
+    /// <summary>Lets go of what the tween refers to (its transform, its callbacks) when it goes back to the manager's pool.</summary>
+    internal virtual void Released() { }
 
     /// <summary>Reads the start values and works out the change (and, when speed-based, the duration); false when the target is gone.</summary>
     internal abstract bool Startup();

@@ -11,7 +11,7 @@ public static class TweenExtensions
 
     /// <summary>World position; with <paramref name="snapping"/> every position is rounded to whole units.</summary>
     public static Tweener DOMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
-        Track(new Vector3Tweener(() => t.position, v => t.position = v, endValue, duration, snapping), t);
+        Track(Manager.RentTransform().Init(t, TransformChannel.Position, endValue, duration, snapping), t);
 
     public static Tweener DOMoveX(this Transform t, float endValue, float duration) =>
         Track(new FloatTweener(() => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, endValue, duration), t);
@@ -23,22 +23,22 @@ public static class TweenExtensions
         Track(new FloatTweener(() => t.position.Z, v => { var p = t.position; p.Z = v; t.position = p; }, endValue, duration), t);
 
     public static Tweener DOLocalMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
-        Track(new Vector3Tweener(() => t.localPosition, v => t.localPosition = v, endValue, duration, snapping), t);
+        Track(Manager.RentTransform().Init(t, TransformChannel.LocalPosition, endValue, duration, snapping), t);
 
     public static Tweener DOLocalMoveY(this Transform t, float endValue, float duration) =>
         Track(new FloatTweener(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, endValue, duration), t);
 
     /// <summary>World rotation through Euler angles (degrees).</summary>
     public static Tweener DORotate(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
-        Track(new Vector3Tweener(() => t.eulerAngles, v => t.rotation = Rot.Euler(v), endValue, duration, shortestTurn: mode == RotateMode.Fast), t);
+        Track(Manager.RentTransform().Init(t, TransformChannel.Rotation, endValue, duration, shortestTurn: mode == RotateMode.Fast), t);
 
     /// <summary>Local rotation through Euler angles (degrees).</summary>
     public static Tweener DOLocalRotate(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
-        Track(new Vector3Tweener(() => t.localEulerAngles, v => t.localRotation = Rot.Euler(v), endValue, duration, shortestTurn: mode == RotateMode.Fast), t);
+        Track(Manager.RentTransform().Init(t, TransformChannel.LocalRotation, endValue, duration, shortestTurn: mode == RotateMode.Fast), t);
 
     /// <summary>Local scale.</summary>
     public static Tweener DOScale(this Transform t, Vector3 endValue, float duration) =>
-        Track(new Vector3Tweener(() => t.localScale, v => t.localScale = v, endValue, duration), t);
+        Track(Manager.RentTransform().Init(t, TransformChannel.LocalScale, endValue, duration), t);
 
     /// <summary>Uniform local scale.</summary>
     public static Tweener DOScale(this Transform t, float endValue, float duration) =>
@@ -53,8 +53,13 @@ public static class TweenExtensions
         PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return Track(new PathTweener(t, path, duration, pathType, pathMode, resolution), t);
+        return t.DOPath(path.AsSpan(), duration, pathType, pathMode, resolution);
     }
+
+    /// <summary>The same, from waypoints the tween copies when it is made (a caller's scratch buffer may be reused at once).</summary>
+    public static Tweener DOPath(this Transform t, ReadOnlySpan<Vector3> path, float duration, PathType pathType = PathType.Linear,
+        PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
+        Track(Manager.RentPath().Init(t, path, duration, pathType, pathMode, resolution), t);
 
     /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis and ends on the start rotation.</summary>
     public static Tweener DOShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10,

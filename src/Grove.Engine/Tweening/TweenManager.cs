@@ -10,6 +10,9 @@ public sealed class TweenManager
     private readonly RunContext ctx;
     private readonly List<Tween> tweens = new(64);
     private readonly List<Tween> killedInPass = new();
+    // Recyclable tweens that were killed, by kind, for the next tween of that kind.
+    private readonly Stack<TransformTweener> freeTransform = new();
+    private readonly Stack<PathTweener> freePath = new();
     private bool inPass;
 
     /// <summary>True while the tween pass is stepping tweens (and running their callbacks).</summary>
@@ -59,6 +62,23 @@ public sealed class TweenManager
         killedInPass.Clear();
         Compact();
     }
+
+    /// <summary>A transform tweener from the pool, or a new one.</summary>
+    internal TransformTweener RentTransform() => Revive(freeTransform.Count > 0 ? freeTransform.Pop() : new TransformTweener());
+
+    /// <summary>A path tweener from the pool, or a new one.</summary>
+    internal PathTweener RentPath() => Revive(freePath.Count > 0 ? freePath.Pop() : new PathTweener());
+
+    // A pooled tween stays inactive (anything still holding it can neither kill nor complete it) until it is handed out.
+    private static T Revive<T>(T t) where T : Tween
+    {
+        t.active = true;
+        t.playing = true;
+        return t;
+    }
+
+    /// <summary>Tweens waiting in the pool for reuse.</summary>
+    internal int Pooled => freeTransform.Count + freePath.Count;
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
@@ -148,6 +168,17 @@ public sealed class TweenManager
         catch (Exception e) { Warn($"Tween callback failed: {e.GetType().Name}: {e.Message}"); }
     }
 
+    // A killed tween marked recyclable goes back to its pool once it has left the list (its OnKill has run by then).
+    private void Recycle(Tween t)
+    {
+        if (!t.recyclable) return;
+        switch (t)
+        {
+            case TransformTweener tt: tt.ResetState(); freeTransform.Push(tt); break;
+            case PathTweener pt: pt.ResetState(); freePath.Push(pt); break;
+        }
+    }
+
     internal void Warn(string message) => ctx.Log.Write(LogLevel.Warning, message);
 
     private void Compact()
@@ -156,7 +187,11 @@ public sealed class TweenManager
         for (int r = 0; r < tweens.Count; r++)
         {
             var t = tweens[r];
-            if (!t.active) continue;
+            if (!t.active)
+            {
+                Recycle(t);
+                continue;
+            }
             tweens[w++] = t;
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);

@@ -5,49 +5,61 @@ namespace Grove.Engine;
 /// <summary>
 /// Geometry of a path through waypoints, with a length table so that a fraction of the path maps to
 /// a fraction of its length (constant speed). Linear paths are exact; Catmull-Rom paths are sampled
-/// <c>resolution</c> times per waypoint.
+/// <c>resolution</c> times per waypoint. <see cref="Build"/> may be called again for another path: the
+/// buffers are kept and only grow.
 /// </summary>
 internal sealed class TweenPath
 {
-    private readonly Vector3[] wps;
-    private readonly PathType type;
-    private readonly float[] times;      // linear: fraction of the length at each waypoint
-    private readonly float[] sampleT;    // curve: path parameter of each sample
-    private readonly float[] sampleLen;  // curve: length up to each sample
-    private readonly Vector3 c0, c1;     // curve: end control points
+    private Vector3[] wps = Array.Empty<Vector3>();
+    private int n;
+    private PathType type;
+    private float[] times = Array.Empty<float>();      // linear: fraction of the length at each waypoint
+    private float[] sampleT = Array.Empty<float>();    // curve: path parameter of each sample
+    private float[] sampleLen = Array.Empty<float>();  // curve: length up to each sample
+    private int samples;
+    private Vector3 c0, c1;     // curve: end control points
 
-    public float Length { get; }
+    public float Length { get; private set; }
 
-    public Vector3 End => wps[^1];
+    public Vector3 End => wps[n - 1];
 
-    public TweenPath(Vector3[] points, PathType type, int resolution)
+    /// <summary>The path from <paramref name="start"/> through <paramref name="waypoints"/>; the start is left out when it is the first waypoint already.</summary>
+    public void Build(Vector3 start, ReadOnlySpan<Vector3> waypoints, PathType type, int resolution)
     {
-        wps = points;
+        bool startIsFirst = waypoints.Length > 0 && (waypoints[0] - start).LengthSquared() < 1e-10f;
+        n = startIsFirst ? waypoints.Length : waypoints.Length + 1;
+        Grow(ref wps, n);
+        if (startIsFirst) waypoints.CopyTo(wps);
+        else
+        {
+            wps[0] = start;
+            waypoints.CopyTo(wps.AsSpan(1));
+        }
         this.type = type;
-        int n = wps.Length;
         if (type == PathType.Linear || n < 2)
         {
             this.type = PathType.Linear;
-            times = new float[n];
+            Grow(ref times, n);
             float total = 0f;
             for (int i = 1; i < n; i++) total += Vector3.Distance(wps[i - 1], wps[i]);
             Length = total;
+            times[0] = 0f;
             float run = 0f;
             for (int i = 1; i < n; i++)
             {
                 run += Vector3.Distance(wps[i - 1], wps[i]);
                 times[i] = total > 0f ? run / total : 1f;
             }
-            sampleT = sampleLen = Array.Empty<float>();
+            samples = 0;
             return;
         }
 
-        times = Array.Empty<float>();
         c0 = wps[1];
         c1 = wps[n - 1] + (wps[n - 1] - wps[n - 2]);
-        int samples = Math.Max(1, n * Math.Max(1, resolution));
-        sampleT = new float[samples + 1];
-        sampleLen = new float[samples + 1];
+        samples = Math.Max(1, n * Math.Max(1, resolution));
+        Grow(ref sampleT, samples + 1);
+        Grow(ref sampleLen, samples + 1);
+        sampleT[0] = sampleLen[0] = 0f;
         Vector3 prev = wps[0];
         float len = 0f;
         for (int k = 1; k <= samples; k++)
@@ -62,17 +74,21 @@ internal sealed class TweenPath
         Length = len;
     }
 
+    private static void Grow<T>(ref T[] buffer, int size)
+    {
+        if (buffer.Length < size) buffer = new T[Math.Max(size, buffer.Length * 2)];
+    }
+
     /// <summary>The point at fraction <paramref name="p"/> of the path's length (clamped to [0, 1]).</summary>
     public Vector3 PointAt(float p)
     {
         if (!(p > 0f)) return wps[0];
-        if (p >= 1f) return wps[^1];
+        if (p >= 1f) return wps[n - 1];
         return type == PathType.Linear ? LinearPoint(p) : CurvePoint(ConstantSpeed(p));
     }
 
     private Vector3 LinearPoint(float p)
     {
-        int n = wps.Length;
         for (int i = 1; i < n; i++)
         {
             if (times[i] < p) continue;
@@ -82,14 +98,14 @@ internal sealed class TweenPath
             if (seg <= 0f || along >= seg) return to;
             return from + (to - from) * (along / seg);
         }
-        return wps[^1];
+        return wps[n - 1];
     }
 
     /// <summary>Maps a fraction of the length to the curve parameter through the sample table.</summary>
     private float ConstantSpeed(float p)
     {
         float target = Length * p;
-        for (int k = 1; k < sampleLen.Length; k++)
+        for (int k = 1; k <= samples; k++)
         {
             if (sampleLen[k] <= target) continue;
             float span = sampleLen[k] - sampleLen[k - 1];
@@ -102,7 +118,6 @@ internal sealed class TweenPath
     /// <summary>Uniform Catmull-Rom through the waypoints at parameter <paramref name="t"/> in [0, 1].</summary>
     private Vector3 CurvePoint(float t)
     {
-        int n = wps.Length;
         int sections = n - 1;
         int i = Math.Min((int)MathF.Floor(t * sections), sections - 1);
         if (i < 0) i = 0;

@@ -68,6 +68,17 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>
+    /// Once the tween is killed (finished, killed, or its target destroyed) and its OnKill has run, the object is reused
+    /// for a later tween of the same kind (the transform shortcuts and DOPath; other tweens are never reused). Only for
+    /// callers that drop every reference to it by then: a kept reference would reach the later tween.
+    /// </summary>
+    public static T SetRecyclable<T>(this T t, bool recyclable = true) where T : Tween
+    {
+        t.recyclable = recyclable;
+        return t;
+    }
+
     public static T SetId<T>(this T t, object? id) where T : Tween
     {
         t.id = id;

@@ -163,6 +163,10 @@ public sealed class Canvas : Behaviour
     // Set by the layout for the canvases it draws: the effective render mode and the camera that shows the canvas.
     internal RenderMode layoutMode;
     internal Camera? layoutCamera;
+    // What the last layout read of this canvas: its world matrix version, its settings and its rectangle.
+    internal int laidMatrixVersion = -1;
+    internal CanvasSettings laidSettings;
+    internal (Vector2 size, Vector2 pivot, bool driven) laidRect;
 
     internal void ClearGraphics()
     {
@@ -175,6 +179,7 @@ public sealed class Canvas : Behaviour
     {
         registryIndex = -1;
         collectedIn = 0;
+        laidMatrixVersion = -1;
         graphics = new List<Graphic>();
     }
 }

@@ -10,7 +10,7 @@ namespace Grove.Engine;
 /// <see cref="RectTransform.GetScreenCorners"/> and <see cref="Canvas.WorldToScreen"/> give screen positions
 /// for any of them.</para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly RunContext ctx;
     private readonly List<Canvas> registered = new();
@@ -31,6 +31,7 @@ public sealed class UiSystem
         if (c.registryIndex >= 0) return;
         c.registryIndex = registered.Count;
         registered.Add(c);
+        registryVersion++;
     }
 
     internal void Unregister(Canvas c)
@@ -41,55 +42,66 @@ public sealed class UiSystem
         for (int k = i; k < registered.Count; k++) registered[k].registryIndex = k;
         c.registryIndex = -1;
         drawOrder.Remove(c);
+        registryVersion++;
     }
 
     /// <summary>
     /// Places the screen canvases for the current window size (scaler, camera canvases), turns world canvases to
-    /// their camera, and rebuilds the draw order and every canvas's graphic list. Cheap to call every frame;
-    /// changes transforms only when something moved.
+    /// their camera, and rebuilds the draw order and every canvas's graphic list. Cheap to call every frame:
+    /// changes transforms only when something moved, places and sorts the canvases again only when something
+    /// that decides their places or order changed (see <see cref="LaidOutAsBefore"/>), and collects a canvas's
+    /// graphics again only when something in it changed.
     /// </summary>
     public void Layout()
     {
         int w = Math.Max(1, ctx.ScreenWidth), h = Math.Max(1, ctx.ScreenHeight);
-        drawOrder.Clear();
+        bool asBefore = LaidOutAsBefore(w, h);
         bool mainFound = false;
         Camera? main = null;
-        foreach (var c in registered)
+        if (!asBefore)
         {
-            if (!c.isActiveAndEnabled) continue;
-            var top = c.rootCanvas;
-            bool root = top == c;
-            if (!root) (c.transform as RectTransform)?.ReleaseDrive();
-            if (!root && !c.overrideSorting) { c.ClearGraphics(); continue; }
-            // How the canvas shows and through which camera, worked out once for the drive and the sort
-            // (the same as its effectiveRenderMode and renderCamera).
-            var mode = top.renderMode == RenderMode.ScreenSpaceCamera && top.worldCamera == null ? RenderMode.ScreenSpaceOverlay : top.renderMode;
-            Camera? cam = null;
-            if (mode == RenderMode.ScreenSpaceCamera) cam = top.worldCamera;
-            else if (mode == RenderMode.WorldSpace)
+            drawOrder.Clear();
+            foreach (var c in registered)
             {
-                cam = top.worldCamera;
-                if (cam == null)
+                if (!c.isActiveAndEnabled) continue;
+                var top = c.rootCanvas;
+                bool root = top == c;
+                if (!root) (c.transform as RectTransform)?.ReleaseDrive();
+                if (!root && !c.overrideSorting) { c.ClearGraphics(); continue; }
+                // How the canvas shows and through which camera, worked out once for the drive and the sort
+                // (the same as its effectiveRenderMode and renderCamera).
+                var mode = top.renderMode == RenderMode.ScreenSpaceCamera && top.worldCamera == null ? RenderMode.ScreenSpaceOverlay : top.renderMode;
+                Camera? cam = null;
+                if (mode == RenderMode.ScreenSpaceCamera) cam = top.worldCamera;
+                else if (mode == RenderMode.WorldSpace)
                 {
-                    if (!mainFound) { main = Camera.main; mainFound = true; }
-                    cam = main;
+                    cam = top.worldCamera;
+                    if (cam == null)
+                    {
+                        if (!mainFound) { main = Camera.main; mainFound = true; }
+                        cam = main;
+                    }
                 }
+                c.layoutMode = mode;
+                c.layoutCamera = cam;
+                if (root) Drive(c, w, h);
+                drawOrder.Add(c);
             }
-            c.layoutMode = mode;
-            c.layoutCamera = cam;
-            if (root) Drive(c, w, h);
-            drawOrder.Add(c);
         }
         // A canvas whose subtree nothing showed, hid, moved, re-ordered or changed a component in since its list
-        // was made keeps that list: a board of resting panels costs no walk. Stamps come in the epoch started here.
-        int epoch = Transform.NextChangeEpoch();
+        // was made keeps that list: a board of resting panels costs no walk. Stamps come in the epoch started
+        // before the first list is made again.
+        int epoch = 0;
         foreach (var c in drawOrder)
         {
             if (c.collectedIn != 0 && c.transform.subtreeChangedIn < c.collectedIn) continue;
+            if (epoch == 0) epoch = Transform.NextChangeEpoch();
             CollectGraphics(c);
             c.collectedIn = epoch;
         }
+        if (asBefore) return;
         SortDrawOrder();
+        RememberLayout(w, h, mainFound, main);
     }
 
     private static void Drive(Canvas c, int w, int h)

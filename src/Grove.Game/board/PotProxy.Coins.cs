@@ -144,19 +144,40 @@ public partial class PotProxy
     {
         var t = coin.transform;
         t.position = start;
-        var path = GetMovePath(start, target, 5);
-        CreatCoinAni = t.DOPath(path, duration).SetEase(Ease.Linear);
+        Span<Vector3> path = stackalloc Vector3[5];
+        MovePath(start, target, path);
+        // The tweens are recycled once they end; the pot forgets them first (see ForgetEndedCoinTweens).
+        var forget = forgetEndedCoinTweens ??= ForgetEndedCoinTweens;
+        CreatCoinAni = t.DOPath(path, duration).SetEase(Ease.Linear).SetRecyclable().OnKill(forget);
         t.localRotation = Rot.Euler(0f, 0f, 180f);
-        rotateAni = t.DOLocalRotate(new Vector3(0f, 0f, 360f), duration, RotateMode.FastBeyond360).SetEase(Ease.Linear);
+        rotateAni = t.DOLocalRotate(new Vector3(0f, 0f, 360f), duration, RotateMode.FastBeyond360).SetEase(Ease.Linear)
+            .SetRecyclable().OnKill(forget);
+    }
+
+    private Action? forgetEndedCoinTweens;
+
+    // Runs as a coin's tween is killed (it is inactive by then): the pot keeps only tweens still playing, so it never
+    // holds one that is reused for another coin.
+    private void ForgetEndedCoinTweens()
+    {
+        if (CreatCoinAni != null && !CreatCoinAni.IsActive()) CreatCoinAni = null;
+        if (rotateAni != null && !rotateAni.IsActive()) rotateAni = null;
     }
 
     /// <summary>Points of the quadratic curve from start to target over their midpoint raised by 2, the last one on target.</summary>
     public Vector3[] GetMovePath(Vector3 start, Vector3 target, int count)
     {
-        var mid = (start + target) * 0.5f + V3.up * 2f;
         var path = new Vector3[Math.Max(count, 1)];
-        for (int i = 0; i < count; i++) path[i] = ToolMgr.Instance.GetPoint(start, mid, target, (float)i / count);
-        path[^1] = target;
+        MovePath(start, target, path);
         return path;
+    }
+
+    // The points of GetMovePath for count = into.Length, written into the buffer.
+    private static void MovePath(Vector3 start, Vector3 target, Span<Vector3> into)
+    {
+        int count = into.Length;
+        var mid = (start + target) * 0.5f + V3.up * 2f;
+        for (int i = 0; i < count; i++) into[i] = ToolMgr.Instance.GetPoint(start, mid, target, (float)i / count);
+        into[^1] = target;
     }
 }

@@ -24,9 +24,7 @@ public abstract class BaseState
         var g = FieldRule.ToIndex(goal);
         var lattice = FieldRule.GetLattice(g);
         if (lattice == null || !lattice.isEmpty) return Array.Empty<Vector3>();
-        var list = unit.FindPath(unit.field, g);
-        if (list.Count == 0) return Array.Empty<Vector3>();
-        return unit.Tanslate(list);
+        return unit.FindWaypoints(g);
     }
 
     /// <summary>True while this state is the one its worker runs (a switch from inside a step ends it).</summary>

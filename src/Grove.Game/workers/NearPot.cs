@@ -60,8 +60,9 @@ public sealed class NearPot : MoveState
         holdingFruit = null;
         var pot = potProxy;
         fruit.transform.SetParent(pot.transform, true);
-        var path = FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up);
-        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() => Land(pot, fruit));
+        Span<Vector3> path = stackalloc Vector3[5];
+        path = path[..FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up, path)];
+        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).SetRecyclable().OnComplete(() => Land(pot, fruit));
         // Heard by the sound, which plays the throw only near the middle of the view.
         Send.SendMsg(SendType.ThrowFruit, new object[] { unit.transform.position });
     }
@@ -100,7 +101,15 @@ public sealed class NearPot : MoveState
     /// <summary>Five points of the curve from the fruit to above the pot, its control point 4 above their midpoint.</summary>
     public static Vector3[] FruitMoveToPotPath(Vector3 from, Vector3 to)
     {
+        var path = new Vector3[5];
+        FruitMoveToPotPath(from, to, path);
+        return path;
+    }
+
+    /// <summary>The same five points written into <paramref name="into"/>; returns how many.</summary>
+    public static int FruitMoveToPotPath(Vector3 from, Vector3 to, Span<Vector3> into)
+    {
         var mid = (from + to) / 2f + new Vector3(0f, 4f, 0f);
-        return ToolMgr.Instance.Bezier(from, mid, to, 5).ToArray();
+        return ToolMgr.Instance.Bezier(from, mid, to, 5, into);
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class Unit
     // Scratch of the search, reused by every search of the thread's run (a run steps on one thread).
     [ThreadStatic] private static Dictionary<Vector2Int, Vector2Int>? parentsScratch;
     [ThreadStatic] private static List<Vector2Int>? openScratch;
+    [ThreadStatic] private static List<Vector2Int>? resultScratch;
 
     /// <summary>
     /// The lattice indices from the worker's cell to <paramref name="goal"/>, both included; empty (with the log
@@ -32,6 +33,23 @@ public sealed partial class Unit
     /// <summary>The search between two indices (the worker's cell is the usual start).</summary>
     public static List<Vector2Int> FindPath(Vector2Int start, Vector2Int goal)
     {
+        var list = new List<Vector2Int>();
+        FindPath(start, goal, list);
+        return list;
+    }
+
+    /// <summary>The waypoints from the worker's cell to <paramref name="goal"/> (see <see cref="Tanslate"/>), through the search's own scratch list.</summary>
+    internal Vector3[] FindWaypoints(Vector2Int goal)
+    {
+        var list = resultScratch ??= new List<Vector2Int>();
+        FindPath(FieldRule.ToIndex(transform.position), goal, list);
+        return list.Count == 0 ? Array.Empty<Vector3>() : Tanslate(list);
+    }
+
+    // The search, its path (or nothing) written into list.
+    private static void FindPath(Vector2Int start, Vector2Int goal, List<Vector2Int> list)
+    {
+        list.Clear();
         var parents = parentsScratch ??= new Dictionary<Vector2Int, Vector2Int>();
         var open = openScratch ??= new List<Vector2Int>();
         parents.Clear();
@@ -52,10 +70,9 @@ public sealed partial class Unit
             if (open.Count == 0)
             {
                 Log.Info(string.Format("没找到到达目标点的路径,Goal:{0};", goal));
-                return new List<Vector2Int>();
+                return;
             }
         }
-        var list = new List<Vector2Int>();
         var at = goal;
         while (true)
         {
@@ -65,7 +82,6 @@ public sealed partial class Unit
             at = p;
         }
         list.Reverse();
-        return list;
     }
 
     /// <summary>Takes out of the open list the entry of least cost, the first of equal ones.</summary>

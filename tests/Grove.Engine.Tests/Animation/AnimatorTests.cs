@@ -238,6 +238,56 @@ public class AnimatorTests
         Assert.Equal(0.5f, model.localPosition.Y, 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawn_only_motions_posed_by_the_drawing_side_match_an_animator_that_runs_every_frame(bool evaluatedAtPlay)
+    {
+        var ctx = new RunContext();
+        Animator Make(bool drawnOnly, out Transform model)
+        {
+            var a = Worker(out model);
+            a.states.Add(new AnimatorState("hop", 0.7f, loop: false, AnimatorMotion.Jump, amplitude: 1f) { drawnOnly = drawnOnly });
+            a.states.Add(new AnimatorState("bob", 0.5f, loop: true, AnimatorMotion.Bob, amplitude: 0.2f) { drawnOnly = drawnOnly });
+            return a;
+        }
+        var drawn = Make(true, out var drawnModel);
+        var live = Make(false, out var liveModel);
+        // A hop, then a bob, played from a behaviour's Update as game code does (optionally evaluated at once).
+        var player = new GameObject("player").AddComponent<Player>();
+        player.animators = new[] { drawn, live };
+        player.evaluate = evaluatedAtPlay;
+        ctx.Step(1 / 60f);
+        bool rested = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            player.play = frame == 3 ? "hop" : frame == 60 ? "bob" : null;
+            ctx.Step(1 / 60f);
+            Animator.PoseDrawnLoops(ctx, null);
+            rested |= drawn.IsResting;
+            Assert.True(Vector3.Distance(liveModel.localPosition, drawnModel.localPosition) < 1e-5f,
+                $"frame {frame}: drawn at {drawnModel.localPosition}, live at {liveModel.localPosition}");
+        }
+        Assert.True(rested && drawn.IsResting, "the drawn-only motions never left the frame");
+    }
+
+    private sealed class Player : MonoBehaviour
+    {
+        public Animator[] animators = Array.Empty<Animator>();
+        public string? play;
+        public bool evaluate;
+
+        protected internal override void Update()
+        {
+            if (play == null) return;
+            foreach (var a in animators)
+            {
+                a.Play(play);
+                if (evaluate) a.Update(0f);
+            }
+        }
+    }
+
     private sealed class Tolerance : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;

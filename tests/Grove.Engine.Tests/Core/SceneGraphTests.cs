@@ -120,6 +120,50 @@ public class SceneGraphTests
         AssertNear(new Vector3(3, -1, 7), p.transform.InverseTransformPoint(p.transform.TransformPoint(new Vector3(3, -1, 7))));
     }
 
+    [Theory]
+    [InlineData("at the origin", 0f, 0f, 1f, false)]
+    [InlineData("moved", 4f, 0f, 1f, false)]
+    [InlineData("turned", 0f, 30f, 1f, false)]
+    [InlineData("scaled", 0f, 0f, 2f, false)]
+    [InlineData("at the origin under a moved grandparent moved back", 0f, 0f, 1f, true)]
+    public void A_world_position_and_rotation_written_under_a_parent_read_back_as_written(string parent, float x, float yaw, float scale, bool grandparent)
+    {
+        _ = new RunContext();
+        var p = new GameObject(parent);
+        if (grandparent)
+        {
+            var g = new GameObject("grandparent");
+            g.transform.position = new Vector3(5, 1, 0);
+            p.transform.SetParent(g.transform, false);
+            p.transform.localPosition = new Vector3(-5, -1, 0);
+        }
+        p.transform.position = new Vector3(x, 0, 0);
+        p.transform.rotation = Rot.Euler(0, yaw, 0);
+        p.transform.localScale = new Vector3(scale);
+        var child = new GameObject("child");
+        child.transform.SetParent(p.transform, false);
+        var free = new GameObject("free"); // the same writes at the scene root
+
+        var at = new Vector3(1.1f, -2.3f, 0.7f);
+        var turn = Rot.Euler(10, 20, 30);
+        child.transform.position = at;
+        child.transform.rotation = turn;
+        free.transform.position = at;
+        free.transform.rotation = turn;
+
+        AssertNear(at, child.transform.position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, child.transform.rotation)) > 0.99999f);
+        AssertNear(at, p.transform.TransformPoint(p.transform.InverseTransformPoint(at)));
+        if (x == 0f && yaw == 0f && scale == 1f)
+        {
+            // Under a parent at the identity the world values are the local ones, exactly as at the root.
+            Assert.Equal(free.transform.localPosition, child.transform.localPosition);
+            Assert.Equal(free.transform.position, child.transform.position);
+            Assert.Equal(Quaternion.Normalize(turn), child.transform.localRotation);
+            Assert.Equal(Matrix4x4.Identity, p.transform.worldToLocalMatrix);
+        }
+    }
+
     [Fact]
     public void Translate_and_Rotate_work_in_the_object_own_axes()
     {

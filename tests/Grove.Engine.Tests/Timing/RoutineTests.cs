@@ -202,6 +202,48 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Nesting_two_deep_unwinds_in_order_and_a_stopped_routine_leaves_nothing_for_the_next_one()
+    {
+        var ctx = new RunContext();
+        var p = Probe.Make();
+        var log = new List<string>();
+
+        IEnumerator Leaf(string tag)
+        {
+            log.Add($"{tag} in");
+            yield return null;
+            log.Add($"{tag} out {Time.frameCount}");
+        }
+
+        IEnumerator Middle(string tag)
+        {
+            yield return Leaf(tag + ".leaf");
+            log.Add($"{tag} back {Time.frameCount}");
+        }
+
+        IEnumerator Top(string tag)
+        {
+            yield return Middle(tag + ".middle");
+            log.Add($"{tag} back {Time.frameCount}");
+        }
+
+        var stopped = p.StartCoroutine(Top("a"));
+        p.StopCoroutine(stopped);
+        Frames(ctx, 1);
+        p.StartCoroutine(Top("b"));
+        p.StartCoroutine(Middle("c"));
+        Frames(ctx, 3);
+        Assert.False(stopped.IsRunning);
+        Assert.Equal(new[]
+        {
+            "a.middle.leaf in",
+            "b.middle.leaf in", "c.leaf in",
+            "b.middle.leaf out 2", "b.middle back 2", "b back 2",
+            "c.leaf out 2", "c back 2",
+        }, log);
+    }
+
+    [Fact]
     public void Wait_until_and_wait_while_are_checked_each_frame_from_the_next_one()
     {
         var ctx = new RunContext();

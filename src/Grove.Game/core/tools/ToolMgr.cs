@@ -31,6 +31,16 @@ public sealed partial class ToolMgr : Singleton<ToolMgr>
         return list;
     }
 
+    /// <summary>The points of <see cref="Bezier(Vector3, Vector3, Vector3, float)"/> written into <paramref name="into"/>; returns how many.</summary>
+    public int Bezier(Vector3 startPoint, Vector3 midPoint, Vector3 endPoint, float vertexCount, Span<Vector3> into)
+    {
+        int n = 0;
+        for (int i = 0; i < vertexCount; i++) into[n++] = GetPoint(startPoint, midPoint, endPoint, 1f / vertexCount * i);
+        if (n == 0) into[n++] = endPoint;
+        else into[n - 1] = endPoint;
+        return n;
+    }
+
     /// <summary>(1 − t)²·P0 + 2t(1 − t)·P1 + t²·P2.</summary>
     public Vector3 GetPoint(Vector3 startPoint, Vector3 midPoint, Vector3 endPoint, float t)
     {

@@ -70,9 +70,10 @@ public class FruitProxy : Interaction
 
     private void FlyTo(PotProxy target)
     {
-        var path = GetMovePath(transform.position, target.transform.position + new Vector3(0f, 2f, 0f), 10);
+        Span<Vector3> path = stackalloc Vector3[10];
+        path = path[..MovePath(transform.position, target.transform.position + new Vector3(0f, 2f, 0f), 10, path)];
         tweener = transform.DOPath(path, FlySpeed, PathType.Linear, PathMode.Full3D, 10)
-            .SetSpeedBased().SetEase(Ease.Linear)
+            .SetSpeedBased().SetEase(Ease.Linear).SetRecyclable()
             .OnComplete(() => SpendFruit(target));
     }
 
@@ -91,8 +92,16 @@ public class FruitProxy : Interaction
     /// <summary>The n points of an arc two units above the straight line, the last one on the end.</summary>
     public Vector3[] GetMovePath(Vector3 start, Vector3 end, int count)
     {
+        var path = new Vector3[Math.Max(count, 1)];
+        MovePath(start, end, count, path);
+        return path;
+    }
+
+    // The points of GetMovePath written into a buffer of at least max(count, 1); returns how many.
+    private static int MovePath(Vector3 start, Vector3 end, int count, Span<Vector3> into)
+    {
         var mid = (start + end) / 2f + new Vector3(0f, 2f, 0f);
-        return ToolMgr.Instance.Bezier(start, mid, end, count).ToArray();
+        return ToolMgr.Instance.Bezier(start, mid, end, count, into);
     }
 
     /// <summary>
@@ -137,9 +146,10 @@ public class FruitProxy : Interaction
 
     private void ReturnToGround()
     {
-        var path = GetMovePath(transform.position, pickedAt, 10);
+        Span<Vector3> path = stackalloc Vector3[10];
+        path = path[..MovePath(transform.position, pickedAt, 10, path)];
         tweener = transform.DOPath(path, FlySpeed, PathType.Linear, PathMode.Full3D, 10)
-            .SetSpeedBased().SetEase(Ease.Linear)
+            .SetSpeedBased().SetEase(Ease.Linear).SetRecyclable()
             .OnComplete(() =>
             {
                 tweener = null;

@@ -210,8 +210,8 @@ public class Tree : Interaction
         var ft = fruit.transform;
         ft.position = G + new Vector3(0f, 6f, 0f);
         var hop = GetMovePath(G, E);
-        ft.DOMove(G, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-            ft.DOPath(hop, 0.2f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear).OnComplete(() =>
+        ft.DOMove(G, 0.5f).SetEase(Ease.Linear).SetRecyclable().OnComplete(() =>
+            ft.DOPath(hop, 0.2f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear).SetRecyclable().OnComplete(() =>
             {
                 ft.position = E;
                 // A fruit taken while it fell (it is not by the game's own rules) is not listed as lying here.
