@@ -75,6 +75,13 @@ internal sealed class WindowSession : IDisposable
 
     public void Restore() => Tool("xdotool", "windowactivate", "--sync", WindowId());
 
+    /// <summary>Types <paramref name="chord"/> (xdotool's names, e.g. "ctrl+q") into the focused window, as fast as the X server takes it.</summary>
+    public void Type(string chord)
+    {
+        Restore();
+        Tool("xdotool", "key", "--delay", "0", chord);
+    }
+
     /// <summary>Opens a small window of another program in front, which takes the focus.</summary>
     public void CoverWithAnotherWindow()
     {

@@ -40,7 +40,11 @@ public sealed class InputFeeder
     /// <summary>The key went down since the last frame (however briefly).</summary>
     public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || pressedKeys.Contains(key);
 
-    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
+    /// <summary>
+    /// The key is down now, or went down since the last frame. A modifier of a quick chord (Ctrl+Q typed faster than a
+    /// frame) is let go again before the frame reads it; it still counts as held with the key it came with.
+    /// </summary>
+    public bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
 
     public void Feed(InputState input, int renderWidth, int renderHeight)
     {
