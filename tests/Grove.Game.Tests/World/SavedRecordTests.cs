@@ -136,6 +136,28 @@ public class SavedRecordTests
     }
 
     [Fact]
+    public void Fruit_left_lying_past_the_count_of_lattices_load_whole_without_a_warning()
+    {
+        // Fruit occupy no lattice: a board left without workers gathers more fruit than it has lattices.
+        var (first, _, _, _) = SavedGame();
+        int lattices = GameWorlds.World(WorldEnum.World_1).field.Values.Sum(column => column.Count);
+        int many = 3 * lattices;
+        // The record as the game saved it, with its first fruit lying there many times over.
+        string saved = first.Store.GetString("fieldDataSave_1");
+        var list = System.Text.RegularExpressions.Regex.Match(saved, "\"Fruits\":\\[(\\{\"pos\":\\{[^}]*\\},\"localAngle\":\\{[^}]*\\},\"LV\":\\d+\\})[^\\]]*\\]");
+        Assert.True(list.Success, saved);
+        string record = saved.Replace(list.Value, "\"Fruits\":[" + string.Join(",", Enumerable.Repeat(list.Groups[1].Value, many)) + "]");
+        first.Store.SetString("fieldDataSave_1", record);
+
+        var host = first.Restart();
+        host.Step();
+
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
+        Assert.False(host.Store.HasKey("fieldDataSave_1_bad"));
+        Assert.Equal(many, GameWorlds.World(WorldEnum.World_1).Fruits.Count);
+    }
+
+    [Fact]
     public void A_record_of_a_hundred_thousand_pots_and_coins_loads_keeping_what_fits()
     {
         var (first, pot, _, coinAt) = SavedGame();
