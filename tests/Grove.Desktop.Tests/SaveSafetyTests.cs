@@ -189,6 +189,7 @@ public class SaveSafetyTests
             tmp.Delete(true);
         }
     }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
