@@ -26,4 +26,16 @@ public abstract class Tweener : Tween
         if (!speedBased) return;
         duration = duration > 0f ? distance / duration : 0f;
     }
+
+    /// <summary>A change of Euler angles taken the short way round: each angle into [-180, 180].</summary>
+    internal static System.Numerics.Vector3 ShortestTurn(System.Numerics.Vector3 change) =>
+        new(Short(change.X), Short(change.Y), Short(change.Z));
+
+    private static float Short(float a)
+    {
+        a %= 360f;
+        if (a > 180f) a -= 360f;
+        else if (a < -180f) a += 360f;
+        return a;
+    }
 }

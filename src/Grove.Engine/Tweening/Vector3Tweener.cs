@@ -32,18 +32,9 @@ internal sealed class Vector3Tweener : Tweener
     {
         start = getter();
         change = end - start;
-        if (shortestTurn) change = new Vector3(Short(change.X), Short(change.Y), Short(change.Z));
+        if (shortestTurn) change = Tweener.ShortestTurn(change);
         ResolveSpeed(change.Length());
         return true;
-    }
-
-    /// <summary>The same turn taken the short way: into [-180, 180].</summary>
-    private static float Short(float a)
-    {
-        a %= 360f;
-        if (a > 180f) a -= 360f;
-        else if (a < -180f) a += 360f;
-        return a;
     }
 
     internal override void ApplyEased(float eased) => Set(start + change * eased);
