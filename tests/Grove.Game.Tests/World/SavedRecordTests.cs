@@ -126,6 +126,26 @@ public class SavedRecordTests
     }
 
     [Fact]
+    public void Fruit_piled_up_by_an_unpicked_tree_load_back_as_saved()
+    {
+        // No house yet, so nothing picks the tree's fruit: two hours away leave far more fruit than lattices.
+        var first = GameWorlds.Boot();
+        var w1 = GameWorlds.World(WorldEnum.World_1);
+        w1.AllTrees[0].Unlock();
+        AwayCatchUp.Run(first.Context, TimeSpan.FromHours(2), TimeSpan.FromHours(8));
+        int fruit = w1.Fruits.Count, lattices = w1.model.LockOrder.Count;
+        Assert.True(fruit > 2 * lattices, $"{fruit} fruit on {lattices} floors");
+        first.LoseFocus();
+
+        var host = first.Restart();
+        host.Step();
+
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
+        Assert.False(host.Store.HasKey("fieldDataSave_1_bad"));
+        Assert.Equal(fruit, GameWorlds.World(WorldEnum.World_1).Fruits.Count);
+    }
+
+    [Fact]
     public void A_sound_record_loads_without_a_warning_or_a_bad_key()
     {
         var (first, _, _, _) = SavedGame();
@@ -133,28 +153,6 @@ public class SavedRecordTests
         host.Step();
         Assert.Empty(host.Log.Messages(LogLevel.Warning));
         Assert.False(host.Store.HasKey("fieldDataSave_1_bad"));
-    }
-
-    [Fact]
-    public void Fruit_left_lying_past_the_count_of_lattices_load_whole_without_a_warning()
-    {
-        // Fruit occupy no lattice: a board left without workers gathers more fruit than it has lattices.
-        var (first, _, _, _) = SavedGame();
-        int lattices = GameWorlds.World(WorldEnum.World_1).field.Values.Sum(column => column.Count);
-        int many = 3 * lattices;
-        // The record as the game saved it, with its first fruit lying there many times over.
-        string saved = first.Store.GetString("fieldDataSave_1");
-        var list = System.Text.RegularExpressions.Regex.Match(saved, "\"Fruits\":\\[(\\{\"pos\":\\{[^}]*\\},\"localAngle\":\\{[^}]*\\},\"LV\":\\d+\\})[^\\]]*\\]");
-        Assert.True(list.Success, saved);
-        string record = saved.Replace(list.Value, "\"Fruits\":[" + string.Join(",", Enumerable.Repeat(list.Groups[1].Value, many)) + "]");
-        first.Store.SetString("fieldDataSave_1", record);
-
-        var host = first.Restart();
-        host.Step();
-
-        Assert.Empty(host.Log.Messages(LogLevel.Warning));
-        Assert.False(host.Store.HasKey("fieldDataSave_1_bad"));
-        Assert.Equal(many, GameWorlds.World(WorldEnum.World_1).Fruits.Count);
     }
 
     [Fact]

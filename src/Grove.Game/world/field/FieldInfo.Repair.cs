@@ -20,7 +20,7 @@ public sealed partial class FieldInfo
     /// <summary>
     /// Brings the record within what play allows: open floors within the world's floors; tree and placeholder
     /// indices that exist, once each; pots of level 1 to 5, one per free lattice; fruit of a known level on
-    /// a lattice, as many as were saved (fruit occupy no lattice and have no upper limit); coins of no negative value on a lattice, the newest 500;
+    /// a lattice (any number of them: fruit share lattices, and a tree nobody picks from keeps dropping); coins of no negative value on a lattice, the newest 500;
     /// a house level of 0 to 10 with no more workers than its level and a finite timer.
     /// Runs after the lattices exist and before pots, fruit and coins are placed.
     /// </summary>
@@ -97,7 +97,7 @@ public sealed partial class FieldInfo
     private void RepairFruit(List<FruitInfo> fruits)
     {
         int levels = 0, zero = 0, offGrid = 0, turned = 0;
-        var kept = new List<FruitInfo>(fruits.Count);
+        var kept = new List<FruitInfo>(Math.Min(fruits.Count, 1024));
         foreach (var f in fruits)
         {
             // Level 0 is left for the fruit builder, which skips it with its own line.
