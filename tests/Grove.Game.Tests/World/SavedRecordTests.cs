@@ -140,7 +140,7 @@ public class SavedRecordTests
         var host = first.Restart();
         host.Step();
 
-        Assert.True(host.Log.Messages(LogLevel.Warning).Count() == 0, string.Join("\n", host.Log.Messages(LogLevel.Warning)));
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
         Assert.False(host.Store.HasKey("fieldDataSave_1_bad"));
         Assert.Equal(fruit, GameWorlds.World(WorldEnum.World_1).Fruits.Count);
     }
