@@ -189,4 +189,37 @@ public class SaveSafetyTests
             tmp.Delete(true);
         }
     }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unreadable_store_without_a_backup_is_named_in_the_window_and_one_with_a_backup_loads_it(bool backup)
+    {
+        var tmp = Directory.CreateTempSubdirectory("grove-unreadable-");
+        try
+        {
+            string save = Path.Combine(tmp.FullName, "save");
+            Directory.CreateDirectory(save);
+            string store = Path.Combine(save, SavePaths.StoreFileName);
+            File.WriteAllText(store, "{\"version\":1,\"values\":{\"Gold\":");
+            if (backup) File.WriteAllText(store + ".bak", "{\"version\":1,\"values\":{\"Gold\":{\"t\":\"s\",\"v\":\"777\"}}}");
+            string shot = Path.Combine(tmp.FullName, "shot.png");
+            var run = GroveProcess.Run(true, null, "--save-dir", save, "--windowed", "540x960", "--frames", "10", "--screenshot", shot);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+            Assert.Single(Directory.GetFiles(save, SavePaths.StoreFileName + ".corrupt-*"));
+            var img = PngPixels.Read(shot);
+            double amber = img.Fraction(0, 0, img.Width, 40, c => c.R > 150 && c.G > 80 && c.G < 140 && c.B < 60);
+            if (backup)
+            {
+                Assert.True(amber < 0.1, "a notice although the backup loaded\n" + run.Output);
+                Assert.Contains("\"777\"", File.ReadAllText(store));
+            }
+            else Assert.True(amber > 0.5, "no notice at the top\n" + run.Output);
+        }
+        finally
+        {
+            tmp.Delete(true);
+        }
+    }
 }

@@ -75,6 +75,9 @@ internal sealed class WindowSession : IDisposable
 
     public void Restore() => Tool("xdotool", "windowactivate", "--sync", WindowId());
 
+    /// <summary>Types a key or chord (xdotool's names, e.g. "ctrl+q") into the focused window.</summary>
+    public void Key(string keys) => Tool("xdotool", "key", keys);
+
     /// <summary>Opens a small window of another program in front, which takes the focus.</summary>
     public void CoverWithAnotherWindow()
     {

@@ -29,8 +29,11 @@ public static class CommandLine
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
           --demo                 show the renderer's demo scene instead of the game
           --dev                  developer keys: hold Q and press A to open the next floor,
-                                 F to open it through a rewarded ad, R for the rest offer;
-                                 S to log the camera (the arrow keys still pan)
+                                 F to open it through a rewarded ad, R for the rest offer,
+                                 P to unlock the next pot, C to feed every pot a fruit,
+                                 V to feed each a worker, N for the new-pot notice, O for
+                                 the free-pot offer, S to log the camera; T alone shows a
+                                 sample tip, B starts a boost (the arrow keys still pan)
           --export-save FILE     write the whole saved game to FILE (JSON) and exit
           --import-save FILE     check that FILE is a Grove store, keep the current one as a
                                  dated backup beside it, install FILE, and exit

@@ -32,6 +32,7 @@ public sealed class GameWindow
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
     private readonly SaveBanner banner;
+    private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
     private ExitSignals? signals;
@@ -43,6 +44,7 @@ public sealed class GameWindow
     public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
     {
         banner = new SaveBanner(saveProblem, ctx.Store as FileStore, paths.Root);
+        startedOver = new StartedOverNotice(ctx.Store as FileStore);
         this.ctx = ctx;
         this.options = options;
         this.paths = paths;
@@ -211,9 +213,9 @@ public sealed class GameWindow
         {
             if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
             feeder.CollectKeyPresses();
-            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            bool ctrl = feeder.Held(KeyboardKey.LeftControl) || feeder.Held(KeyboardKey.RightControl);
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return Stop();
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            bool alt = feeder.Held(KeyboardKey.LeftAlt) || feeder.Held(KeyboardKey.RightAlt);
             if (feeder.WasPressed(KeyboardKey.F11) || (alt && (feeder.WasPressed(KeyboardKey.Enter) || feeder.WasPressed(KeyboardKey.KpEnter))))
                 ctx.App.fullScreen = !ctx.App.fullScreen;
             ApplyFullScreen();
@@ -265,6 +267,7 @@ public sealed class GameWindow
             renderer.Draw(scan, ctx.ScreenWidth, ctx.ScreenHeight);
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
+            startedOver.Draw(fonts);
             banner.Draw(fonts);
             away.Draw(fonts);
             frames++;

@@ -52,21 +52,30 @@ public sealed class SaveBanner
     {
         var line = Detail;
         if (line == null) return;
-        const float big = 20f, small = 14f, pad = 6f;
         float width = Raylib.GetScreenWidth();
         if (width != fittedWidth)
         {
             fittedWidth = width;
-            fitted = Fit(fonts, line, small, width - pad * 4);
+            fitted = Fit(fonts, line, StripText, width - StripPad * 4);
         }
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, big + small + pad * 3), new Raylib_cs.Color(170, 30, 30, 235));
+        DrawStrip(fonts, Headline, fitted, new Raylib_cs.Color(170, 30, 30, 235));
+    }
+
+    public const float StripText = 14f, StripPad = 6f;
+
+    /// <summary>A strip across the top of the window: a headline and one line of detail (already fitted) under it.</summary>
+    public static void DrawStrip(FontLibrary fonts, string headline, string detail, Raylib_cs.Color color)
+    {
+        const float big = 20f, small = StripText, pad = StripPad;
+        float width = Raylib.GetScreenWidth();
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, big + small + pad * 3), color);
         var white = new Raylib_cs.Color(255, 245, 235, 255);
-        fonts.Draw(Headline, new Vector2(MathF.Max(pad, (width - fonts.Measure(Headline, big).X) / 2f), pad), big, white);
-        fonts.Draw(fitted, new Vector2(MathF.Max(pad, (width - fonts.Measure(fitted, small).X) / 2f), pad * 2 + big), small, white);
+        fonts.Draw(headline, new Vector2(MathF.Max(pad, (width - fonts.Measure(headline, big).X) / 2f), pad), big, white);
+        fonts.Draw(detail, new Vector2(MathF.Max(pad, (width - fonts.Measure(detail, small).X) / 2f), pad * 2 + big), small, white);
     }
 
     /// <summary>The text, cut in the middle with an ellipsis when it is wider than <paramref name="room"/>.</summary>
-    private static string Fit(FontLibrary fonts, string text, float size, float room)
+    public static string Fit(FontLibrary fonts, string text, float size, float room)
     {
         if (fonts.Measure(text, size).X <= room) return text;
         for (int keep = text.Length - 1; keep > 8; keep--)

@@ -11,7 +11,7 @@ namespace Grove.Desktop.Input;
 /// The engine's routing decides who gets a press; this only reports.
 /// <para>Raylib samples button states once per frame, so a mouse click whose press and release both fall
 /// between two frames (a quick click, a touchpad tap) would not be seen: the presses and releases come
-/// from <see cref="ButtonEvents"/> as they happened where it is in place. Keys do not have that gap,
+/// from <see cref="ButtonEvents"/> as they happened where it is in place. Keys (the modifiers of a chord too) do not have that gap,
 /// thanks to raylib's queue of pressed keys.</para>
 /// </summary>
 public sealed class InputFeeder
@@ -40,7 +40,8 @@ public sealed class InputFeeder
     /// <summary>The key went down since the last frame (however briefly).</summary>
     public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || pressedKeys.Contains(key);
 
-    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
+    /// <summary>The key is down, or went down since the last frame: a modifier of a chord pressed and let go between two frames counts.</summary>
+    public bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
 
     public void Feed(InputState input, int renderWidth, int renderHeight)
     {

@@ -308,6 +308,12 @@ public sealed class FileStore : IKeyValueStore
 
     private enum LoadResult { Missing, Loaded, Unreadable }
 
+    /// <summary>The store file could not be read and had no usable backup, so this run began with an empty store.</summary>
+    public bool StartedOver { get; private set; }
+
+    /// <summary>Where the unreadable store file was moved at load; null when it was not.</summary>
+    public string? SetAsideFile { get; private set; }
+
     private void Load()
     {
         var main = TryLoad(FilePath);
@@ -320,7 +326,11 @@ public sealed class FileStore : IKeyValueStore
             savedRevision = -1; // the next save writes the main file again
             return;
         }
-        if (main == LoadResult.Unreadable) Warn($"Store file '{FilePath}' had no usable backup; starting with an empty store");
+        if (main == LoadResult.Unreadable)
+        {
+            Warn($"Store file '{FilePath}' had no usable backup; starting with an empty store");
+            StartedOver = true;
+        }
     }
 
     private LoadResult TryLoad(string path)
@@ -393,6 +403,7 @@ public sealed class FileStore : IKeyValueStore
         try
         {
             File.Move(path, aside);
+            if (path == FilePath) SetAsideFile = aside;
             Error($"Store file '{path}' could not be read ({reason}); moved it aside to '{aside}'");
             return true;
         }

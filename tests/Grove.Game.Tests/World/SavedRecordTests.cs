@@ -126,6 +126,26 @@ public class SavedRecordTests
     }
 
     [Fact]
+    public void Fruit_piled_up_by_an_unpicked_tree_load_back_as_saved()
+    {
+        // No house yet, so nothing picks the tree's fruit: two hours away leave far more fruit than lattices.
+        var first = GameWorlds.Boot();
+        var w1 = GameWorlds.World(WorldEnum.World_1);
+        w1.AllTrees[0].Unlock();
+        AwayCatchUp.Run(first.Context, TimeSpan.FromHours(2), TimeSpan.FromHours(8));
+        int fruit = w1.Fruits.Count, lattices = w1.model.LockOrder.Count;
+        Assert.True(fruit > 2 * lattices, $"{fruit} fruit on {lattices} floors");
+        first.LoseFocus();
+
+        var host = first.Restart();
+        host.Step();
+
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
+        Assert.False(host.Store.HasKey("fieldDataSave_1_bad"));
+        Assert.Equal(fruit, GameWorlds.World(WorldEnum.World_1).Fruits.Count);
+    }
+
+    [Fact]
     public void A_sound_record_loads_without_a_warning_or_a_bad_key()
     {
         var (first, _, _, _) = SavedGame();

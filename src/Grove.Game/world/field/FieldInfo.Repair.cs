@@ -20,7 +20,7 @@ public sealed partial class FieldInfo
     /// <summary>
     /// Brings the record within what play allows: open floors within the world's floors; tree and placeholder
     /// indices that exist, once each; pots of level 1 to 5, one per free lattice; fruit of a known level on
-    /// a lattice, no more than the world has lattices; coins of no negative value on a lattice, the newest 500;
+    /// a lattice (any number of them: fruit share lattices, and a tree nobody picks from keeps dropping); coins of no negative value on a lattice, the newest 500;
     /// a house level of 0 to 10 with no more workers than its level and a finite timer.
     /// Runs after the lattices exist and before pots, fruit and coins are placed.
     /// </summary>
@@ -96,9 +96,8 @@ public sealed partial class FieldInfo
 
     private void RepairFruit(List<FruitInfo> fruits)
     {
-        int levels = 0, zero = 0, offGrid = 0, over = 0, turned = 0, cap = 0;
-        foreach (var column in field.Values) cap += column.Count;
-        var kept = new List<FruitInfo>(Math.Min(fruits.Count, cap));
+        int levels = 0, zero = 0, offGrid = 0, turned = 0;
+        var kept = new List<FruitInfo>(Math.Min(fruits.Count, 1024));
         foreach (var f in fruits)
         {
             // Level 0 is left for the fruit builder, which skips it with its own line.
@@ -110,13 +109,11 @@ public sealed partial class FieldInfo
                 turned++;
                 f.localAngle = Vector3.Zero;
             }
-            if (kept.Count >= cap) { over++; continue; }
             kept.Add(f);
         }
         if (zero > 0) Repaired($"{zero} fruit of level 0 left out");
         if (levels > 0) Repaired($"{levels} fruit left out whose level has no fruit");
         if (offGrid > 0) Repaired($"{offGrid} fruit left out that lie on no lattice");
-        if (over > 0) Repaired($"{over} fruit left out beyond the {cap} the world's lattices hold");
         if (turned > 0) Repaired($"{turned} fruit turned upright whose rotation was not a number");
         if (kept.Count != fruits.Count) { fruits.Clear(); fruits.AddRange(kept); }
     }
