@@ -22,6 +22,9 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
     private readonly List<Image> crowns = new();
     private GameObject? closeButton, countdownBadge;
 
+    private Canvas? canvas;
+    private int scaledWidth, scaledHeight;
+
     private Action? onFinished, onClosed;
     private float remaining, duration;
     private int shownSecond = -1;
@@ -57,6 +60,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         IsFinished = false;
         IsShowing = true;
         Fill(ad);
+        FitToScreen();
         closeButton!.SetActive(false);
         countdownBadge!.SetActive(true);
         root!.SetActive(true);
@@ -68,6 +72,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
     protected override void Update()
     {
         if (!IsShowing) return;
+        FitToScreen();
         if (Input.TakeKeyDown(KeyCode.Escape))
         {
             Close();
@@ -115,12 +120,27 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         c?.Invoke();
     }
 
+    /// <summary>
+    /// Sizes the overlay as the game's windows are sized (<see cref="UIRootTwoD.ScaleFor"/>): the portrait layout
+    /// fits inside any window, a landscape one included. Nothing happens while the window keeps its size.
+    /// </summary>
+    private void FitToScreen()
+    {
+        var ctx = RunContext.Current;
+        if (canvas == null || (ctx.ScreenWidth == scaledWidth && ctx.ScreenHeight == scaledHeight)) return;
+        scaledWidth = ctx.ScreenWidth;
+        scaledHeight = ctx.ScreenHeight;
+        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.constantScaleFactor = UIRootTwoD.ScaleFor(scaledWidth, scaledHeight);
+    }
+
     // ---- the interface style (docs/style.md): its colours, corner radii and type sizes ----
 
     private static readonly Color Night = Hex(0x1F2430, 0xF7), NightSolid = Hex(0x1F2430), Ink = Hex(0x2B2F3A), Mist = Hex(0xC8CCD2);
     private static readonly Color Cream = Hex(0xFFF7E8, 0xF0), Sky = Hex(0x3B8FE0), Gold = Hex(0xFFC93C);
     private static readonly Color Leaf = Hex(0x3FAE4A), LeafDeep = Hex(0x1E5E25), Berry = Hex(0xD8453B), BerryDeep = Hex(0x7A1A14);
     private const float PanelRadius = 28f, ButtonRadius = 20f, ChipRadius = 12f;
+    private const float CardHeight = 900f;
     private const int TitleSize = 40, ButtonSize = 34, LabelSize = 32, BodySize = 28, SmallSize = 24;
 
     private static Color Hex(int rgb, int alpha = 0xFF) =>
@@ -164,7 +184,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         if (root != null) return;
         root = new GameObject(CanvasName);
         root.transform.SetParent(transform, false);
-        var canvas = root.AddComponent<Canvas>();
+        canvas = root.AddComponent<Canvas>();
         canvas.layer = "System";
         canvas.sortingOrder = SortingOrder;
         canvas.referenceResolution = new Vector2(720f, 1280f);
@@ -213,7 +233,7 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         closeButton = close.gameObject;
 
         // The card: a small painted view of a world, its headline and a line of text.
-        card = Element<Image>("Card", root.transform, new Vector2(0f, 10f), new Vector2(620f, 900f));
+        card = Element<Image>("Card", root.transform, new Vector2(0f, 10f), new Vector2(620f, CardHeight));
         card.sprite = Shape("round", PanelRadius);
         card.raycastTarget = false;
         sun = Element<Image>("Sun", card.transform, new Vector2(-190f, 330f), new Vector2(110f, 110f));
@@ -261,8 +281,9 @@ public sealed class AdOverlay : SingletonMonoBehavior<AdOverlay>
         play.raycastTarget = false;
         Label(play.transform, "Play Grove", ButtonSize, Color.white, Vector2.Zero, new Vector2(300f, 76f), bold: true, outline: LeafDeep);
 
-        hintText = Label(root.transform, "", BodySize, Mist, new Vector2(0f, 40f), new Vector2(680f, 50f),
-            anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
+        // The hint sits right under the card, so the two never meet on a short window.
+        hintText = Label(root.transform, "", BodySize, Mist, new Vector2(0f, 10f - CardHeight / 2f - 12f), new Vector2(680f, 50f),
+            pivot: new Vector2(0.5f, 1f));
         root.SetActive(false);
     }
 

@@ -144,7 +144,7 @@ public sealed class UIRootTwoD : MonoBehaviour
 
     /// <summary>
     /// Esc: closes the dialog on top (by default a modal or system window, see
-    /// <see cref="BaseWindow.CloseOnEscape"/>), else opens the settings. The HUD and the self-closing tips
+    /// <see cref="BaseWindow.CloseOnEscape"/>), else an open house card, else opens the settings. The HUD and the self-closing tips
     /// are not dialogs and stay.
     /// </summary>
     public static void OnEscape()
@@ -152,6 +152,6 @@ public sealed class UIRootTwoD : MonoBehaviour
         var mgr = WindowMgr.Instance;
         var top = mgr.TopEscapeWindow();
         if (top != null) top.CloseWindow();
-        else mgr.OpenWindow<SettingWindow>();
+        else if (MainWindow.Existing?.CloseCards() != true) mgr.OpenWindow<SettingWindow>();
     }
 }

@@ -210,6 +210,29 @@ public class PanelTests
         Assert.True(card.activeSelf);
     }
 
+    [Fact]
+    public void Esc_closes_an_open_upgrade_card_before_it_opens_the_settings_and_a_dialog_above_the_card_first()
+    {
+        var kit = new BoardKit();
+        var house = BoardKit.OpenAll(WorldEnum.World_1).house!;
+        house.Unlock();
+        var card = house.houseUI.upgradeUIProxy.MainUIobj!;
+        kit.Host.Tap(ClearPointOn(house));
+        Assert.True(card.activeSelf);
+
+        WindowMgr.Instance.OpenWindow<RateWindow>();
+        Assert.True(WindowMgr.Instance.IsOpen<RateWindow>());
+        kit.Host.Press(KeyCode.Escape);
+        Assert.False(WindowMgr.Instance.IsOpen<RateWindow>());
+        Assert.True(card.activeSelf);
+        kit.Host.Press(KeyCode.Escape);
+        Assert.False(card.activeSelf);
+        Assert.False(WindowMgr.Instance.IsOpen<SettingWindow>());
+        Assert.False(MainWindow.Instance!.TokenMakesWay);
+        kit.Host.Press(KeyCode.Escape);
+        Assert.True(WindowMgr.Instance.IsOpen<SettingWindow>());
+    }
+
     /// <summary>A screen point on the house that no panel covers (a locked tree's panel may stand over its middle).</summary>
     private static Vector2 ClearPointOn(House house)
     {

@@ -22,8 +22,8 @@ internal sealed class AdsKit
     public readonly HeadlessHost Host;
     public readonly TimedLog Timed = new();
 
-    public AdsKit(string mode = "normal", IKeyValueStore? store = null, Action<SDKBundleSettings>? settings = null)
-        : this(new HeadlessHost(Options(mode, store, settings))) { }
+    public AdsKit(string mode = "normal", IKeyValueStore? store = null, Action<SDKBundleSettings>? settings = null, int width = 720, int height = 1280)
+        : this(new HeadlessHost(Options(mode, store, settings, width, height))) { }
 
     private AdsKit(HeadlessHost host)
     {
@@ -31,9 +31,11 @@ internal sealed class AdsKit
         Host.Context.Log.AddSink(Timed);
     }
 
-    private static HostOptions Options(string mode, IKeyValueStore? store, Action<SDKBundleSettings>? settings) => new()
+    private static HostOptions Options(string mode, IKeyValueStore? store, Action<SDKBundleSettings>? settings, int width, int height) => new()
     {
         Store = store,
+        ScreenWidth = width,
+        ScreenHeight = height,
         SceneName = GameScene.Name,
         Scene = ctx =>
         {

@@ -169,4 +169,32 @@ public class RewardedAdTests
         Assert.True(ctx.Ui.IsPointerOverUI());
         Assert.Equal(Vector3.Zero, Pan());
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(1280, 400)]
+    public void The_advertisement_fits_the_window_and_its_hint_stays_clear_of_the_card(int w, int h)
+    {
+        var kit = new AdsKit(width: w, height: h).Ready();
+        InterstitialADMgr.Instance.SeeAD_GetReward("FreeUnlockPot", () => { });
+        kit.Until(() => kit.Overlay.IsFinished);
+        kit.Host.Step();
+
+        var root = kit.Overlay.transform.Find(AdOverlay.CanvasName)!;
+        var screen = new Rect(-0.5f, -0.5f, w + 1f, h + 1f);
+        Rect card = default, hint = default;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var part = root.GetChild(i);
+            if (!part.gameObject.activeSelf) continue;
+            var r = ((RectTransform)part).GetScreenRect();
+            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{part.name} at {r} is not inside {w}x{h}");
+            if (part.name == "Card") card = r;
+            if (part.GetComponent<Text>()?.text.StartsWith("Reward earned", StringComparison.Ordinal) == true) hint = r;
+        }
+        Assert.True(hint.height > 0f, "the hint shows");
+        Assert.False(hint.Overlaps(card), $"hint {hint} overlaps the card {card}");
+    }
 }

@@ -20,14 +20,14 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public FlyRewardProxy? flyRewardProxy;
 
     private BroadcastCallBack? onGoldChange;
-    private readonly HashSet<object> openCards = new();
+    private readonly HashSet<HouseUpgradeUIProxy> openCards = new();
     private CanvasGroup? tokenGroup;
 
     /// <summary>
     /// A board card (a house's upgrade card) opened or closed. While any is open the flying-reward token is hidden
     /// and takes no taps, so it never covers the card; it goes on drifting and shows again where it is.
     /// </summary>
-    public void SetCardOpen(object card, bool open)
+    public void SetCardOpen(HouseUpgradeUIProxy card, bool open)
     {
         bool changed = open ? openCards.Add(card) : openCards.Remove(card);
         if (!changed || flyRewardObj == null) return;
@@ -35,6 +35,14 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         bool clear = openCards.Count == 0;
         tokenGroup.alpha = clear ? 1f : 0f;
         tokenGroup.interactable = tokenGroup.blocksRaycasts = clear;
+    }
+
+    /// <summary>Closes every open board card, as a tap away from its house would; false when none was open.</summary>
+    public bool CloseCards()
+    {
+        if (openCards.Count == 0) return false;
+        foreach (var card in openCards.ToList()) card.HideCard();
+        return true;
     }
 
     /// <summary>The token gives way to an open card (see <see cref="SetCardOpen"/>).</summary>

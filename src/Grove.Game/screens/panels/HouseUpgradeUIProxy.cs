@@ -207,11 +207,15 @@ public sealed class HouseUpgradeUIProxy
             if (hit.graphic.raycastTarget) overUi = true;
         }
         if (!overUi && OnHouse(pointer)) CoDelegator.Coroutine(ToggleOnTap(pointer));
-        else
-        {
-            MainUIobj.SetActive(false);
-            Announce();
-        }
+        else HideCard();
+    }
+
+    /// <summary>Closes the card (a tap away from the house, or Esc).</summary>
+    public void HideCard()
+    {
+        if (MainUIobj == null) return;
+        MainUIobj.SetActive(false);
+        Announce();
     }
 
     /// <summary>Tells the HUD whether this card is open, so the flying-reward token keeps off it.</summary>

@@ -116,6 +116,7 @@ public sealed partial class FieldInfo
             go.transform.localEulerAngles = info.localAngle;
             var fruit = go.GetOrAddComponent<FruitProxy>();
             fruit.SetData(info.LV, owner);
+            fruit.KeepRestoredAngle(info.localAngle);
             Fruits.Push(fruit);
         }
     }

@@ -27,6 +27,10 @@ public class FruitProxy : Interaction
 
     public int FruitLV => fruitLV;
 
+    private Vector3 restoredAngle;
+    private Quaternion restoredRotation;
+    private bool restored;
+
     /// <summary>A fruit of this level lying on the ground of its world.</summary>
     public void SetData(int level, FieldInfo owner)
     {
@@ -35,7 +39,23 @@ public class FruitProxy : Interaction
         state = FruitState.OnGround;
         tweener = null;
         retargets = 0;
+        restored = false;
     }
+
+    /// <summary>Remembers the saved angles the fruit was laid down with (call after setting its rotation from them).</summary>
+    public void KeepRestoredAngle(Vector3 angle)
+    {
+        restoredAngle = angle;
+        restoredRotation = transform.localRotation;
+        restored = true;
+    }
+
+    /// <summary>
+    /// The angles to save: those it was restored with while it has not turned since, so a load and a save give back
+    /// the same numbers (angles taken back out of a rotation differ in their last digits, most near a quarter turn
+    /// about x); else the angles of its rotation now.
+    /// </summary>
+    public Vector3 AngleToSave => restored && transform.localRotation == restoredRotation ? restoredAngle : transform.localEulerAngles;
 
     /// <summary>A tap: a lying fruit, or one a worker is about to lift, is picked together with the loose fruit round it.</summary>
     public override void ClickDown()

@@ -87,7 +87,7 @@ public sealed class FieldData
                 Log.Error("!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
                 continue;
             }
-            list.Add(new FruitInfo { LV = fruit.fruitLV, pos = fruit.transform.position, localAngle = fruit.transform.localEulerAngles });
+            list.Add(new FruitInfo { LV = fruit.fruitLV, pos = fruit.transform.position, localAngle = fruit.AngleToSave });
         }
         AddClaimedFruit(info, list);
         return list;
