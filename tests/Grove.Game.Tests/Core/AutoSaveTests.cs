@@ -6,24 +6,14 @@ namespace Grove.Game.Tests.Core;
 public class AutoSaveTests
 {
     /// <summary>A store that notes why it was asked to save.</summary>
-    private sealed class ReasonStore : IKeyValueStore
+    private sealed class ReasonStore : WatchedStore
     {
-        public readonly MemoryStore Inner = new();
         public readonly List<(double at, string why)> Saves = new();
         public Func<double> Clock = () => 0;
 
-        public int GetInt(string key, int defaultValue = 0) => Inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => Inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => Inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => Inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => Inner.SetFloat(key, value);
-        public void SetString(string key, string value) => Inner.SetString(key, value);
-        public bool HasKey(string key) => Inner.HasKey(key);
-        public void DeleteKey(string key) => Inner.DeleteKey(key);
-        public void DeleteAll() => Inner.DeleteAll();
-        public void Save() => Saves.Add((Clock(), "?"));
-        public void Save(string reason) => Saves.Add((Clock(), reason));
-        public void SaveInBackground(string reason) => Saves.Add((Clock(), "background " + reason));
+        public override void Save() => Saves.Add((Clock(), "?"));
+        public override void Save(string reason) => Saves.Add((Clock(), reason));
+        public override void SaveInBackground(string reason) => Saves.Add((Clock(), "background " + reason));
     }
 
     [Fact]

@@ -34,11 +34,10 @@ internal sealed class TestRun
     public IEnumerable<string> Errors => Log.Messages(LogLevel.Error);
 }
 
-/// <summary>A store that counts its flushes.</summary>
-internal sealed class CountingStore : IKeyValueStore
+/// <summary>A memory store whose values pass through and whose flushes a test watches.</summary>
+internal abstract class WatchedStore : IKeyValueStore
 {
     public readonly MemoryStore Inner = new();
-    public int Saves;
 
     public int GetInt(string key, int defaultValue = 0) => Inner.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => Inner.GetFloat(key, defaultValue);
@@ -49,5 +48,16 @@ internal sealed class CountingStore : IKeyValueStore
     public bool HasKey(string key) => Inner.HasKey(key);
     public void DeleteKey(string key) => Inner.DeleteKey(key);
     public void DeleteAll() => Inner.DeleteAll();
-    public void Save() => Saves++;
+    public abstract void Save();
+    public virtual void Save(string reason) => Save();
+    public virtual void SaveInBackground() => Save();
+    public virtual void SaveInBackground(string reason) => SaveInBackground();
+}
+
+/// <summary>A store that counts its flushes.</summary>
+internal sealed class CountingStore : WatchedStore
+{
+    public int Saves;
+
+    public override void Save() => Saves++;
 }
