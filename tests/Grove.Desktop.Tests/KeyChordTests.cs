@@ -23,4 +23,23 @@ public sealed class KeyChordTests : IDisposable
         Assert.Contains("(quit;", s.LogText);
         Assert.Contains("Grove quit (exit code 0)", s.LogText);
     }
+
+    [SkippableFact]
+    public void Ctrl_Q_whose_Ctrl_went_down_a_frame_before_Q_and_up_with_it_quits_with_its_save()
+    {
+        using var s = new WindowSession(dir);
+        s.StartGrove();
+        s.Restore();
+        s.KeyDown("ctrl");
+        Thread.Sleep(500);
+        // Q and the let-go of Ctrl reach the same poll: Ctrl is no longer down when the frame reads Q.
+        s.Signal("STOP");
+        s.Key("q");
+        s.KeyUp("ctrl");
+        Thread.Sleep(300);
+        s.Signal("CONT");
+
+        Assert.Equal(0, s.WaitForExit(30));
+        Assert.Contains("(quit;", s.LogText);
+    }
 }

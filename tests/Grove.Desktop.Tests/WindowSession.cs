@@ -77,6 +77,8 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>Types a key or chord (xdotool's names, e.g. "ctrl+q") into the focused window.</summary>
     public void Key(string keys) => Tool("xdotool", "key", keys);
+    public void KeyDown(string key) => Tool("xdotool", "keydown", key);
+    public void KeyUp(string key) => Tool("xdotool", "keyup", key);
 
     /// <summary>Opens a small window of another program in front, which takes the focus.</summary>
     public void CoverWithAnotherWindow()

@@ -213,9 +213,9 @@ public sealed class GameWindow
         {
             if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
             feeder.CollectKeyPresses();
-            bool ctrl = feeder.Held(KeyboardKey.LeftControl) || feeder.Held(KeyboardKey.RightControl);
+            bool ctrl = feeder.HeldDuringFrame(KeyboardKey.LeftControl) || feeder.HeldDuringFrame(KeyboardKey.RightControl);
             if (ctrl && feeder.WasPressed(KeyboardKey.Q)) return Stop();
-            bool alt = feeder.Held(KeyboardKey.LeftAlt) || feeder.Held(KeyboardKey.RightAlt);
+            bool alt = feeder.HeldDuringFrame(KeyboardKey.LeftAlt) || feeder.HeldDuringFrame(KeyboardKey.RightAlt);
             if (feeder.WasPressed(KeyboardKey.F11) || (alt && (feeder.WasPressed(KeyboardKey.Enter) || feeder.WasPressed(KeyboardKey.KpEnter))))
                 ctx.App.fullScreen = !ctx.App.fullScreen;
             ApplyFullScreen();

@@ -43,6 +43,12 @@ public sealed class InputFeeder
     /// <summary>The key is down, or went down since the last frame: a modifier of a chord pressed and let go between two frames counts.</summary>
     public bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || pressedKeys.Contains(key);
 
+    /// <summary>
+    /// The key was down at some moment since the last frame: <see cref="Held"/>, or down at the last frame and let go
+    /// since. A chord's modifier counts so when its frame ends before the other key goes down and it is let go after.
+    /// </summary>
+    public bool HeldDuringFrame(KeyboardKey key) => Held(key) || Raylib.IsKeyReleased(key);
+
     public void Feed(InputState input, int renderWidth, int renderHeight)
     {
         int screenW = Math.Max(Raylib.GetScreenWidth(), 1), screenH = Math.Max(Raylib.GetScreenHeight(), 1);
