@@ -27,6 +27,8 @@ public sealed class RoutineScheduler
     private readonly Dictionary<MonoBehaviour, int> perHost = new(ReferenceEqualityComparer.Instance);
     // Lists for the enumerators under a nested routine, kept from routines that ended.
     private readonly Stack<List<IEnumerator>> spareStacks = new();
+    // Handles of delayed calls that ended, each with its own DelayedCall, ready to run another.
+    private readonly Stack<Coroutine> spareCalls = new();
     private bool inPass;
 
     internal RoutineScheduler(RunContext ctx) { this.ctx = ctx; }
@@ -45,6 +47,32 @@ public sealed class RoutineScheduler
             return new Coroutine(host, null, name);
         }
         return Launch(new Coroutine(host, routine, name));
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> (when set) once <paramref name="seconds"/> of scaled time have passed, exactly as a
+    /// routine on that host that yields a <see cref="WaitForSeconds"/> and then calls it would: the same pass, the same
+    /// order, stopped with the host's routines. No handle is given out, so the routine and its handle are reused once
+    /// it ends and a call started in steady play allocates nothing.
+    /// </summary>
+    public void StartDelayedCall(MonoBehaviour host, Action? call, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.IsDestroyed || !host.IsAttached || !host.gameObject.activeInHierarchy)
+        {
+            string obj = host.IsAttached ? host.gameObject.name : "(none)";
+            ctx.Log.Write(LogLevel.Error, $"Coroutine couldn't be started because the game object '{obj}' is inactive!");
+            return;
+        }
+        Coroutine co;
+        if (spareCalls.Count > 0)
+        {
+            co = spareCalls.Pop();
+            co.Rearm(host);
+        }
+        else co = new Coroutine(host, new DelayedCall(), null);
+        ((DelayedCall)co.root!).Set(call, seconds);
+        Launch(co);
     }
 
     /// <summary>Starts the parameterless routine method of that name on the host; it can later be stopped by the name.</summary>
@@ -223,6 +251,10 @@ public sealed class RoutineScheduler
         co.waitElapsed = 0;
         switch (yielded)
         {
+            case DelayedCall d:
+                co.wait = WaitKind.ScaledSeconds;
+                co.waitSeconds = float.IsNaN(d.seconds) ? 0 : d.seconds;
+                return true;
             case WaitForSeconds w:
                 co.wait = WaitKind.ScaledSeconds;
                 co.waitSeconds = float.IsNaN(w.seconds) ? 0 : w.seconds;
@@ -261,6 +293,7 @@ public sealed class RoutineScheduler
         if (co.done) return;
         co.done = true;
         co.top = null;
+        if (co.root is DelayedCall call) call.Clear();
         if (co.outer != null)
         {
             co.outer.Clear();
@@ -291,7 +324,11 @@ public sealed class RoutineScheduler
         for (int r = 0; r < routines.Count; r++)
         {
             var co = routines[r];
-            if (co.done) continue;
+            if (co.done)
+            {
+                if (co.root is DelayedCall) spareCalls.Push(co);
+                continue;
+            }
             routines[w++] = co;
         }
         if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);

@@ -13,7 +13,6 @@ public sealed class FindPot : BaseState
     public const float CarriedPotHeight = 5f;
 
     public FruitProxy fruit;
-    public List<PotProxy> OutPots;
 
     // Set when the state hands the fruit on to a walk; any other end puts the fruit down.
     private bool selfExit;
@@ -23,7 +22,6 @@ public sealed class FindPot : BaseState
     public FindPot(Unit unit, FruitProxy fruit) : base(unit)
     {
         this.fruit = fruit;
-        OutPots = new List<PotProxy>();
     }
 
     public override void StateStart() { }

@@ -93,8 +93,11 @@ public abstract class MoveState : BaseState
         if (pathIndex >= path.Length) return;
         if (MathF.Abs(NextPos.Y - thisPos.Y) < 0.5f) return;
         float delay = Vector3.Distance(thisPos, NextPos) * 0.25f / unit.BelongHouse.Speed;
-        ToolMgr.Instance.DelayCallBack(() => Jump(0.4f), delay);
+        ToolMgr.Instance.DelayCall(hop ??= () => Jump(0.4f), delay);
     }
+
+    // The delayed hop of this walk, made once per walk.
+    private Action? hop;
 
     public void Jump(float offset)
     {

@@ -8,6 +8,9 @@ public sealed class CoDelegator : SingletonMonoBehavior<CoDelegator>
 {
     public static Coroutine Coroutine(IEnumerator routine) => Instance.StartCoroutine(routine);
 
+    /// <summary>Calls <paramref name="call"/> after that much scaled time, on a reused routine with no handle.</summary>
+    public static void DelayedCall(Action? call, float seconds) => RunContext.Current.Routines.StartDelayedCall(Instance, call, seconds);
+
     public static void StopCoroutineEx(Coroutine? handle)
     {
         if (handle != null) Instance.StopCoroutine(handle);

@@ -135,7 +135,7 @@ public class Tree : Interaction
         fruit.SetData(level, W);
         fruit.state = FruitState.Creating;
         CreateFruitAnimation(fruit, transform.position, landing, W);
-        ToolMgr.Instance.DelayCallBack(SendCreatFruit, 0.1f);
+        ToolMgr.Instance.DelayCall(SendCreatFruit, 0.1f);
     }
 
     private static readonly Action SendCreatFruit = () => Send.SendMsg(SendType.CreatFruit, Send.Empty);
