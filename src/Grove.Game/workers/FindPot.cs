@@ -89,13 +89,18 @@ public sealed class FindPot : BaseState
         return PotSearch.Found;
     }
 
+    // The stand-point search's candidates, reused by every search of the thread's run (a run steps on one thread).
+    [ThreadStatic] private static List<Vector2Int>? candidatesScratch;
+
     /// <summary>
     /// The free lattice to stand on next to the pot: from the pot's eight neighbours, always the candidate nearest
     /// to both the pot and the worker; an occupied candidate adds its free neighbours. False when none is found.
     /// </summary>
     public static bool AstarFindeNear_push(Vector2Int p, Vector2Int s, out Vector2Int stand)
     {
-        var list = FieldRule.GetAoundVector2Int(p);
+        var list = candidatesScratch ??= new List<Vector2Int>(16);
+        list.Clear();
+        for (int i = 0; i < Unit.Around.Length; i++) list.Add(p + Unit.Around[i]);
         while (list.Count > 0)
         {
             var c = FindeNear(list, p, s);
@@ -107,8 +112,9 @@ public sealed class FindPot : BaseState
                 return true;
             }
             // Only free, open lattices are added, so the next of them taken out ends the search.
-            foreach (var n in FieldRule.GetAoundVector2Int(c))
+            for (int i = 0; i < Unit.Around.Length; i++)
             {
+                var n = c + Unit.Around[i];
                 var l = FieldRule.GetLattice(n);
                 if (l != null && l.isUnlock && l.isEmpty) list.Add(n);
             }

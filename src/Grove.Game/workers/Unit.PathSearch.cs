@@ -9,7 +9,7 @@ namespace Grove.Game;
 public sealed partial class Unit
 {
     /// <summary>The eight neighbour offsets in the order of <see cref="FieldRule.GetAoundVector2Int"/>.</summary>
-    private static readonly Vector2Int[] Around =
+    internal static readonly Vector2Int[] Around =
     {
         new(0, 1), new(0, -1), new(-1, 0), new(1, 0),
         new(-1, -1), new(1, -1), new(1, 1), new(-1, 1),
