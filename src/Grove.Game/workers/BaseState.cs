@@ -27,6 +27,18 @@ public abstract class BaseState
         return unit.FindWaypoints(g);
     }
 
+    /// <summary>
+    /// The same waypoints for this worker's next walk, in one of the worker's own arrays: a state that walks them
+    /// holds them, and no other search of the worker runs meanwhile but the walk's own.
+    /// </summary>
+    internal Vector3[] findWalk(Vector3 goal)
+    {
+        var g = FieldRule.ToIndex(goal);
+        var lattice = FieldRule.GetLattice(g);
+        if (lattice == null || !lattice.isEmpty) return Array.Empty<Vector3>();
+        return unit.FindWalk(g);
+    }
+
     /// <summary>True while this state is the one its worker runs (a switch from inside a step ends it).</summary>
     protected bool IsCurrent => unit.stateMachine != null && ReferenceEquals(unit.stateMachine.curState, this);
 

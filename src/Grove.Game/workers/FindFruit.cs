@@ -36,7 +36,7 @@ public sealed class FindFruit : BaseState
         var fruits = unit.field.Fruits;
         var f = fruits.GetNear(unit.transform);
         if (f == null || f.state != FruitState.OnGround) return false;
-        var w = findPath(f.transform.position);
+        var w = findWalk(f.transform.position);
         if (w.Length < 3) return false;
         Log.Info(string.Format("成功找到最近的水果,NearFruitPath.Length：{0}", w.Length));
         fruits.Remove(f);
@@ -54,7 +54,7 @@ public sealed class FindFruit : BaseState
         var f = fruits.pop();
         if (f == null) return false;
         if (f.state != FruitState.OnGround) return false;
-        var w = from.findPath(f.transform.position);
+        var w = from.findWalk(f.transform.position);
         if (w.Length == 0)
         {
             fruits.Push(f);

@@ -82,7 +82,7 @@ public sealed class FindPot : BaseState
             }
             return PotSearch.NoStandPoint;
         }
-        var w = findPath(FieldRule.GetPos(stand));
+        var w = findWalk(FieldRule.GetPos(stand));
         if (w.Length == 0) return PotSearch.NoPath;
         selfExit = true;
         Switch(new NearPot(unit, fruit, pot, w));

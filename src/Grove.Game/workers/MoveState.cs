@@ -57,7 +57,7 @@ public abstract class MoveState : BaseState
             if (pathIndex != 0)
             {
                 Log.Info(string.Format("旋转跳跃：{0}", CurrentStateName()));
-                path = findPath(TarGet);
+                path = findWalk(TarGet);
                 MoveStart();
                 Log.Info(string.Format("旋转跳跃：{0}", CurrentStateName()));
             }

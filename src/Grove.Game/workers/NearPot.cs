@@ -60,9 +60,7 @@ public sealed class NearPot : MoveState
         holdingFruit = null;
         var pot = potProxy;
         fruit.transform.SetParent(pot.transform, true);
-        Span<Vector3> path = stackalloc Vector3[5];
-        path = path[..FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up, path)];
-        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).SetRecyclable().OnComplete(() => Land(pot, fruit));
+        FruitThrow.Start(fruit, pot);
         // Heard by the sound, which plays the throw only near the middle of the view.
         Send.SendMsg(SendType.ThrowFruit, new object[] { unit.transform.position });
     }
