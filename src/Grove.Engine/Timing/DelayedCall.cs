@@ -11,11 +11,23 @@ internal sealed class DelayedCall : IEnumerator
 {
     internal float seconds;
     private Action? call;
+    private Action<int>? callWith;
+    private int arg;
     private int step;
 
     internal void Set(Action? call, float seconds)
     {
         this.call = call;
+        callWith = null;
+        this.seconds = seconds;
+        step = 0;
+    }
+
+    internal void Set(Action<int> call, int arg, float seconds)
+    {
+        this.call = null;
+        callWith = call;
+        this.arg = arg;
         this.seconds = seconds;
         step = 0;
     }
@@ -31,13 +43,20 @@ internal sealed class DelayedCall : IEnumerator
         }
         step = 2;
         var c = call;
+        var cw = callWith;
         call = null;
+        callWith = null;
         c?.Invoke();
+        cw?.Invoke(arg);
         return false;
     }
 
     // Dropped on a stop, so a stopped call keeps nothing of its caller alive while it waits for reuse.
-    internal void Clear() => call = null;
+    internal void Clear()
+    {
+        call = null;
+        callWith = null;
+    }
 
     public void Reset() => throw new NotSupportedException();
 }

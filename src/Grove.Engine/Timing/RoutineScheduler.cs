@@ -57,22 +57,40 @@ public sealed class RoutineScheduler
     /// </summary>
     public void StartDelayedCall(MonoBehaviour host, Action? call, float seconds)
     {
+        var co = RentCall(host);
+        if (co == null) return;
+        ((DelayedCall)co.root!).Set(call, seconds);
+        Launch(co);
+    }
+
+    /// <summary>
+    /// The same with an argument for the call, so that one delegate kept by its owner serves every call (an owner that
+    /// is reused can give each call the generation it belongs to, and drop the calls of an older one).
+    /// </summary>
+    public void StartDelayedCall(MonoBehaviour host, Action<int> call, int arg, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var co = RentCall(host);
+        if (co == null) return;
+        ((DelayedCall)co.root!).Set(call, arg, seconds);
+        Launch(co);
+    }
+
+    // A handle for a delayed call on that host, an ended one when there is one; null (with the log line) for a host
+    // that cannot run routines.
+    private Coroutine? RentCall(MonoBehaviour host)
+    {
         ArgumentNullException.ThrowIfNull(host);
         if (host.IsDestroyed || !host.IsAttached || !host.gameObject.activeInHierarchy)
         {
             string obj = host.IsAttached ? host.gameObject.name : "(none)";
             ctx.Log.Write(LogLevel.Error, $"Coroutine couldn't be started because the game object '{obj}' is inactive!");
-            return;
+            return null;
         }
-        Coroutine co;
-        if (spareCalls.Count > 0)
-        {
-            co = spareCalls.Pop();
-            co.Rearm(host);
-        }
-        else co = new Coroutine(host, new DelayedCall(), null);
-        ((DelayedCall)co.root!).Set(call, seconds);
-        Launch(co);
+        if (spareCalls.Count == 0) return new Coroutine(host, new DelayedCall(), null);
+        var co = spareCalls.Pop();
+        co.Rearm(host);
+        return co;
     }
 
     /// <summary>Starts the parameterless routine method of that name on the host; it can later be stopped by the name.</summary>

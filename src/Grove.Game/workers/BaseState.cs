@@ -10,6 +10,15 @@ public abstract class BaseState
 
     protected BaseState(Unit unit) => this.unit = unit;
 
+    /// <summary>
+    /// How many times this state object has been set up: a worker's spare states are used again (see
+    /// <see cref="StateSpares"/>), so one visit to a state is the object together with this number.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Starts a new visit (every state's set-up calls it).</summary>
+    protected void Renew() => Generation++;
+
     public abstract void StateUpdate();
     public abstract void StateStart();
     public abstract void StateEnd();

@@ -19,9 +19,17 @@ public sealed class FindPot : BaseState
     // The stand-point failure is logged once per pot, not every frame it lasts.
     private List<PotProxy>? reportedPots;
 
-    public FindPot(Unit unit, FruitProxy fruit) : base(unit)
+    public FindPot(Unit unit, FruitProxy fruit) : base(unit) => Init(fruit);
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(fruit))]
+    internal FindPot Init(FruitProxy fruit)
     {
+        Renew();
         this.fruit = fruit;
+        selfExit = false;
+        reportedPots?.Clear();
+        return this;
     }
 
     public override void StateStart() { }
@@ -85,7 +93,7 @@ public sealed class FindPot : BaseState
         var w = findWalk(FieldRule.GetPos(stand));
         if (w.Length == 0) return PotSearch.NoPath;
         selfExit = true;
-        Switch(new NearPot(unit, fruit, pot, w));
+        Switch(unit.Spares.NearPot(fruit, pot, w));
         return PotSearch.Found;
     }
 

@@ -24,6 +24,16 @@ public abstract class MoveState : BaseState
 
     protected MoveState(Unit unit) : base(unit) { }
 
+    /// <summary>The fields of a walk that has not started, for a state the worker takes up again; hops of its earlier walk are dropped (a new visit).</summary>
+    protected void ResetWalk()
+    {
+        path = Array.Empty<Vector3>();
+        thisPos = NextPos = TarGet = default;
+        pathIndex = -1;
+        JumpCo = null;
+        Renew();
+    }
+
     /// <summary>Called once when the last waypoint is reached.</summary>
     public abstract void OnMoveOver();
 
@@ -42,7 +52,7 @@ public abstract class MoveState : BaseState
             return;
         }
         Log.Info("要走的路为空");
-        Switch(new FindFruit(unit));
+        Switch(unit.Spares.FindFruit());
     }
 
     /// <summary>Begins the next leg; true when the path is finished.</summary>
@@ -93,11 +103,16 @@ public abstract class MoveState : BaseState
         if (pathIndex >= path.Length) return;
         if (MathF.Abs(NextPos.Y - thisPos.Y) < 0.5f) return;
         float delay = Vector3.Distance(thisPos, NextPos) * 0.25f / unit.BelongHouse.Speed;
-        ToolMgr.Instance.DelayCall(hop ??= () => Jump(0.4f), delay);
+        ToolMgr.Instance.DelayCall(hop ??= HopOf, Generation, delay);
     }
 
-    // The delayed hop of this walk, made once per walk.
-    private Action? hop;
+    // The delayed hop, made once for the state, called with the visit (the walk) it was asked for.
+    private Action<int>? hop;
+
+    private void HopOf(int asked)
+    {
+        if (asked == Generation) Jump(0.4f);
+    }
 
     public void Jump(float offset)
     {

@@ -7,16 +7,25 @@ namespace Grove.Game;
 /// <summary>Bends down for the fruit; a third of the way through the bend it takes the fruit into its hands.</summary>
 public sealed class Pickup : BaseState
 {
-    public Vector3 fruitLocalPos = new(0.038f, 0.216f, 0.038f);
-    public Vector3 fruitRotate = new(-29.427f, -48.145f, 42.557f);
+    public Vector3 fruitLocalPos;
+    public Vector3 fruitRotate;
     public FruitProxy? fruit;
     public Coroutine? pickCo;
     public bool SelfExit;
 
-    public Pickup(Unit unit, FruitProxy? fruit) : base(unit)
+    public Pickup(Unit unit, FruitProxy? fruit) : base(unit) => Init(fruit);
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    internal Pickup Init(FruitProxy? fruit)
     {
+        Renew();
+        fruitLocalPos = new(0.038f, 0.216f, 0.038f);
+        fruitRotate = new(-29.427f, -48.145f, 42.557f);
         this.fruit = fruit;
+        pickCo = null;
+        SelfExit = false;
         if (fruit == null) Log.Info("要捡起的水果为null");
+        return this;
     }
 
     public override void StateStart()
@@ -31,7 +40,7 @@ public sealed class Pickup : BaseState
         if (fruit == null)
         {
             pickCo = null;
-            Switch(new FindFruit(unit));
+            Switch(unit.Spares.FindFruit());
             yield break;
         }
         // The player may have picked the fruit as the worker arrived; a fruit already flying to a pot stays the
@@ -39,7 +48,7 @@ public sealed class Pickup : BaseState
         if (fruit.state != FruitState.OnGround)
         {
             pickCo = null;
-            Switch(new FindFruit(unit));
+            Switch(unit.Spares.FindFruit());
             yield break;
         }
         fruit.state = FruitState.WaitCarry;
@@ -52,13 +61,13 @@ public sealed class Pickup : BaseState
             fruit.transform.localEulerAngles = fruitRotate;
             pickCo = null;
             SelfExit = true;
-            Switch(new FindPot(unit, fruit));
+            Switch(unit.Spares.FindPot(fruit));
         }
         else
         {
             // The player picked the fruit meanwhile; it is flying to a pot and is no longer the worker's.
             pickCo = null;
-            Switch(new FindFruit(unit));
+            Switch(unit.Spares.FindFruit());
         }
     }
 

@@ -11,6 +11,9 @@ public sealed class CoDelegator : SingletonMonoBehavior<CoDelegator>
     /// <summary>Calls <paramref name="call"/> after that much scaled time, on a reused routine with no handle.</summary>
     public static void DelayedCall(Action? call, float seconds) => RunContext.Current.Routines.StartDelayedCall(Instance, call, seconds);
 
+    /// <summary>The same, calling <paramref name="call"/> with <paramref name="arg"/>.</summary>
+    public static void DelayedCall(Action<int> call, int arg, float seconds) => RunContext.Current.Routines.StartDelayedCall(Instance, call, arg, seconds);
+
     public static void StopCoroutineEx(Coroutine? handle)
     {
         if (handle != null) Instance.StopCoroutine(handle);

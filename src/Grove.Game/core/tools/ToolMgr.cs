@@ -17,6 +17,9 @@ public sealed partial class ToolMgr : Singleton<ToolMgr>
     /// </summary>
     public void DelayCall(Action? callBack, float delayTime) => CoDelegator.DelayedCall(callBack, delayTime);
 
+    /// <summary>The same, calling <paramref name="callBack"/> with <paramref name="arg"/>.</summary>
+    public void DelayCall(Action<int> callBack, int arg, float delayTime) => CoDelegator.DelayedCall(callBack, arg, delayTime);
+
     /// <summary>Waits <paramref name="delayTime"/> seconds of scaled time, then calls <paramref name="callBack"/> if it is set.</summary>
     public IEnumerator CoDelayCallBack(Action? callBack, float delayTime)
     {
