@@ -49,9 +49,13 @@ public sealed class Coroutine
     /// <summary>True until the routine ends, throws or is stopped.</summary>
     public bool IsRunning => !done;
 
+    // Counts the uses of a delayed call's reused handle (see DelayedCallHandle).
+    internal int use;
+
     // Makes a finished delayed call's handle ready to run again, as a fresh one, on another host.
     internal void Rearm(MonoBehaviour host)
     {
+        use++;
         this.host = host;
         top = root;
         done = false;

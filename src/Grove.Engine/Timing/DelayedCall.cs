@@ -3,8 +3,9 @@ using System.Collections;
 namespace Grove.Engine;
 
 /// <summary>
-/// The routine of <see cref="RoutineScheduler.StartDelayedCall"/>: it waits its seconds of scaled time (it is its own
-/// wait, read by the scheduler like a <see cref="WaitForSeconds"/>), then calls its action once. Nobody outside the
+/// The routine of <see cref="RoutineScheduler.StartDelayedCall(MonoBehaviour, Action?, float)"/>: it waits its seconds
+/// of scaled time (it is its own wait, read by the scheduler like a <see cref="WaitForSeconds"/>), then calls its
+/// action once; a stepped call may ask to wait again, and is called again after that wait. Nobody outside the
 /// scheduler holds it, so it and its handle are reused once it has ended.
 /// </summary>
 internal sealed class DelayedCall : IEnumerator
@@ -12,40 +13,53 @@ internal sealed class DelayedCall : IEnumerator
     internal float seconds;
     private Action? call;
     private Action<int>? callWith;
+    private Func<float>? stepper;
     private int arg;
-    private int step;
+    private bool waiting;
 
-    internal void Set(Action? call, float seconds)
+    internal void Set(Action? call, float seconds) => Set(call, null, null, 0, seconds);
+
+    internal void Set(Action<int> call, int arg, float seconds) => Set(null, call, null, arg, seconds);
+
+    internal void Set(Func<float> step, float seconds) => Set(null, null, step, 0, seconds);
+
+    private void Set(Action? call, Action<int>? callWith, Func<float>? stepper, int arg, float seconds)
     {
         this.call = call;
-        callWith = null;
-        this.seconds = seconds;
-        step = 0;
-    }
-
-    internal void Set(Action<int> call, int arg, float seconds)
-    {
-        this.call = null;
-        callWith = call;
+        this.callWith = callWith;
+        this.stepper = stepper;
         this.arg = arg;
         this.seconds = seconds;
-        step = 0;
+        waiting = false;
     }
 
-    public object? Current => step == 1 ? this : null;
+    public object? Current => waiting ? this : null;
 
     public bool MoveNext()
     {
-        if (step == 0)
+        if (!waiting)
         {
-            step = 1;
+            waiting = true;
             return true;
         }
-        step = 2;
+        if (stepper != null)
+        {
+            float again = stepper();
+            // The step may have stopped this call (its owner ended); then it has been cleared.
+            if (again >= 0f && stepper != null)
+            {
+                seconds = again;
+                return true;
+            }
+            stepper = null;
+            waiting = false;
+            return false;
+        }
         var c = call;
         var cw = callWith;
         call = null;
         callWith = null;
+        waiting = false;
         c?.Invoke();
         cw?.Invoke(arg);
         return false;
@@ -56,6 +70,7 @@ internal sealed class DelayedCall : IEnumerator
     {
         call = null;
         callWith = null;
+        stepper = null;
     }
 
     public void Reset() => throw new NotSupportedException();

@@ -76,6 +76,29 @@ public sealed class RoutineScheduler
         Launch(co);
     }
 
+    /// <summary>
+    /// A stepped delayed call: after <paramref name="seconds"/> of scaled time <paramref name="step"/> is called, and
+    /// it answers how many seconds to wait before it is called again (a negative number ends it), like a routine
+    /// that yields one <see cref="WaitForSeconds"/> after another (a wait of 0 resumes it next frame, as yielding null
+    /// would), in its own place among the routines. The handle stops it.
+    /// </summary>
+    public DelayedCallHandle StartDelayedCall(MonoBehaviour host, Func<float> step, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var co = RentCall(host);
+        if (co == null) return default;
+        ((DelayedCall)co.root!).Set(step, seconds);
+        var handle = new DelayedCallHandle(co);
+        Launch(co);
+        return handle;
+    }
+
+    /// <summary>Stops the delayed call of that handle; one that has ended (its routine may run another call by now) is left alone.</summary>
+    public void Stop(DelayedCallHandle handle)
+    {
+        if (handle.IsRunning) Finish(handle.routine!, natural: false);
+    }
+
     // A handle for a delayed call on that host, an ended one when there is one; null (with the log line) for a host
     // that cannot run routines.
     private Coroutine? RentCall(MonoBehaviour host)

@@ -18,7 +18,8 @@ public abstract class MoveState : BaseState
     public Vector3 thisPos;
     public Vector3 NextPos;
     public int pathIndex = -1;
-    public Coroutine? JumpCo;
+    /// <summary>The end of a running hop (the walk's animation comes back then).</summary>
+    public DelayedCallHandle JumpCo;
     /// <summary>The last waypoint given at construction: the goal of a new search.</summary>
     public Vector3 TarGet;
 
@@ -30,7 +31,7 @@ public abstract class MoveState : BaseState
         path = Array.Empty<Vector3>();
         thisPos = NextPos = TarGet = default;
         pathIndex = -1;
-        JumpCo = null;
+        JumpCo = default;
         Renew();
     }
 
@@ -124,28 +125,32 @@ public abstract class MoveState : BaseState
         bool wasCarrying = ToolMgr.isAnim(animator, HoldingWalking);
         animator.speed = unit.BelongHouse.Speed;
         float length = ToolMgr.PlayAnimation(animator, "jump", offset);
-        if (JumpCo != null && JumpCo.IsRunning) CoDelegator.StopCoroutineEx(JumpCo);
-        JumpCo = CoDelegator.Coroutine(jumpIE(length * 0.6f, wasCarrying ? HoldingWalking : walking));
+        CoDelegator.StopDelayedCall(JumpCo);
+        hopLast = wasCarrying ? HoldingWalking : walking;
+        JumpCo = CoDelegator.DelayedCall(hopEnd ??= EndHop, length * 0.6f);
     }
 
-    public IEnumerator jumpIE(float time, string last)
+    private Func<float>? hopEnd;
+    private string hopLast = walking;
+
+    // The hop's end: normal speed and the walk's animation again.
+    private float EndHop()
     {
-        yield return new WaitForSeconds(time);
         if (unit.animator != null) unit.animator.speed = 1f;
-        ToolMgr.PlayAnimation(unit.animator, last);
-        JumpCo = null;
+        ToolMgr.PlayAnimation(unit.animator, hopLast);
+        JumpCo = default;
+        return -1f;
     }
 
     /// <summary>Stops a running hop; the animator gets its normal speed back, since the hop's end no longer will.</summary>
     protected void StopJump()
     {
-        if (JumpCo == null) return;
         if (JumpCo.IsRunning)
         {
-            CoDelegator.StopCoroutineEx(JumpCo);
+            CoDelegator.StopDelayedCall(JumpCo);
             if (unit.animator != null) unit.animator.speed = 1f;
         }
-        JumpCo = null;
+        JumpCo = default;
     }
 
     private string CurrentStateName() => unit.stateMachine?.curState.GetType().Name ?? GetType().Name;

@@ -75,6 +75,54 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_stepped_call_keeps_its_place_and_times_as_a_routine_yielding_null_then_seconds()
+    {
+        var ctx = new RunContext();
+        var p = Probe.Make();
+        var log = new List<string>();
+        IEnumerator Routine()
+        {
+            yield return null;
+            log.Add($"routine a @{Time.frameCount}");
+            yield return new WaitForSeconds(0.25f);
+            log.Add($"routine b @{Time.frameCount}");
+        }
+        int stage = 0;
+        float Step()
+        {
+            log.Add($"call {(stage == 0 ? "a" : "b")} @{Time.frameCount}");
+            return stage++ == 0 ? 0.25f : -1f;
+        }
+        p.StartCoroutine(Routine());
+        var handle = ctx.Routines.StartDelayedCall(p, Step, 0f);
+        Assert.True(handle.IsRunning);
+        Frames(ctx, 30);
+        Assert.Equal(new[] { "routine a @1", "call a @1", "routine b @16", "call b @16" }, log);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
+    public void A_handle_of_an_ended_call_neither_runs_nor_stops_the_call_that_reuses_its_routine()
+    {
+        var ctx = new RunContext();
+        var p = Probe.Make();
+        var fired = new List<string>();
+        var stopped = ctx.Routines.StartDelayedCall(p, () => { fired.Add("stopped"); return -1f; }, 0.1f);
+        ctx.Routines.Stop(stopped);
+        Assert.False(stopped.IsRunning);
+        Frames(ctx, 1);
+        var next = ctx.Routines.StartDelayedCall(p, () => { fired.Add("next"); return -1f; }, 0.1f);
+        // The same routine runs the next call now; the old handle names the stopped use only.
+        Assert.False(stopped.IsRunning);
+        ctx.Routines.Stop(stopped);
+        Assert.True(next.IsRunning);
+        Frames(ctx, 10);
+        Assert.Equal(new[] { "next" }, fired);
+        Assert.False(next.IsRunning);
+        Assert.False(default(DelayedCallHandle).IsRunning);
+    }
+
+    [Fact]
     public void Delayed_calls_in_steady_play_allocate_nothing()
     {
         var ctx = new RunContext();
