@@ -73,8 +73,11 @@ public static class BoardProfile
         var bytes = new long[names.Length];
         var at = new long[names.Length + 1];
         var mem = new long[names.Length + 1];
+        long routines = 0, tweens = 0;
         for (int f = 0; f < frames; f++)
         {
+            routines += ctx.Routines.Count;
+            tweens += ctx.Tweens.Count;
             ctx.MakeCurrent();
             at[0] = Stopwatch.GetTimestamp();
             mem[0] = GC.GetAllocatedBytesForCurrentThread();
@@ -109,6 +112,7 @@ public static class BoardProfile
                 bytes[i] += mem[i + 1] - mem[i];
             }
         }
+        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens");
         return names.Select((n, i) => (n, sums[i] / frames, bytes[i] / (double)frames)).ToArray();
     }
 
