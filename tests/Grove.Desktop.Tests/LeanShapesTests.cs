@@ -52,6 +52,30 @@ public class LeanShapesTests
         Assert.False(CapInlay.Fits(face, disc, Down45, pixelsPerUnit, out _, out _), why);
     }
 
+    public static TheoryData<string, Matrix4x4, int, bool> Impostors()
+    {
+        var (face, _) = Coin();
+        var sheared = face;
+        sheared.M31 = 0.6f * 0.8f;
+        sheared.M33 = 0.8f * 0.8f;
+        return new TheoryData<string, Matrix4x4, int, bool>
+        {
+            { "a coin at the default zoom", face, CylinderImpostor.FromLod, true },
+            { "a coin tilted in flight", face * Matrix4x4.CreateRotationX(0.5f), MeshLod.Count - 1, true },
+            { "a coin close up keeps its mesh", face, CylinderImpostor.FromLod - 1, false },
+            { "an oval cylinder", Matrix4x4.CreateScale(1.3f, 1f, 1f) * face, MeshLod.Count - 1, false },
+            { "a sheared one", sheared, MeshLod.Count - 1, false },
+            { "one seen along its side", face * Matrix4x4.CreateRotationX(MathF.PI / 4f), MeshLod.Count - 1, false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Impostors))]
+    public void Only_a_small_round_cylinder_not_seen_edge_on_is_drawn_as_an_impostor(string why, Matrix4x4 world, int lod, bool fits)
+    {
+        Assert.True(fits == CylinderImpostor.Fits(world, Down45, lod), why);
+    }
+
     [Theory]
     [InlineData(0f, true)]        // standing: the bottom faces the ground
     [InlineData(180f, false)]     // upside down: the bottom faces the sky

@@ -89,6 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
                 // The side sectors' meshes are made when first drawn (SideSectorMesh).
             }
+        meshes[MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor)] = new GpuMesh(CylinderImpostor.Quad());
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
         skyTexture = new SkyTexture();
@@ -101,6 +102,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         ((int)shape * MeshLod.Count + lod) * MeshVariants.Count + (int)variant;
 
     private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
+
+    private static bool IsImpostorMesh(int mesh) => mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor);
 
     private static bool IsInlayMesh(int mesh) =>
         MeshVariants.IsInlay(mesh % MeshVariants.Count) && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
@@ -157,6 +160,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The view mirrors the left-handed world, so outward faces arrive clockwise: cull GL's "front".
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
+        shader.SetView(new Vector3(view.View.M11, view.View.M21, view.View.M31), new Vector3(view.View.M12, view.View.M22, view.View.M32),
+            view.Forward, view.PixelsPerUnit(0f, height));
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
@@ -164,7 +169,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
+            bool impostor = IsImpostorMesh(batch.Mesh);
             var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
+                : impostor ? LitShader.Needs.Impostor
                 : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
                   | (batch.Sway ? LitShader.Needs.Sway : 0)
                   | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
@@ -182,7 +189,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 shader.SetEdgeStrength(TransparentEdge);
             }
+            // The impostor's quad faces the eye whichever way its corners wind.
+            if (impostor) Rlgl.DisableBackfaceCulling();
             DrawBatch(batch);
+            if (impostor) Rlgl.EnableBackfaceCulling();
         }
         Stats.DrawCalls = batches.Count;
         Stats.SubmitTicks = System.Diagnostics.Stopwatch.GetTimestamp() - sorted;
@@ -226,9 +236,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (inlay) i++;
                 // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
                 int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
-                variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
-                    : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
-                if (sector >= 0) SideSectorMesh(lod, sector);
+                if (r.shape == PrimitiveShape.Cylinder && PlainOpaque(mat) && CylinderImpostor.Fits(world, view.Forward, lod))
+                {
+                    variant = MeshVariant.Impostor;
+                    lod = 0;
+                }
+                else
+                {
+                    variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
+                        : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
+                    if (sector >= 0) SideSectorMesh(lod, sector);
+                }
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
@@ -288,8 +306,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         inlay = new Vector4(c.r, c.g, c.b, share);
         return true;
 
-        bool Plain(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
+        bool Plain(Grove.Engine.Material? m) => PlainOpaque(m);
     }
+
+    /// <summary>Whether a material draws a shape in one flat colour: opaque, untextured, still.</summary>
+    private bool PlainOpaque(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
 
     /// <summary>
     /// Adds the sky: a square at the far end of the view, facing the eye, textured with the gradient.
