@@ -7,7 +7,8 @@ namespace Grove.Desktop.Rendering;
 /// mesh: the vertex shader lays the quad over the cylinder's outline on screen, the fragment shader casts the view's
 /// ray through each pixel against the true cylinder in its own space, lights and outlines what it hits as the mesh is
 /// lit and outlined, paints the cap's inlay (<see cref="CapInlay"/>), and writes the depth of the hit, so the quad
-/// hides and is hidden as the mesh was. Two triangles a coin instead of a fan and a side band.
+/// hides and is hidden as the mesh was. Two triangles a coin instead of a fan and a side band. A small sphere is drawn
+/// in the same way (it has no outline).
 /// </summary>
 public static class CylinderImpostor
 {
@@ -27,6 +28,18 @@ public static class CylinderImpostor
         var z = new Vector3(world.M31, world.M32, world.M33);
         if (MathF.Abs(Vector3.Dot(x, z)) > 0.001f * 4f * radius * radius) return false;
         return MathF.Abs(Vector3.Dot(axis, forward)) >= MeshVariants.FacingMargin;
+    }
+
+    /// <summary>
+    /// Whether a sphere at level <paramref name="lod"/> placed by <paramref name="world"/> (unmirrored) is drawn as an
+    /// impostor as well: small enough and not flattened to nothing. Any placement works, the ball is cast in its own space.
+    /// </summary>
+    public static bool FitsBall(in Matrix4x4 world, int lod)
+    {
+        if (lod < FromLod) return false;
+        float det = world.M11 * (world.M22 * world.M33 - world.M23 * world.M32) - world.M12 * (world.M21 * world.M33 - world.M23 * world.M31)
+            + world.M13 * (world.M21 * world.M32 - world.M22 * world.M31);
+        return det > 1e-9f;
     }
 
     /// <summary>The quad the shader spreads over the shape's outline: corners at (±1, ±1) in X and Y.</summary>

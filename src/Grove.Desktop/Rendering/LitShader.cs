@@ -39,6 +39,8 @@ public sealed unsafe class LitShader : IDisposable
         Shadow = 8,
         /// <summary>A standing cylinder ray-cast on a quad (<see cref="CylinderImpostor"/>), inlay included.</summary>
         Impostor = 16,
+        /// <summary>A ball ray-cast on a quad (<see cref="CylinderImpostor.FitsBall"/>).</summary>
+        Ball = 32,
     }
 
     private const string Vertex = """
@@ -76,10 +78,43 @@ public sealed unsafe class LitShader : IDisposable
         flat out vec4 fragInlay;
         flat out vec4 fragDepthRates;
         #endif
+        #ifdef BALL
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec3 viewForward;
+        uniform float pixelsPerUnit;
+        out vec3 fragRay;
+        flat out vec3 fragDir;
+        flat out vec3 fragNormal0;
+        flat out vec3 fragNormal1;
+        flat out vec3 fragNormal2;
+        flat out vec4 fragDepthRates;
+        #endif
 
         void main()
         {
-        #ifdef IMPOSTOR
+        #ifdef BALL
+            // The quad lies square to the view through the ball's middle and covers its outline on screen: the ball
+            // (the unit sphere of radius 0.5 placed by the matrix) reaches half the length of the matrix's transpose
+            // applied to each screen axis.
+            mat3 m = mat3(instanceTransform);
+            vec3 centre = instanceTransform[3].xyz;
+            float pad = 0.25 / pixelsPerUnit;
+            float ex = 0.5 * length(transpose(m) * viewRight) + pad;
+            float ey = 0.5 * length(transpose(m) * viewUp) + pad;
+            vec3 world = centre + viewRight * (ex * vertexPosition.x) + viewUp * (ey * vertexPosition.y);
+            mat3 inv = inverse(m);
+            fragRay = inv * (world - centre);
+            fragDir = inv * viewForward;
+            mat3 normals = transpose(inv);
+            fragNormal0 = normals[0];
+            fragNormal1 = normals[1];
+            fragNormal2 = normals[2];
+            fragColor = instanceColor;
+            fragDepthRates = vec4(0.5 * (viewProjection * vec4(viewForward, 0.0)).z, 0.0, 0.0, instanceParams.x);
+            fragUvEdge = vec4(0.5);
+            gl_Position = viewProjection * vec4(world, 1.0);
+        #elif defined(IMPOSTOR)
             // The quad lies square to the view through the cylinder's middle and covers its outline on screen: along
             // each screen axis the caps' circles reach their radius times the sine of their tilt, the axis its half length.
             mat3 m = mat3(instanceTransform);
@@ -159,6 +194,17 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragInlay;
         in float fragLift;
         #endif
+        #ifdef BALL
+        in vec3 fragRay;
+        flat in vec3 fragDir;
+        flat in vec3 fragNormal0;
+        flat in vec3 fragNormal1;
+        flat in vec3 fragNormal2;
+        flat in vec4 fragDepthRates;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        #endif
         #ifdef IMPOSTOR
         in vec3 fragRay;
         flat in vec3 fragDir;
@@ -175,7 +221,19 @@ public sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-        #ifdef IMPOSTOR
+        #ifdef BALL
+            // The ball in its own space: radius 0.5 round the middle; the ray enters at the nearer root.
+            vec3 p = fragRay, d = fragDir;
+            float a = dot(d, d), b = dot(p, d), q = dot(p, p) - 0.25;
+            float disc = b * b - a * q;
+            if (disc < 0.0) discard;
+            float t = (-b - sqrt(disc)) / a;
+            vec3 n = normalize(mat3(fragNormal0, fragNormal1, fragNormal2) * (p + t * d));
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 lit = ambientColor * mix(0.7, 1.1, 0.5 + 0.5 * n.y) + lightColor * diffuse;
+            gl_FragDepth = gl_FragCoord.z + fragDepthRates.x * t;
+            finalColor = vec4(fragColor.rgb * mix(vec3(1.0), lit, fragDepthRates.w), 1.0);
+        #elif defined(IMPOSTOR)
             // The unit cylinder: radius 0.5, from -0.5 to 0.5 along Y, its top cap facing the eye (fragDir.y < 0).
             vec3 p = fragRay, d = fragDir;
             float tc = (0.5 - p.y) / d.y;
@@ -252,7 +310,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Program?[] programs = new Program?[32];
+    private readonly Program?[] programs = new Program?[64];
     private Program? current;
     private int frame;
     private float edgeStrength;
@@ -297,6 +355,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         if ((needs & Needs.Shadow) != 0) needs = Needs.Shadow;
         else if ((needs & Needs.Impostor) != 0) needs = Needs.Impostor;
+        else if ((needs & Needs.Ball) != 0) needs = Needs.Ball;
         var p = Get(needs);
         if (p == current) return;
         current = p;
@@ -322,7 +381,7 @@ public sealed unsafe class LitShader : IDisposable
         var p = programs[(int)needs];
         if (p != null) return p;
         var defines = "";
-        foreach (var (flag, name) in new[] { (Needs.Texture, "TEXTURE"), (Needs.Sway, "SWAY"), (Needs.Inlay, "INLAY"), (Needs.Shadow, "SHADOW"), (Needs.Impostor, "IMPOSTOR") })
+        foreach (var (flag, name) in new[] { (Needs.Texture, "TEXTURE"), (Needs.Sway, "SWAY"), (Needs.Inlay, "INLAY"), (Needs.Shadow, "SHADOW"), (Needs.Impostor, "IMPOSTOR"), (Needs.Ball, "BALL") })
             if ((needs & flag) != 0) defines += "\n#define " + name;
         string With(string source) => source.Replace("#version 330", "#version 330" + defines);
         return programs[(int)needs] = new Program(With(Vertex), With(Fragment));

@@ -89,7 +89,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
                 // The side sectors' meshes are made when first drawn (SideSectorMesh).
             }
-        meshes[MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor)] = new GpuMesh(CylinderImpostor.Quad());
+        var quad = new GpuMesh(CylinderImpostor.Quad());
+        meshes[MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor)] = quad;
+        meshes[MeshIndex(PrimitiveShape.Sphere, 0, MeshVariant.Impostor)] = quad;
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
         skyTexture = new SkyTexture();
@@ -103,7 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
 
-    private static bool IsImpostorMesh(int mesh) => mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor);
+    private static bool IsImpostorMesh(int mesh) => mesh % MeshVariants.Count == (int)MeshVariant.Impostor;
 
     private static bool IsInlayMesh(int mesh) =>
         MeshVariants.IsInlay(mesh % MeshVariants.Count) && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
@@ -171,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[b];
             bool impostor = IsImpostorMesh(batch.Mesh);
             var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
-                : impostor ? LitShader.Needs.Impostor
+                : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Sphere, 0, MeshVariant.Impostor) ? LitShader.Needs.Ball : LitShader.Needs.Impostor)
                 : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
                   | (batch.Sway ? LitShader.Needs.Sway : 0)
                   | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
@@ -247,6 +249,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                         : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
                     if (sector >= 0) SideSectorMesh(lod, sector);
                 }
+            }
+            else if (economise && r.shape == PrimitiveShape.Sphere && !it.Mirrored && PlainOpaque(mat) && CylinderImpostor.FitsBall(world, lod))
+            {
+                variant = MeshVariant.Impostor;
+                lod = 0;
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
