@@ -8,7 +8,7 @@ namespace Grove.Desktop.Rendering;
 /// ray through each pixel against the true cylinder in its own space, lights and outlines what it hits as the mesh is
 /// lit and outlined, paints the cap's inlay (<see cref="CapInlay"/>), and writes the depth of the hit, so the quad
 /// hides and is hidden as the mesh was. Two triangles a coin instead of a fan and a side band. A small sphere is drawn
-/// in the same way (it has no outline).
+/// and a small capsule in the same way (neither has an outline).
 /// </summary>
 public static class CylinderImpostor
 {
@@ -31,7 +31,7 @@ public static class CylinderImpostor
     }
 
     /// <summary>
-    /// Whether a sphere at level <paramref name="lod"/> placed by <paramref name="world"/> (unmirrored) is drawn as an
+    /// Whether a sphere or a capsule at level <paramref name="lod"/> placed by <paramref name="world"/> (unmirrored) is drawn as an
     /// impostor as well: small enough and not flattened to nothing. Any placement works, the ball is cast in its own space.
     /// </summary>
     public static bool FitsBall(in Matrix4x4 world, int lod)

@@ -39,7 +39,7 @@ public sealed unsafe class LitShader : IDisposable
         Shadow = 8,
         /// <summary>A standing cylinder ray-cast on a quad (<see cref="CylinderImpostor"/>), inlay included.</summary>
         Impostor = 16,
-        /// <summary>A ball ray-cast on a quad (<see cref="CylinderImpostor.FitsBall"/>).</summary>
+        /// <summary>A ball or a capsule ray-cast on a quad (<see cref="CylinderImpostor.FitsBall"/>).</summary>
         Ball = 32,
     }
 
@@ -89,23 +89,27 @@ public sealed unsafe class LitShader : IDisposable
         flat out vec3 fragNormal1;
         flat out vec3 fragNormal2;
         flat out vec4 fragDepthRates;
+        flat out vec2 fragShape;
         #endif
 
         void main()
         {
         #ifdef BALL
-            // The quad lies square to the view through the ball's middle and covers its outline on screen: the ball
-            // (the unit sphere of radius 0.5 placed by the matrix) reaches half the length of the matrix's transpose
-            // applied to each screen axis.
+            // The quad lies square to the view through the shape's middle and covers its outline on screen. The shape
+            // is a ball of radius r round the segment from -h to h along its own Y (the fifth parameter's x and y: a
+            // sphere has h 0): along a screen axis it reaches r times the length of the matrix's transpose applied to
+            // that axis, plus h times the axis's share of the segment.
             mat3 m = mat3(instanceTransform);
             vec3 centre = instanceTransform[3].xyz;
+            float r = instanceInlay.x, h = instanceInlay.y;
             float pad = 0.25 / pixelsPerUnit;
-            float ex = 0.5 * length(transpose(m) * viewRight) + pad;
-            float ey = 0.5 * length(transpose(m) * viewUp) + pad;
+            float ex = r * length(transpose(m) * viewRight) + h * abs(dot(m[1], viewRight)) + pad;
+            float ey = r * length(transpose(m) * viewUp) + h * abs(dot(m[1], viewUp)) + pad;
             vec3 world = centre + viewRight * (ex * vertexPosition.x) + viewUp * (ey * vertexPosition.y);
             mat3 inv = inverse(m);
             fragRay = inv * (world - centre);
             fragDir = inv * viewForward;
+            fragShape = vec2(r, h);
             mat3 normals = transpose(inv);
             fragNormal0 = normals[0];
             fragNormal1 = normals[1];
@@ -201,6 +205,7 @@ public sealed unsafe class LitShader : IDisposable
         flat in vec3 fragNormal1;
         flat in vec3 fragNormal2;
         flat in vec4 fragDepthRates;
+        flat in vec2 fragShape;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -222,13 +227,40 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
         #ifdef BALL
-            // The ball in its own space: radius 0.5 round the middle; the ray enters at the nearer root.
-            vec3 p = fragRay, d = fragDir;
-            float a = dot(d, d), b = dot(p, d), q = dot(p, p) - 0.25;
-            float disc = b * b - a * q;
-            if (disc < 0.0) discard;
-            float t = (-b - sqrt(disc)) / a;
-            vec3 n = normalize(mat3(fragNormal0, fragNormal1, fragNormal2) * (p + t * d));
+            // The shape in its own space: the ray p + t d (d of unit length) against the ball of radius r round the
+            // segment from A (-h along Y) to B (h); it enters the round body between them, or else one end's ball.
+            float len = length(fragDir);
+            vec3 p = fragRay, d = fragDir / len;
+            float r = fragShape.x, h = fragShape.y;
+            vec3 oa = p + vec3(0.0, h, 0.0);
+            float along = -1.0, t = 0.0;
+            vec3 n = vec3(0.0);
+            if (h > 0.0)
+            {
+                float baba = 4.0 * h * h, bard = 2.0 * h * d.y, baoa = 2.0 * h * oa.y;
+                float a = baba - bard * bard, b = baba * dot(d, oa) - baoa * bard;
+                float c = baba * dot(oa, oa) - baoa * baoa - r * r * baba;
+                float k = b * b - a * c;
+                if (k < 0.0) discard;
+                if (a > 1e-6 * baba)
+                {
+                    t = (-b - sqrt(k)) / a;
+                    along = (baoa + t * bard) / baba;
+                    n = oa + t * d - vec3(0.0, 2.0 * h * along, 0.0);
+                }
+                // Looking along the segment, the end towards the eye is met first.
+                else along = d.y < 0.0 ? 2.0 : -1.0;
+            }
+            if (along <= 0.0 || along >= 1.0)
+            {
+                vec3 oc = along <= 0.0 ? oa : p - vec3(0.0, h, 0.0);
+                float b = dot(d, oc), k = b * b - (dot(oc, oc) - r * r);
+                if (k < 0.0) discard;
+                t = -b - sqrt(k);
+                n = oc + t * d;
+            }
+            t /= len;
+            n = normalize(mat3(fragNormal0, fragNormal1, fragNormal2) * n);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = ambientColor * mix(0.7, 1.1, 0.5 + 0.5 * n.y) + lightColor * diffuse;
             gl_FragDepth = gl_FragCoord.z + fragDepthRates.x * t;

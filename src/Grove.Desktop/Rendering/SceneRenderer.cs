@@ -92,6 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var quad = new GpuMesh(CylinderImpostor.Quad());
         meshes[MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor)] = quad;
         meshes[MeshIndex(PrimitiveShape.Sphere, 0, MeshVariant.Impostor)] = quad;
+        meshes[MeshIndex(PrimitiveShape.Capsule, 0, MeshVariant.Impostor)] = quad;
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
         skyTexture = new SkyTexture();
@@ -173,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[b];
             bool impostor = IsImpostorMesh(batch.Mesh);
             var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
-                : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Sphere, 0, MeshVariant.Impostor) ? LitShader.Needs.Ball : LitShader.Needs.Impostor)
+                : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor) ? LitShader.Needs.Impostor : LitShader.Needs.Ball)
                 : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
                   | (batch.Sway ? LitShader.Needs.Sway : 0)
                   | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
@@ -236,8 +237,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 variant = MeshVariant.OpenBottom;
                 bool inlay = i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift);
                 if (inlay) i++;
-                // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
-                int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
                 if (r.shape == PrimitiveShape.Cylinder && PlainOpaque(mat) && CylinderImpostor.Fits(world, view.Forward, lod))
                 {
                     variant = MeshVariant.Impostor;
@@ -245,15 +244,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 else
                 {
+                    // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
+                    int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
                     variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
                         : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
                     if (sector >= 0) SideSectorMesh(lod, sector);
                 }
             }
-            else if (economise && r.shape == PrimitiveShape.Sphere && !it.Mirrored && PlainOpaque(mat) && CylinderImpostor.FitsBall(world, lod))
+            else if (economise && r.shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && !it.Mirrored && PlainOpaque(mat) && CylinderImpostor.FitsBall(world, lod))
             {
                 variant = MeshVariant.Impostor;
                 lod = 0;
+                // The impostor's shape: a ball of radius r round a segment 2h long (the unit capsule's 0.25 and 0.25).
+                it.Inlay = r.shape == PrimitiveShape.Sphere ? new Vector4(0.5f, 0f, 0f, 0f) : new Vector4(0.25f, 0.25f, 0f, 0f);
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
@@ -302,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         inlay = Vector4.Zero;
         lift = 0f;
         if (cap.shape != PrimitiveShape.Cylinder || disc.shape != PrimitiveShape.Cylinder) return false;
-        if (!Plain(cap.sharedMaterial) || !Plain(disc.sharedMaterial)) return false;
+        if (!PlainOpaque(cap.sharedMaterial) || !PlainOpaque(disc.sharedMaterial)) return false;
         if ((cap.sharedMaterial?.lit ?? true) != (disc.sharedMaterial?.lit ?? true)) return false;
         var ct = cap.transform;
         var dt = disc.transform;
@@ -312,8 +315,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var c = disc.sharedMaterial?.color ?? EngineColor.white;
         inlay = new Vector4(c.r, c.g, c.b, share);
         return true;
-
-        bool Plain(Grove.Engine.Material? m) => PlainOpaque(m);
     }
 
     /// <summary>Whether a material draws a shape in one flat colour: opaque, untextured, still.</summary>
