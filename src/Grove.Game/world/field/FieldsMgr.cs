@@ -51,11 +51,21 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
             var info = new FieldInfo(model, data, w);
             fieldInfos[w] = info;
             problems.AddRange(info.RecordRepairs);
+            if (text == null) continue;
             // Whatever the checks above named or missed, a record that would be saved with other content than it
             // was read with (a member the reader does not know, items its lists do not account for) is kept first.
-            if (text != null && JsonDifference.Between(text, JsonUtility.ToJson(new FieldData(w, info))) is string changed)
-                problems.Add($"it would be saved otherwise ({changed})");
-            if (text != null && problems.Count > 0) KeepChangedRecord(w, text, problems);
+            var written = JsonUtility.ToJson(new FieldData(w, info));
+            if (problems.Count > 0)
+            {
+                if (JsonDifference.Between(text, written) is string changed) problems.Add($"it would be saved otherwise ({changed})");
+                KeepChangedRecord(w, text, problems);
+                continue;
+            }
+            // A record the checks found sound is compared beside the rest of the start (its text as it would be
+            // written is taken now); the comparison is decided before anything touches the key (RecordChecks).
+            var stored = text;
+            RecordChecks.Current.Add(FIELDDATASAVE + w.Num(), stored, written,
+                difference => KeepChangedRecord(w, stored, new List<string> { $"it would be saved otherwise ({difference})" }));
         }
         SeedFirstGame();
         // The main window shows the floor to buy next whenever it refreshes; showing it here as well means the
