@@ -37,9 +37,10 @@ internal static class RendererWarmUp
         var eye = new GameObject("Warm-up camera");
         var camera = eye.AddComponent<Camera>();
         camera.orthographic = true;
-        camera.orthographicSize = 4f;
-        eye.transform.position = new Vector3(-12f, 16f, -12f);
-        eye.transform.rotation = Rot.Euler(45f, 45f, 0f);
+        // The board's own view, so that shapes of the board's sizes take the levels of detail they take there.
+        camera.orthographicSize = 14f;
+        eye.transform.position = new Vector3(0f, 30f, -30f);
+        eye.transform.rotation = Rot.Euler(45f, 0f, 0f);
         eye.AddComponent<Backdrop>().groundHeight = _ => 0f;
         var sun = new GameObject("Warm-up light");
         sun.AddComponent<Light>();
@@ -57,14 +58,14 @@ internal static class RendererWarmUp
         Shape(PrimitiveShape.Cone, new Vector3(0f, 0.5f, -1.5f), Vector3.One, swaying);
         Shape(PrimitiveShape.Capsule, new Vector3(-1.5f, 0.5f, -1.5f), Vector3.One, unlit);
         Shape(PrimitiveShape.Plane, new Vector3(1.5f, 0.01f, -1.5f), Vector3.One, plain);
-        // Coins as the board has them: a cap and a narrower disc on it under one parent, at several turns, with a
-        // collider each (so they cast shadows); one near and one far so that two levels of detail are drawn.
-        for (int i = 0; i < 8; i++)
+        // Coins as the board has them: a cap and a narrower disc on it under one parent, with a collider each (so
+        // they cast shadows), turned through every side sector, at the board's size and at half of it.
+        for (int i = 0; i < 2 * MeshVariants.MaxSectors; i++)
         {
             var coin = new GameObject("Warm-up coin");
-            coin.transform.position = new Vector3(-2f + i * 0.5f, 0.1f, 2f - i * 0.3f);
-            coin.transform.rotation = Rot.Euler(0f, i * 45f, 0f);
-            coin.transform.localScale = Vector3.One * (i < 4 ? 0.8f : 0.3f);
+            coin.transform.position = new Vector3(-6f + i % 16 * 0.8f, 0.1f, 2f + i / 16 * 0.8f);
+            coin.transform.rotation = Rot.Euler(0f, i * 360f / MeshVariants.MaxSectors, 0f);
+            coin.transform.localScale = Vector3.One * (i < MeshVariants.MaxSectors ? 1f : 0.5f);
             coin.AddComponent<SphereCollider>();
             Part(coin, new Vector3(0f, 0f, 0f), new Vector3(1f, 0.2f, 1f), plain);
             Part(coin, new Vector3(0f, 0.11f, 0f), new Vector3(0.7f, 0.02f, 0.7f), face);
