@@ -360,10 +360,9 @@ internal sealed class ColliderTree
         radius = MathF.Abs(radius); // the scan squares it
         int words = (all.Count + 63) >> 6;
         if (found.Length < words) found = new ulong[Math.Max(words, found.Length * 2)];
-        int firstWord = int.MaxValue, lastWord = -1;
         float r2 = radius * radius;
         foreach (var c in loose)
-            if (InMask(c, layerMask) && Touches(c, centre, r2)) Mark(c.worldSlot, ref firstWord, ref lastWord);
+            if (InMask(c, layerMask) && Touches(c, centre, r2)) Mark(c.worldSlot);
         if (root >= 0)
         {
             // Balls (most colliders) are decided by their centres' distance alone; only one within rounding of
@@ -379,32 +378,35 @@ internal sealed class ColliderTree
                 ref var node = ref nodes[n];
                 if (node.Left < 0)
                 {
-                    TestItem(-1 - node.Left, centre, radius, slack, layerMask, ref firstWord, ref lastWord);
+                    TestItem(-1 - node.Left, centre, radius, slack, layerMask);
                     continue;
                 }
                 if (!BoxNear(in node, centre, r2)) continue;
                 var reachOut = Vector3.Max(Vector3.Abs(node.Lo - centre), Vector3.Abs(node.Hi - centre));
                 // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
-                if (reachOut.LengthSquared() <= r2) { MarkAll(n, layerMask, ref firstWord, ref lastWord); continue; }
+                if (reachOut.LengthSquared() <= r2) { MarkAll(n, layerMask); continue; }
                 stack[top++] = node.Right;
                 stack[top++] = node.Left;
             }
         }
-        if (lastWord < 0) return;
+        var marks = found.AsSpan(0, words);
         int count = 0;
-        for (int w = firstWord; w <= lastWord; w++) count += BitOperations.PopCount(found[w]);
+        foreach (ulong bits in marks) count += BitOperations.PopCount(bits);
+        if (count == 0) return;
         int at = results.Count;
         CollectionsMarshal.SetCount(results, at + count);
         var into = CollectionsMarshal.AsSpan(results);
-        for (int w = firstWord; w <= lastWord; w++)
+        var from = CollectionsMarshal.AsSpan(all);
+        for (int w = 0; w < words; w++)
         {
-            for (ulong bits = found[w]; bits != 0; bits &= bits - 1) into[at++] = all[(w << 6) + BitOperations.TrailingZeroCount(bits)];
-            found[w] = 0;
+            if (marks[w] == 0) continue;
+            for (ulong bits = marks[w]; bits != 0; bits &= bits - 1) into[at++] = from[(w << 6) + BitOperations.TrailingZeroCount(bits)];
+            marks[w] = 0;
         }
     }
 
     /// <summary>Marks the item's collider when it touches the sphere: a ball by its centre's distance unless that is within <paramref name="slack"/> of touching, anything else by the exact test.</summary>
-    private void TestItem(int item, Vector3 centre, float radius, float slack, int layerMask, ref int firstWord, ref int lastWord)
+    private void TestItem(int item, Vector3 centre, float radius, float slack, int layerMask)
     {
         ref var leaf = ref leaves[item];
         if (leaf.Slot < 0) return;
@@ -415,25 +417,19 @@ internal sealed class ColliderTree
             if (d2 > (reach + slack) * (reach + slack)) return;
             if (reach > slack && d2 < (reach - slack) * (reach - slack))
             {
-                if (layerMask == PhysicsWorld.AllLayers || InMask(items[item]!, layerMask)) Mark(leaf.Slot, ref firstWord, ref lastWord);
+                if (layerMask == PhysicsWorld.AllLayers || InMask(items[item]!, layerMask)) Mark(leaf.Slot);
                 return;
             }
         }
         else if (!BoxNear(in nodes[LeafOf(item)], centre, r2)) return;
         var c = items[item]!;
-        if (InMask(c, layerMask) && Touches(item, c, centre, r2)) Mark(leaf.Slot, ref firstWord, ref lastWord);
+        if (InMask(c, layerMask) && Touches(item, c, centre, r2)) Mark(leaf.Slot);
     }
 
     private static bool BoxNear(in Node node, Vector3 centre, float r2) =>
         Vector3.Max(Vector3.Max(node.Lo - centre, centre - node.Hi), Vector3.Zero).LengthSquared() <= r2;
 
-    private void Mark(int slot, ref int firstWord, ref int lastWord)
-    {
-        int w = slot >> 6;
-        found[w] |= 1UL << slot;
-        if (w < firstWord) firstWord = w;
-        if (w > lastWord) lastWord = w;
-    }
+    private void Mark(int slot) => found[slot >> 6] |= 1UL << slot;
 
     private static bool Touches(Collider c, Vector3 centre, float r2) => Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= r2;
 
@@ -445,12 +441,12 @@ internal sealed class ColliderTree
     }
 
     /// <summary>Marks every collider under <paramref name="node"/>: its items are one run, from[node] to to[node].</summary>
-    private void MarkAll(int node, int layerMask, ref int firstWord, ref int lastWord)
+    private void MarkAll(int node, int layerMask)
     {
         for (int i = from[node], end = to[node]; i < end; i++)
         {
             int slot = leaves[i].Slot;
-            if (slot >= 0 && (layerMask == PhysicsWorld.AllLayers || InMask(items[i]!, layerMask))) Mark(slot, ref firstWord, ref lastWord);
+            if (slot >= 0 && (layerMask == PhysicsWorld.AllLayers || InMask(items[i]!, layerMask))) Mark(slot);
         }
     }
 
