@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Grove.Engine;
@@ -354,6 +355,7 @@ internal sealed class ColliderTree
     }
 
     /// <summary>Every collider touching the sphere, in the order of the world's list.</summary>
+    [SkipLocalsInit]
     internal void OverlapSphere(List<Collider> all, Vector3 centre, float radius, int layerMask, List<Collider> results)
     {
         Prepare(all);
@@ -370,23 +372,25 @@ internal sealed class ColliderTree
             var far = Vector3.Max(Vector3.Abs(centre), Vector3.Max(Vector3.Abs(nodes[root].Lo), Vector3.Abs(nodes[root].Hi)));
             float slack = 1e-4f + 1e-5f * (MathF.Max(far.X, MathF.Max(far.Y, far.Z)) + radius);
             Span<int> stack = stackalloc int[StackSize];
-            int top = 0;
-            stack[top++] = root;
-            while (top > 0)
+            int top = 0, n = root;
+            while (true)
             {
-                int n = stack[--top];
                 ref var node = ref nodes[n];
-                if (node.Left < 0)
+                if (node.Left < 0) TestItem(-1 - node.Left, centre, radius, slack, layerMask);
+                else if (BoxNear(in node, centre, r2))
                 {
-                    TestItem(-1 - node.Left, centre, radius, slack, layerMask);
-                    continue;
+                    var reachOut = Vector3.Max(Vector3.Abs(node.Lo - centre), Vector3.Abs(node.Hi - centre));
+                    // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
+                    if (reachOut.LengthSquared() <= r2) MarkAll(n, layerMask);
+                    else
+                    {
+                        stack[top++] = node.Right;
+                        n = node.Left;
+                        continue;
+                    }
                 }
-                if (!BoxNear(in node, centre, r2)) continue;
-                var reachOut = Vector3.Max(Vector3.Abs(node.Lo - centre), Vector3.Abs(node.Hi - centre));
-                // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
-                if (reachOut.LengthSquared() <= r2) { MarkAll(n, layerMask); continue; }
-                stack[top++] = node.Right;
-                stack[top++] = node.Left;
+                if (top == 0) break;
+                n = stack[--top];
             }
         }
         var marks = found.AsSpan(0, words);
