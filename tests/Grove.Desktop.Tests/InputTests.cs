@@ -66,13 +66,16 @@ public class InputTests
     {
         var host = new HeadlessHost(_ => { });
         host.Step();
-        ButtonEvents.Record(0, true);
-        ButtonEvents.Record(0, false);
-        ButtonEvents.Drain(host.Context.Input);
+        ButtonEvents.Record(0, true, new System.Numerics.Vector2(10f, 20f));
+        ButtonEvents.Record(0, false, new System.Numerics.Vector2(90f, 20f));
+        host.Context.Input.SetPointer(new System.Numerics.Vector2(90f, 20f));
+        ButtonEvents.Drain(host.Context.Input, at => at);
         host.Context.Input.SetButton(0, false); // the state raylib sampled after both
         host.Step();
         Assert.True(host.Context.Input.GetMouseButtonDown(0));
         Assert.True(host.Context.Input.GetMouseButtonUp(0));
+        // The press is placed where the pointer was when the button went down, not where it is now.
+        Assert.Equal(new System.Numerics.Vector2(10f, 20f), host.Context.Input.GetPressPosition(0));
         host.Step();
         Assert.False(host.Context.Input.GetMouseButtonDown(0) || host.Context.Input.GetMouseButtonUp(0));
     }

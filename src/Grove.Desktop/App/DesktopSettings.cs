@@ -91,7 +91,9 @@ public sealed class DesktopSettings
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
-            File.Move(temp, file, overwrite: true);
+            // Flushed before the rename, and the folder after it, so a crash right after leaves the old file or the new one.
+            DiskSync.File(temp);
+            DiskSync.Rename(temp, file);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -15,7 +15,7 @@ namespace Grove.Desktop.Input;
 /// </summary>
 internal static unsafe class ButtonEvents
 {
-    private static readonly List<(int Button, bool Down)> pending = new();
+    private static readonly List<(int Button, bool Down, System.Numerics.Vector2 At)> pending = new();
     private static delegate* unmanaged<IntPtr, int, int, int, void> previous;
 
     /// <summary>The hook is in place: presses and releases come from <see cref="Drain"/>.</summary>
@@ -51,21 +51,23 @@ internal static unsafe class ButtonEvents
         }
     }
 
-    /// <summary>Replays the events since the last call into <paramref name="input"/> in order, then the state now.</summary>
-    public static void Drain(InputState input)
+    /// <summary>Replays the events since the last call into <paramref name="input"/> in order, each press where the pointer
+    /// was at that moment (window pixels, turned into engine pixels by <paramref name="toEngine"/>).</summary>
+    public static void Drain(InputState input, Func<System.Numerics.Vector2, System.Numerics.Vector2> toEngine)
     {
-        foreach (var (button, down) in pending) input.SetButton(button, down);
+        foreach (var (button, down, at) in pending) input.SetButton(button, down, toEngine(at));
         pending.Clear();
     }
 
-    /// <summary>Test seam: an event as the window library would report it.</summary>
-    internal static void Record(int button, bool down) => pending.Add((button, down));
+    /// <summary>Test seam: an event as the window library would report it, with the pointer at <paramref name="at"/>.</summary>
+    internal static void Record(int button, bool down, System.Numerics.Vector2 at = default) => pending.Add((button, down, at));
 
     [UnmanagedCallersOnly]
     private static void OnButton(IntPtr window, int button, int action, int mods)
     {
-        // Press is 1, release 0 (a repeat, were there one, changes nothing).
-        if (action is 0 or 1 && button is >= 0 and < 3) pending.Add((button, action == 1));
+        // Press is 1, release 0 (a repeat, were there one, changes nothing). The window library reports the pointer's
+        // moves before the button events that followed them, so raylib's pointer is where the button changed.
+        if (action is 0 or 1 && button is >= 0 and < 3) pending.Add((button, action == 1, Raylib_cs.Raylib.GetMousePosition()));
         if (previous != null) previous(window, button, action, mods);
     }
 

@@ -69,7 +69,7 @@ public sealed class InputFeeder
         }
         input.SetPointer(pointer);
         // Every press and release since the last frame in order; the sampled state after them agrees.
-        ButtonEvents.Drain(input);
+        ButtonEvents.Drain(input, at => ToEngine(at, sx, sy, renderHeight));
         input.SetButton(0, primary);
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));

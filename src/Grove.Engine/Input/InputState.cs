@@ -38,6 +38,8 @@ public sealed class InputState
     private readonly bool[] up = new bool[Buttons];
     private readonly bool[] pressedSinceLast = new bool[Buttons];
     private readonly bool[] releasedSinceLast = new bool[Buttons];
+    private readonly Vector2[] pressedAtRaw = new Vector2[Buttons];
+    private readonly Vector2[] pressedAt = new Vector2[Buttons];
 
     private readonly HashSet<KeyCode> keysRaw = new();
     private readonly HashSet<KeyCode> keysHeld = new();
@@ -64,10 +66,17 @@ public sealed class InputState
 
     public void SetPointer(Vector2 screenPos) => pointerRaw = screenPos;
 
-    /// <summary>Reports the button as held or not; a press and release between two frames still counts as both.</summary>
-    public void SetButton(int button, bool isHeld)
+    /// <summary>Reports the button as held or not; a press and release between two frames still counts as both.
+    /// A press is placed where the pointer is now (<see cref="SetPointer"/> first).</summary>
+    public void SetButton(int button, bool isHeld) => SetButton(button, isHeld, pointerRaw);
+
+    /// <summary>Reports the button as held or not, a press at <paramref name="at"/> (engine screen pixels), where the
+    /// pointer was when it went down: a quick press-and-drag between two frames still picks what was under the press.</summary>
+    public void SetButton(int button, bool isHeld, Vector2 at)
     {
         if (button < 0 || button >= Buttons) return;
+        // The first press since the last frame is the one the frame sees.
+        if (isHeld && !heldRaw[button] && !pressedSinceLast[button]) pressedAtRaw[button] = at;
         if (isHeld && !heldRaw[button]) pressedSinceLast[button] = true;
         if (!isHeld && heldRaw[button]) releasedSinceLast[button] = true;
         heldRaw[button] = isHeld;
@@ -100,6 +109,7 @@ public sealed class InputState
         for (int b = 0; b < Buttons; b++)
         {
             down[b] = pressedSinceLast[b] && !held[b];
+            pressedAt[b] = down[b] ? pressedAtRaw[b] : mousePosition;
             up[b] = releasedSinceLast[b] && (held[b] || down[b]);
             held[b] = heldRaw[b];
             pressedSinceLast[b] = releasedSinceLast[b] = false;
@@ -117,6 +127,8 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => button is >= 0 and < Buttons && down[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < Buttons && up[button];
     public bool GetMouseButton(int button) => button is >= 0 and < Buttons && (held[button] || down[button]);
+    /// <summary>Where the pointer was when the button went down this frame; otherwise where it is.</summary>
+    public Vector2 GetPressPosition(int button) => button is >= 0 and < Buttons ? pressedAt[button] : mousePosition;
     public bool GetKeyDown(KeyCode k) => keysDown.Contains(k);
     /// <summary>The key went down this frame and this reader handles it: from now on this frame nobody else sees it go down.</summary>
     public bool TakeKeyDown(KeyCode k) => keysDown.Remove(k);
@@ -136,6 +148,8 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    /// <summary>Where the pointer was when button <paramref name="b"/> went down this frame; otherwise where it is.</summary>
+    public static Vector2 GetPressPosition(int b) => S.GetPressPosition(b);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool TakeKeyDown(KeyCode k) => S.TakeKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);

@@ -38,7 +38,9 @@ public sealed class PointerRouter
         if (down && (uiPress != null || PressedObject != null)) Release(pos);
         if (down || up || pos != lastPointer) UpdateHover(pos);
         lastPointer = pos;
-        if (down) Press(pos);
+        // A press picks what was under the pointer when the button went down, which on a slow frame may lie
+        // behind where a quick drag has taken the pointer since.
+        if (down) Press(input.GetPressPosition(0));
         if (up) Release(pos);
     }
 

@@ -45,7 +45,8 @@ public abstract class Interaction : MonoBehaviour
     protected sealed override void OnMouseDown()
     {
         var input = PlayerInputMgr.Instance;
-        if (input.IsPointerOverUI())
+        var press = Input.GetPressPosition(0);
+        if (RunContext.Current.Ui.IsPointerOverUI(press))
         {
             Log.Info("当前触摸在UI上");
             return;
@@ -53,7 +54,8 @@ public abstract class Interaction : MonoBehaviour
         hasMouseDown = true;
         var cam = input.camera;
         Vector3 forward = cam != null ? cam.transform.forward : Vector3.Zero;
-        input.DragOffset = transform.position - input.GetMousePointInPlane() - LiftDistance * forward;
+        // Held where it was taken: the offset from the point the button went down on.
+        input.DragOffset = transform.position - input.PointInPlane(press) - LiftDistance * forward;
         input.CurInteract = this;
         input.DragObj = gameObject;
         oriPos = transform.position;

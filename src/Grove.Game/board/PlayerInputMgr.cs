@@ -43,19 +43,22 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
     {
         if (Input.GetMouseButtonDown(0))
         {
+            // The press belongs to where the button went down (on a slow frame a quick drag has already taken the
+            // pointer on); the drag follows the pointer from the next frame.
+            var press = Input.GetPressPosition(0);
             // A press that starts on the interface belongs to the interface: it neither pans nor carries.
-            if (IsPointerOverUI())
+            if (RunContext.Current.Ui.IsPointerOverUI(press))
             {
                 // The board object under the interface hears nothing of it; the info line records why a tap on it did nothing.
-                if (BoardObjectUnderPointer() != null) Log.Info("当前触摸在UI上");
+                if (BoardObjectUnderPointer(press) != null) Log.Info("当前触摸在UI上");
                 Send.SendMsg(SendType.PlayerClick, Send.Empty);
                 return;
             }
             inDrag = true;
             panSuspended = false;
-            DragAt = GetMousePointInPlane();
+            DragAt = PointInPlane(press);
             Send.SendMsg(SendType.PlayerClick, Send.Empty);
-            var lattice = GetMousePointNow();
+            var lattice = FieldRule.GetLattice(FieldRule.ToIndex(DragAt));
             if (lattice != null)
             {
                 CtrlWorld = lattice.fieldInfo.worldEnum;
@@ -123,12 +126,12 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
 
     public bool IsPointerOverUI() => RunContext.Current.Ui.IsPointerOverUI();
 
-    /// <summary>The touchable board object a press at the pointer would reach if no interface lay above it.</summary>
-    private Interaction? BoardObjectUnderPointer()
+    /// <summary>The touchable board object a press at <paramref name="screen"/> would reach if no interface lay above it.</summary>
+    private Interaction? BoardObjectUnderPointer(Vector2 screen)
     {
         var c = camera;
         if (c == null) return null;
-        if (!Physics.Raycast(c.ScreenPointToRay(Input.mousePosition), out var hit, c.farClipPlane)) return null;
+        if (!Physics.Raycast(c.ScreenPointToRay(screen), out var hit, c.farClipPlane)) return null;
         return hit.gameObject.GetComponent<Interaction>();
     }
 
@@ -159,11 +162,10 @@ public sealed class PlayerInputMgr : Singleton<PlayerInputMgr>
         return pos;
     }
 
-    public Vector3 GetMousePointInPlane()
-    {
-        Vector2 m = Input.mousePosition;
-        return GetFlorrPos(scenePos2World(new Vector3(m.X, m.Y, 0f)));
-    }
+    public Vector3 GetMousePointInPlane() => PointInPlane(Input.mousePosition);
+
+    /// <summary>The floor point under <paramref name="screen"/> (see <see cref="GetFlorrPos"/>).</summary>
+    public Vector3 PointInPlane(Vector2 screen) => GetFlorrPos(scenePos2World(new Vector3(screen.X, screen.Y, 0f)));
 
     public Lattice? GetMousePointNow() => FieldRule.GetLattice(FieldRule.ToIndex(GetMousePointInPlane()));
 

@@ -89,6 +89,28 @@ public class PotMoveMergeTests
     }
 
     [Fact]
+    public void A_quick_drag_picks_the_pot_under_the_press_though_the_pointer_moved_on_before_the_frame()
+    {
+        // A slow frame: the button went down over the pot, and by the time the frame reads the input the
+        // pointer is already most of the way to the other pot.
+        var free = PotKit.RoomyLattices(kit.W1).ToList();
+        var a = PotKit.PlacePot(kit.W1, free[0], 1);
+        var b = PotKit.PlacePot(kit.W1, free[3], 1);
+        var host = kit.Host;
+        var from = host.ScreenPointOf(a.transform.position);
+        var to = host.ScreenPointOf(b.transform.position);
+        host.PointerDown(from);
+        host.PointerMove(System.Numerics.Vector2.Lerp(from, to, 0.7f));
+        host.Step();
+        host.PointerMove(to);
+        host.Step();
+        host.PointerUp(to);
+        host.Step();
+        Assert.Equal(2, b.LV);
+        Assert.False(a.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_pot_moves_to_a_free_lattice_of_its_world_and_stays_when_released_on_its_own()
     {
         var free = PotKit.RoomyLattices(kit.W1).ToList();
