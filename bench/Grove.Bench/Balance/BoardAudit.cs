@@ -16,7 +16,7 @@ public sealed class BoardAudit
     public const float StuckSeconds = 120f;
 
     private readonly HeadlessHost host;
-    private readonly Dictionary<Unit, (BaseState state, float since)> seen = new();
+    private readonly Dictionary<Unit, (BaseState state, int visit, float since)> seen = new();
     private readonly HashSet<FruitProxy> claimed = new();
     private readonly HashSet<FruitProxy> cachedFruit = new();
     private readonly Dictionary<CoinProxy, int> cachedCoins = new();
@@ -154,7 +154,7 @@ public sealed class BoardAudit
             {
                 var s = u.stateMachine?.curState;
                 if (s == null) continue;
-                if (!seen.TryGetValue(u, out var e) || e.state != s) { seen[u] = (s, now); continue; }
+                if (!seen.TryGetValue(u, out var e) || e.state != s || e.visit != s.Generation) { seen[u] = (s, s.Generation, now); continue; }
                 if (now - e.since <= StuckSeconds) continue;
                 // A sleeping worker is fine while the other workers and the player take the fruit before it wakes;
                 // it is stuck when a fruit it can reach has lain untaken for a minute.
@@ -164,7 +164,7 @@ public sealed class BoardAudit
                 if (s is FindPot && !AnyPotReachable(w, u))
                 {
                     ShutIn++;
-                    seen[u] = (s, now);
+                    seen[u] = (s, s.Generation, now);
                     continue;
                 }
                 Fail($"a worker of {w.worldEnum} has been in {s.GetType().Name} for {now - e.since:F0} s with {w.Fruits.Count} free fruit; " +
@@ -172,7 +172,7 @@ public sealed class BoardAudit
                     string.Join(", ", w.Fruits.items.Select(f => $"{f.transform.position} {f.state} path {new EmptyState(u).findPath(f.transform.position).Length}")) +
                     $"; worker cell {FieldRule.ToIndex(u.transform.position)} (free {Unit.filter(FieldRule.ToIndex(u.transform.position))}), state {((s as FindPot)?.fruit.state.ToString() ?? "-")}" +
                     "; pots: " + string.Join(", ", w.pots.items.Select(p => PotReach(u, p))));
-                seen[u] = (s, now);
+                seen[u] = (s, s.Generation, now);
             }
         }
     }

@@ -177,12 +177,8 @@ public class Transform : Component
 
     internal void TrackCollider(Collider c) => (colliders ??= new List<Collider>(1)).Add(c);
 
-    internal void UntrackCollider(Collider c)
-    {
-        if (colliders == null) return;
-        colliders.Remove(c);
-        if (colliders.Count == 0) colliders = null;
-    }
+    // The list stays when its last collider goes: a pooled object's colliders leave and come back with it.
+    internal void UntrackCollider(Collider c) => colliders?.Remove(c);
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
@@ -269,16 +265,23 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         Transform? cur = this;
-        foreach (var part in path.Split('/'))
+        // The parts are compared where they lie in the path, so a lookup allocates nothing.
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            for (int i = 0; i < cur!.children.Count; i++)
-                if (cur.children[i].gameObject.name == part) { next = cur.children[i]; break; }
-            if (next == null) return null;
-            cur = next;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                for (int i = 0; i < cur!.children.Count; i++)
+                    if (part.SequenceEqual(cur.children[i].gameObject.name)) { next = cur.children[i]; break; }
+                if (next == null) return null;
+                cur = next;
+            }
+            if (slash < 0) return cur;
+            rest = rest[(slash + 1)..];
         }
-        return cur;
     }
 
     public bool IsChildOf(Transform other)

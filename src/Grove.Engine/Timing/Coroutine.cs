@@ -8,7 +8,8 @@ namespace Grove.Engine;
 /// </summary>
 public sealed class Coroutine
 {
-    internal readonly MonoBehaviour? host;
+    // Set again when a delayed call's handle is reused (see RoutineScheduler.StartDelayedCall).
+    internal MonoBehaviour? host;
     internal readonly IEnumerator? root;
     internal readonly string? name;
 
@@ -47,6 +48,23 @@ public sealed class Coroutine
 
     /// <summary>True until the routine ends, throws or is stopped.</summary>
     public bool IsRunning => !done;
+
+    // Counts the uses of a delayed call's reused handle (see DelayedCallHandle).
+    internal int use;
+
+    // Makes a finished delayed call's handle ready to run again, as a fresh one, on another host.
+    internal void Rearm(MonoBehaviour host)
+    {
+        use++;
+        this.host = host;
+        top = root;
+        done = false;
+        running = false;
+        wait = WaitKind.NextFrame;
+        waitFrame = 0;
+        waitElapsed = 0;
+        waitSeconds = 0;
+    }
 
     public override string ToString() => $"Coroutine({name ?? root?.GetType().Name ?? "none"}{(done ? ", done" : "")})";
 }

@@ -27,6 +27,8 @@ public sealed class RoutineScheduler
     private readonly Dictionary<MonoBehaviour, int> perHost = new(ReferenceEqualityComparer.Instance);
     // Lists for the enumerators under a nested routine, kept from routines that ended.
     private readonly Stack<List<IEnumerator>> spareStacks = new();
+    // Handles of delayed calls that ended, each with its own DelayedCall, ready to run another.
+    private readonly Stack<Coroutine> spareCalls = new();
     private bool inPass;
 
     internal RoutineScheduler(RunContext ctx) { this.ctx = ctx; }
@@ -45,6 +47,73 @@ public sealed class RoutineScheduler
             return new Coroutine(host, null, name);
         }
         return Launch(new Coroutine(host, routine, name));
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> (when set) once <paramref name="seconds"/> of scaled time have passed, exactly as a
+    /// routine on that host that yields a <see cref="WaitForSeconds"/> and then calls it would: the same pass, the same
+    /// order, stopped with the host's routines. No handle is given out, so the routine and its handle are reused once
+    /// it ends and a call started in steady play allocates nothing.
+    /// </summary>
+    public void StartDelayedCall(MonoBehaviour host, Action? call, float seconds)
+    {
+        var co = RentCall(host);
+        if (co == null) return;
+        ((DelayedCall)co.root!).Set(call, seconds);
+        Launch(co);
+    }
+
+    /// <summary>
+    /// The same with an argument for the call, so that one delegate kept by its owner serves every call (an owner that
+    /// is reused can give each call the generation it belongs to, and drop the calls of an older one).
+    /// </summary>
+    public void StartDelayedCall(MonoBehaviour host, Action<int> call, int arg, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var co = RentCall(host);
+        if (co == null) return;
+        ((DelayedCall)co.root!).Set(call, arg, seconds);
+        Launch(co);
+    }
+
+    /// <summary>
+    /// A stepped delayed call: after <paramref name="seconds"/> of scaled time <paramref name="step"/> is called, and
+    /// it answers how many seconds to wait before it is called again (a negative number ends it), like a routine
+    /// that yields one <see cref="WaitForSeconds"/> after another (a wait of 0 resumes it next frame, as yielding null
+    /// would), in its own place among the routines. The handle stops it.
+    /// </summary>
+    public DelayedCallHandle StartDelayedCall(MonoBehaviour host, Func<float> step, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var co = RentCall(host);
+        if (co == null) return default;
+        ((DelayedCall)co.root!).Set(step, seconds);
+        var handle = new DelayedCallHandle(co);
+        Launch(co);
+        return handle;
+    }
+
+    /// <summary>Stops the delayed call of that handle; one that has ended (its routine may run another call by now) is left alone.</summary>
+    public void Stop(DelayedCallHandle handle)
+    {
+        if (handle.IsRunning) Finish(handle.routine!, natural: false);
+    }
+
+    // A handle for a delayed call on that host, an ended one when there is one; null (with the log line) for a host
+    // that cannot run routines.
+    private Coroutine? RentCall(MonoBehaviour host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.IsDestroyed || !host.IsAttached || !host.gameObject.activeInHierarchy)
+        {
+            string obj = host.IsAttached ? host.gameObject.name : "(none)";
+            ctx.Log.Write(LogLevel.Error, $"Coroutine couldn't be started because the game object '{obj}' is inactive!");
+            return null;
+        }
+        if (spareCalls.Count == 0) return new Coroutine(host, new DelayedCall(), null);
+        var co = spareCalls.Pop();
+        co.Rearm(host);
+        return co;
     }
 
     /// <summary>Starts the parameterless routine method of that name on the host; it can later be stopped by the name.</summary>
@@ -223,6 +292,10 @@ public sealed class RoutineScheduler
         co.waitElapsed = 0;
         switch (yielded)
         {
+            case DelayedCall d:
+                co.wait = WaitKind.ScaledSeconds;
+                co.waitSeconds = float.IsNaN(d.seconds) ? 0 : d.seconds;
+                return true;
             case WaitForSeconds w:
                 co.wait = WaitKind.ScaledSeconds;
                 co.waitSeconds = float.IsNaN(w.seconds) ? 0 : w.seconds;
@@ -261,6 +334,7 @@ public sealed class RoutineScheduler
         if (co.done) return;
         co.done = true;
         co.top = null;
+        if (co.root is DelayedCall call) call.Clear();
         if (co.outer != null)
         {
             co.outer.Clear();
@@ -291,7 +365,11 @@ public sealed class RoutineScheduler
         for (int r = 0; r < routines.Count; r++)
         {
             var co = routines[r];
-            if (co.done) continue;
+            if (co.done)
+            {
+                if (co.root is DelayedCall) spareCalls.Push(co);
+                continue;
+            }
             routines[w++] = co;
         }
         if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);

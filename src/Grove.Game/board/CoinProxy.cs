@@ -149,7 +149,7 @@ public class CoinProxy : Interaction
             animator ??= GetComponent<Animator>();
             float length = ToolMgr.PlayAnimation(animator, "coin");
             WaitRemove = true;
-            if (withAnimation) ToolMgr.Instance.DelayCallBack(recycleAction ??= RecycleCoin, length);
+            if (withAnimation) ToolMgr.Instance.DelayCall(recycleAction ??= RecycleCoin, length);
             else RecycleCoin();
         }
         else

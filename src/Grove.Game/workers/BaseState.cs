@@ -10,6 +10,15 @@ public abstract class BaseState
 
     protected BaseState(Unit unit) => this.unit = unit;
 
+    /// <summary>
+    /// How many times this state object has been set up: a worker's spare states are used again (see
+    /// <see cref="StateSpares"/>), so one visit to a state is the object together with this number.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Starts a new visit (every state's set-up calls it).</summary>
+    protected void Renew() => Generation++;
+
     public abstract void StateUpdate();
     public abstract void StateStart();
     public abstract void StateEnd();
@@ -25,6 +34,18 @@ public abstract class BaseState
         var lattice = FieldRule.GetLattice(g);
         if (lattice == null || !lattice.isEmpty) return Array.Empty<Vector3>();
         return unit.FindWaypoints(g);
+    }
+
+    /// <summary>
+    /// The same waypoints for this worker's next walk, in one of the worker's own arrays: a state that walks them
+    /// holds them, and no other search of the worker runs meanwhile but the walk's own.
+    /// </summary>
+    internal Vector3[] findWalk(Vector3 goal)
+    {
+        var g = FieldRule.ToIndex(goal);
+        var lattice = FieldRule.GetLattice(g);
+        if (lattice == null || !lattice.isEmpty) return Array.Empty<Vector3>();
+        return unit.FindWalk(g);
     }
 
     /// <summary>True while this state is the one its worker runs (a switch from inside a step ends it).</summary>

@@ -11,10 +11,20 @@ public sealed class FindFruit : BaseState
     public const float finFruitCD = 0.1f;
 
     public Animator? animator;
-    public float finFruitTimer = 0.1f;
-    public bool justOneChange = true;
+    public float finFruitTimer;
+    public bool justOneChange;
 
-    public FindFruit(Unit unit) : base(unit) => animator = unit.animator;
+    public FindFruit(Unit unit) : base(unit) => Init();
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    internal FindFruit Init()
+    {
+        Renew();
+        animator = unit.animator;
+        finFruitTimer = 0.1f;
+        justOneChange = true;
+        return this;
+    }
 
     public override void StateStart() { }
 
@@ -22,7 +32,7 @@ public sealed class FindFruit : BaseState
     {
         if (justOneChange && FindNearFruit()) return;
         if (FindPopFruit()) return;
-        Switch(new FindFruit_Continue(unit));
+        Switch(unit.Spares.Sleep());
     }
 
     public override void StateEnd() { }
@@ -36,11 +46,11 @@ public sealed class FindFruit : BaseState
         var fruits = unit.field.Fruits;
         var f = fruits.GetNear(unit.transform);
         if (f == null || f.state != FruitState.OnGround) return false;
-        var w = findPath(f.transform.position);
+        var w = findWalk(f.transform.position);
         if (w.Length < 3) return false;
         Log.Info(string.Format("成功找到最近的水果,NearFruitPath.Length：{0}", w.Length));
         fruits.Remove(f);
-        Switch(new NearFruit(unit, w, f));
+        Switch(unit.Spares.NearFruit(w, f));
         return true;
     }
 
@@ -54,14 +64,14 @@ public sealed class FindFruit : BaseState
         var f = fruits.pop();
         if (f == null) return false;
         if (f.state != FruitState.OnGround) return false;
-        var w = from.findPath(f.transform.position);
+        var w = from.findWalk(f.transform.position);
         if (w.Length == 0)
         {
             fruits.Push(f);
             return false;
         }
         if (log) Log.Info("成功找到Pop的水果");
-        unit.stateMachine?.ChangeState(new NearFruit(unit, w, f));
+        unit.stateMachine?.ChangeState(unit.Spares.NearFruit(w, f));
         return true;
     }
 }

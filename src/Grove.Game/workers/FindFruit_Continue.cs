@@ -12,14 +12,23 @@ public sealed class FindFruit_Continue : BaseState
     public const float finFruitCD = 0.1f;
 
     public Animator? animator;
-    public float finFruitTimer = 0.1f;
+    public float finFruitTimer;
     public GameObject? fx_ZZZ;
-    public bool justOneChange = true;
+    public bool justOneChange;
 
-    public FindFruit_Continue(Unit unit) : base(unit)
+    public FindFruit_Continue(Unit unit) : base(unit) => Init();
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    internal FindFruit_Continue Init()
     {
+        Renew();
         animator = unit.animator;
+        finFruitTimer = 0.1f;
+        justOneChange = true;
+        dozing = woken = false;
+        dozeFrame = 0;
         CreatSleepZZZ();
+        return this;
     }
 
     public void CreatSleepZZZ() => fx_ZZZ = unit.transform.Find("FX_ZZZ")?.gameObject;

@@ -13,17 +13,23 @@ public sealed class FindPot : BaseState
     public const float CarriedPotHeight = 5f;
 
     public FruitProxy fruit;
-    public List<PotProxy> OutPots;
 
     // Set when the state hands the fruit on to a walk; any other end puts the fruit down.
     private bool selfExit;
     // The stand-point failure is logged once per pot, not every frame it lasts.
     private List<PotProxy>? reportedPots;
 
-    public FindPot(Unit unit, FruitProxy fruit) : base(unit)
+    public FindPot(Unit unit, FruitProxy fruit) : base(unit) => Init(fruit);
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(fruit))]
+    internal FindPot Init(FruitProxy fruit)
     {
+        Renew();
         this.fruit = fruit;
-        OutPots = new List<PotProxy>();
+        selfExit = false;
+        reportedPots?.Clear();
+        return this;
     }
 
     public override void StateStart() { }
@@ -84,12 +90,15 @@ public sealed class FindPot : BaseState
             }
             return PotSearch.NoStandPoint;
         }
-        var w = findPath(FieldRule.GetPos(stand));
+        var w = findWalk(FieldRule.GetPos(stand));
         if (w.Length == 0) return PotSearch.NoPath;
         selfExit = true;
-        Switch(new NearPot(unit, fruit, pot, w));
+        Switch(unit.Spares.NearPot(fruit, pot, w));
         return PotSearch.Found;
     }
+
+    // The stand-point search's candidates, reused by every search of the thread's run (a run steps on one thread).
+    [ThreadStatic] private static List<Vector2Int>? candidatesScratch;
 
     /// <summary>
     /// The free lattice to stand on next to the pot: from the pot's eight neighbours, always the candidate nearest
@@ -97,7 +106,9 @@ public sealed class FindPot : BaseState
     /// </summary>
     public static bool AstarFindeNear_push(Vector2Int p, Vector2Int s, out Vector2Int stand)
     {
-        var list = FieldRule.GetAoundVector2Int(p);
+        var list = candidatesScratch ??= new List<Vector2Int>(16);
+        list.Clear();
+        for (int i = 0; i < Unit.Around.Length; i++) list.Add(p + Unit.Around[i]);
         while (list.Count > 0)
         {
             var c = FindeNear(list, p, s);
@@ -109,8 +120,9 @@ public sealed class FindPot : BaseState
                 return true;
             }
             // Only free, open lattices are added, so the next of them taken out ends the search.
-            foreach (var n in FieldRule.GetAoundVector2Int(c))
+            for (int i = 0; i < Unit.Around.Length; i++)
             {
+                var n = c + Unit.Around[i];
                 var l = FieldRule.GetLattice(n);
                 if (l != null && l.isUnlock && l.isEmpty) list.Add(n);
             }

@@ -18,11 +18,22 @@ public abstract class MoveState : BaseState
     public Vector3 thisPos;
     public Vector3 NextPos;
     public int pathIndex = -1;
-    public Coroutine? JumpCo;
+    /// <summary>The end of a running hop (the walk's animation comes back then).</summary>
+    public DelayedCallHandle JumpCo;
     /// <summary>The last waypoint given at construction: the goal of a new search.</summary>
     public Vector3 TarGet;
 
     protected MoveState(Unit unit) : base(unit) { }
+
+    /// <summary>The fields of a walk that has not started, for a state the worker takes up again; hops of its earlier walk are dropped (a new visit).</summary>
+    protected void ResetWalk()
+    {
+        path = Array.Empty<Vector3>();
+        thisPos = NextPos = TarGet = default;
+        pathIndex = -1;
+        JumpCo = default;
+        Renew();
+    }
 
     /// <summary>Called once when the last waypoint is reached.</summary>
     public abstract void OnMoveOver();
@@ -42,7 +53,7 @@ public abstract class MoveState : BaseState
             return;
         }
         Log.Info("要走的路为空");
-        Switch(new FindFruit(unit));
+        Switch(unit.Spares.FindFruit());
     }
 
     /// <summary>Begins the next leg; true when the path is finished.</summary>
@@ -57,7 +68,7 @@ public abstract class MoveState : BaseState
             if (pathIndex != 0)
             {
                 Log.Info(string.Format("旋转跳跃：{0}", CurrentStateName()));
-                path = findPath(TarGet);
+                path = findWalk(TarGet);
                 MoveStart();
                 Log.Info(string.Format("旋转跳跃：{0}", CurrentStateName()));
             }
@@ -93,7 +104,15 @@ public abstract class MoveState : BaseState
         if (pathIndex >= path.Length) return;
         if (MathF.Abs(NextPos.Y - thisPos.Y) < 0.5f) return;
         float delay = Vector3.Distance(thisPos, NextPos) * 0.25f / unit.BelongHouse.Speed;
-        ToolMgr.Instance.DelayCallBack(() => Jump(0.4f), delay);
+        ToolMgr.Instance.DelayCall(hop ??= HopOf, Generation, delay);
+    }
+
+    // The delayed hop, made once for the state, called with the visit (the walk) it was asked for.
+    private Action<int>? hop;
+
+    private void HopOf(int asked)
+    {
+        if (asked == Generation) Jump(0.4f);
     }
 
     public void Jump(float offset)
@@ -106,28 +125,32 @@ public abstract class MoveState : BaseState
         bool wasCarrying = ToolMgr.isAnim(animator, HoldingWalking);
         animator.speed = unit.BelongHouse.Speed;
         float length = ToolMgr.PlayAnimation(animator, "jump", offset);
-        if (JumpCo != null && JumpCo.IsRunning) CoDelegator.StopCoroutineEx(JumpCo);
-        JumpCo = CoDelegator.Coroutine(jumpIE(length * 0.6f, wasCarrying ? HoldingWalking : walking));
+        CoDelegator.StopDelayedCall(JumpCo);
+        hopLast = wasCarrying ? HoldingWalking : walking;
+        JumpCo = CoDelegator.DelayedCall(hopEnd ??= EndHop, length * 0.6f);
     }
 
-    public IEnumerator jumpIE(float time, string last)
+    private Func<float>? hopEnd;
+    private string hopLast = walking;
+
+    // The hop's end: normal speed and the walk's animation again.
+    private float EndHop()
     {
-        yield return new WaitForSeconds(time);
         if (unit.animator != null) unit.animator.speed = 1f;
-        ToolMgr.PlayAnimation(unit.animator, last);
-        JumpCo = null;
+        ToolMgr.PlayAnimation(unit.animator, hopLast);
+        JumpCo = default;
+        return -1f;
     }
 
     /// <summary>Stops a running hop; the animator gets its normal speed back, since the hop's end no longer will.</summary>
     protected void StopJump()
     {
-        if (JumpCo == null) return;
         if (JumpCo.IsRunning)
         {
-            CoDelegator.StopCoroutineEx(JumpCo);
+            CoDelegator.StopDelayedCall(JumpCo);
             if (unit.animator != null) unit.animator.speed = 1f;
         }
-        JumpCo = null;
+        JumpCo = default;
     }
 
     private string CurrentStateName() => unit.stateMachine?.curState.GetType().Name ?? GetType().Name;

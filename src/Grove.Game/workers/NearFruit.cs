@@ -8,11 +8,17 @@ public sealed class NearFruit : MoveState
     public FruitProxy fruit;
     public bool SelfExit;
 
-    public NearFruit(Unit unit, Vector3[] waypoints, FruitProxy fruit) : base(unit)
+    public NearFruit(Unit unit, Vector3[] waypoints, FruitProxy fruit) : base(unit) => Init(waypoints, fruit);
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(fruit))]
+    internal NearFruit Init(Vector3[] waypoints, FruitProxy fruit)
     {
+        ResetWalk();
         this.fruit = fruit;
         SetPath(OffsetPath(waypoints));
         SelfExit = false;
+        return this;
     }
 
     /// <summary>
@@ -49,13 +55,13 @@ public sealed class NearFruit : MoveState
     {
         MoveUpdate(unit.BelongHouse.Speed);
         if (!IsCurrent) return;
-        if (fruit.state != FruitState.OnGround) Switch(new FindFruit(unit));
+        if (fruit.state != FruitState.OnGround) Switch(unit.Spares.FindFruit());
     }
 
     public override void OnMoveOver()
     {
         SelfExit = true;
-        Switch(new Pickup(unit, fruit));
+        Switch(unit.Spares.Pickup(fruit));
     }
 
     public override void StateEnd()

@@ -14,11 +14,18 @@ public sealed class NearPot : MoveState
     public PotProxy potProxy;
     public bool SelfExit;
 
-    public NearPot(Unit unit, FruitProxy fruit, PotProxy pot, Vector3[] waypoints) : base(unit)
+    public NearPot(Unit unit, FruitProxy fruit, PotProxy pot, Vector3[] waypoints) : base(unit) => Init(fruit, pot, waypoints);
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(potProxy))]
+    internal NearPot Init(FruitProxy fruit, PotProxy pot, Vector3[] waypoints)
     {
+        ResetWalk();
         holdingFruit = fruit;
         potProxy = pot;
+        SelfExit = false;
         SetPath(waypoints);
+        return this;
     }
 
     public override void StateStart()
@@ -36,12 +43,12 @@ public sealed class NearPot : MoveState
             SelfExit = true;
             var fruit = holdingFruit;
             holdingFruit = null;
-            if (fruit != null) Switch(new FindPot(unit, fruit));
-            else Switch(new FindFruit(unit));
+            if (fruit != null) Switch(unit.Spares.FindPot(fruit));
+            else Switch(unit.Spares.FindFruit());
         }
     }
 
-    public override void OnMoveOver() => Switch(new FindFruit(unit));
+    public override void OnMoveOver() => Switch(unit.Spares.FindFruit());
 
     public override void StateEnd()
     {
@@ -60,9 +67,7 @@ public sealed class NearPot : MoveState
         holdingFruit = null;
         var pot = potProxy;
         fruit.transform.SetParent(pot.transform, true);
-        Span<Vector3> path = stackalloc Vector3[5];
-        path = path[..FruitMoveToPotPath(fruit.transform.position, pot.transform.position + V3.up, path)];
-        fruit.transform.DOPath(path, 0.5f, PathType.Linear, PathMode.Full3D).SetEase(Ease.Linear).SetRecyclable().OnComplete(() => Land(pot, fruit));
+        FruitThrow.Start(fruit, pot);
         // Heard by the sound, which plays the throw only near the middle of the view.
         Send.SendMsg(SendType.ThrowFruit, new object[] { unit.transform.position });
     }

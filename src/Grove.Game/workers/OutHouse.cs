@@ -27,7 +27,7 @@ public sealed class OutHouse : BaseState
         var pos = unit.transform.position;
         if (Vector3.Distance(pos, GoalPos) < step)
         {
-            Switch(new FindFruit(unit));
+            Switch(unit.Spares.FindFruit());
             return;
         }
         var d = new Vector3(GoalPos.X - pos.X, 0f, GoalPos.Z - pos.Z);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Grove.Engine;
 
@@ -7,59 +6,80 @@ namespace Grove.Game;
 /// <summary>Bends down for the fruit; a third of the way through the bend it takes the fruit into its hands.</summary>
 public sealed class Pickup : BaseState
 {
-    public Vector3 fruitLocalPos = new(0.038f, 0.216f, 0.038f);
-    public Vector3 fruitRotate = new(-29.427f, -48.145f, 42.557f);
+    public Vector3 fruitLocalPos;
+    public Vector3 fruitRotate;
     public FruitProxy? fruit;
-    public Coroutine? pickCo;
+    public DelayedCallHandle pickCo;
     public bool SelfExit;
 
-    public Pickup(Unit unit, FruitProxy? fruit) : base(unit)
+    public Pickup(Unit unit, FruitProxy? fruit) : base(unit) => Init(fruit);
+
+    /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
+    internal Pickup Init(FruitProxy? fruit)
     {
+        Renew();
+        fruitLocalPos = new(0.038f, 0.216f, 0.038f);
+        fruitRotate = new(-29.427f, -48.145f, 42.557f);
         this.fruit = fruit;
+        pickCo = default;
+        SelfExit = false;
         if (fruit == null) Log.Info("要捡起的水果为null");
+        return this;
     }
 
     public override void StateStart()
     {
         float length = ToolMgr.PlayAnimation(unit.animator, "pickup", 0f);
-        pickCo = CoDelegator.Coroutine(pick(length * 0.3f));
+        pickWait = length * 0.3f;
+        pickStage = 0;
+        // Next frame the fruit is claimed; a third of the way through the bend it is taken into the hands.
+        pickCo = CoDelegator.DelayedCall(pickStep ??= PickStep, 0f);
     }
 
-    public IEnumerator pick(float t)
+    private Func<float>? pickStep;
+    private float pickWait;
+    private int pickStage;
+
+    // The pick's steps; answers the wait before the next one, or -1 once the pick is over.
+    private float PickStep()
     {
-        yield return null;
-        if (fruit == null)
+        if (pickStage == 0)
         {
-            pickCo = null;
-            Switch(new FindFruit(unit));
-            yield break;
+            if (fruit == null)
+            {
+                pickCo = default;
+                Switch(unit.Spares.FindFruit());
+                return -1f;
+            }
+            // The player may have picked the fruit as the worker arrived; a fruit already flying to a pot stays the
+            // player's instead of being claimed back out of its flight.
+            if (fruit.state != FruitState.OnGround)
+            {
+                pickCo = default;
+                Switch(unit.Spares.FindFruit());
+                return -1f;
+            }
+            fruit.state = FruitState.WaitCarry;
+            pickStage = 1;
+            return pickWait;
         }
-        // The player may have picked the fruit as the worker arrived; a fruit already flying to a pot stays the
-        // player's instead of being claimed back out of its flight.
-        if (fruit.state != FruitState.OnGround)
-        {
-            pickCo = null;
-            Switch(new FindFruit(unit));
-            yield break;
-        }
-        fruit.state = FruitState.WaitCarry;
-        yield return new WaitForSeconds(t);
-        if (fruit.state == FruitState.WaitCarry)
+        if (fruit!.state == FruitState.WaitCarry)
         {
             fruit.state = FruitState.Carry;
             fruit.transform.SetParent(unit.transform, true);
             fruit.transform.localPosition = fruitLocalPos;
             fruit.transform.localEulerAngles = fruitRotate;
-            pickCo = null;
+            pickCo = default;
             SelfExit = true;
-            Switch(new FindPot(unit, fruit));
+            Switch(unit.Spares.FindPot(fruit));
         }
         else
         {
             // The player picked the fruit meanwhile; it is flying to a pot and is no longer the worker's.
-            pickCo = null;
-            Switch(new FindFruit(unit));
+            pickCo = default;
+            Switch(unit.Spares.FindFruit());
         }
+        return -1f;
     }
 
     public void MoveOver() { }
@@ -68,8 +88,8 @@ public sealed class Pickup : BaseState
 
     public override void StateEnd()
     {
-        if (pickCo != null && pickCo.IsRunning) CoDelegator.StopCoroutineEx(pickCo);
-        pickCo = null;
+        CoDelegator.StopDelayedCall(pickCo);
+        pickCo = default;
         if (!SelfExit) unit.GiveBackFruit(fruit);
     }
 

@@ -6,11 +6,14 @@ public sealed class StateMachine
     public BaseState curState;
     public BaseState? lastState;
     public readonly Unit Belong;
+    /// <summary>The states this machine's worker uses again on its loop.</summary>
+    public readonly StateSpares Spares;
 
     /// <summary>Starts in <see cref="OutHouse"/> directly (not through <see cref="ChangeState"/>, so there is no last state).</summary>
     public StateMachine(Unit belong)
     {
         Belong = belong;
+        Spares = new StateSpares(belong);
         curState = new OutHouse(belong);
         curState.StateStart();
     }

@@ -9,7 +9,7 @@ namespace Grove.Game;
 public sealed partial class Unit
 {
     /// <summary>The eight neighbour offsets in the order of <see cref="FieldRule.GetAoundVector2Int"/>.</summary>
-    private static readonly Vector2Int[] Around =
+    internal static readonly Vector2Int[] Around =
     {
         new(0, 1), new(0, -1), new(-1, 0), new(1, 0),
         new(-1, -1), new(1, -1), new(1, 1), new(-1, 1),
@@ -117,14 +117,46 @@ public sealed partial class Unit
     /// </summary>
     public Vector3[] Tanslate(List<Vector2Int> list)
     {
+        var points = new Vector3[list.Count - (list.Count >= 3 ? 1 : 0)];
+        return Tanslate(list, points) ? points : Array.Empty<Vector3>();
+    }
+
+    // The same waypoints written into points (of their number); false when any of them has no lattice.
+    private static bool Tanslate(List<Vector2Int> list, Vector3[] points)
+    {
         int from = list.Count >= 3 ? 1 : 0;
-        var points = new Vector3[list.Count - from];
         for (int i = from; i < list.Count; i++)
         {
             var lattice = FieldRule.GetLattice(list[i]);
-            if (lattice == null) return Array.Empty<Vector3>();
+            if (lattice == null) return false;
             points[i - from] = lattice.GetPos();
         }
-        return points;
+        return true;
+    }
+
+    // The waypoint arrays of this worker's own walks by length, two of each taken in turn. A walk holds the newest of
+    // its length; while it does, the only search of this worker is its own for a new path, which replaces it, so the
+    // array it gets is never the one the walk still reads.
+    private Vector3[]?[] walkArrays = Array.Empty<Vector3[]?>();
+    private bool[] walkTurns = Array.Empty<bool>();
+
+    /// <summary>
+    /// The waypoints of <see cref="FindWaypoints"/> for this worker's next walk, in one of its own arrays (see
+    /// walkArrays): valid until the search after the next one of the same length.
+    /// </summary>
+    internal Vector3[] FindWalk(Vector2Int goal)
+    {
+        var list = resultScratch ??= new List<Vector2Int>();
+        FindPath(FieldRule.ToIndex(transform.position), goal, list);
+        if (list.Count == 0) return Array.Empty<Vector3>();
+        int n = list.Count - (list.Count >= 3 ? 1 : 0);
+        if (walkTurns.Length <= n)
+        {
+            Array.Resize(ref walkTurns, n + 1);
+            Array.Resize(ref walkArrays, 2 * (n + 1));
+        }
+        bool turn = walkTurns[n] = !walkTurns[n];
+        var points = walkArrays[2 * n + (turn ? 1 : 0)] ??= new Vector3[n];
+        return Tanslate(list, points) ? points : Array.Empty<Vector3>();
     }
 }

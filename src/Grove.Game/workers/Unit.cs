@@ -28,6 +28,9 @@ public sealed partial class Unit : Interaction
 
     protected override void Update() => stateMachine?.Update();
 
+    /// <summary>The spare states of the running state machine (a worker without one gets states of its own).</summary>
+    internal StateSpares Spares => stateMachine?.Spares ?? new StateSpares(this);
+
     /// <summary>Turns the worker towards a point in the horizontal plane.</summary>
     public void KeepForward(Vector3 goal)
     {
@@ -75,7 +78,7 @@ public sealed partial class Unit : Interaction
     public override void NoEffectClickUp()
     {
         BackOri();
-        stateMachine?.ChangeState(new FindFruit(this));
+        stateMachine?.ChangeState(Spares.FindFruit());
     }
 
     public override void ClickUp_OnLattice(Lattice lattice)
@@ -84,7 +87,7 @@ public sealed partial class Unit : Interaction
         {
             OrvMsgTipWindow.ShowTip("The unit cannot be moved across regions");
             BackOri();
-            stateMachine?.ChangeState(new FindFruit(this));
+            stateMachine?.ChangeState(Spares.FindFruit());
             return;
         }
         if (lattice.isEmpty)
@@ -94,7 +97,7 @@ public sealed partial class Unit : Interaction
             if (cam != null) transform.position += Interaction.LiftDistance * cam.transform.forward;
         }
         else BackOri();
-        stateMachine?.ChangeState(new FindFruit(this));
+        stateMachine?.ChangeState(Spares.FindFruit());
     }
 
     public override void ClickUp_OnPot(PotProxy pot)

@@ -82,6 +82,37 @@ public class TreeTests
     }
 
     [Fact]
+    public void Falls_at_once_and_falls_that_reuse_an_ended_one_each_land_their_own_fruit_on_their_own_spot()
+    {
+        var kit = new BoardKit();
+        var world = BoardKit.W(WorldEnum.World_1);
+        FruitProxy Fruit()
+        {
+            var fruit = ObjectPool.Instance.Get("Interaction", "Fruit_1", false).GetOrAddComponent<FruitProxy>();
+            fruit.SetData(1, world);
+            fruit.state = FruitState.Creating;
+            return fruit;
+        }
+        var spots = new[] { new Vector3(1f, 0.5f, 2f), new Vector3(3f, 0.5f, 4f), new Vector3(-2f, 0.5f, 1f) };
+        var a = Fruit();
+        var b = Fruit();
+        FruitFall.Start(a, new Vector3(0f, 0.5f, 1f), spots[0], world);
+        FruitFall.Start(b, new Vector3(2f, 0.5f, 3f), spots[1], world);
+        kit.Seconds(1f);
+        // These two have ended; the next falls run on their objects, and a fruit taken mid-fall is not listed.
+        var c = Fruit();
+        var taken = Fruit();
+        FruitFall.Start(c, new Vector3(-1f, 0.5f, 1f), spots[2], world);
+        FruitFall.Start(taken, new Vector3(-1f, 0.5f, 1f), spots[2], world);
+        kit.Seconds(0.3f);
+        taken.state = FruitState.WaitingRemove;
+        kit.Seconds(1f);
+        Assert.Equal(spots, new[] { a, b, c }.Select(f => f.transform.position));
+        Assert.All(new[] { a, b, c }, f => Assert.Equal(FruitState.OnGround, f.state));
+        Assert.Equal(new[] { a, b, c }, world.Fruits.items.Where(f => f == a || f == b || f == c || f == taken));
+    }
+
+    [Fact]
     public void Two_quick_taps_make_two_fruit_and_the_shake_starts_over_and_ends_upright()
     {
         var kit = new BoardKit();

@@ -11,6 +11,15 @@ public sealed partial class ToolMgr : Singleton<ToolMgr>
     /// <summary>Calls <paramref name="callBack"/> after <paramref name="delayTime"/> seconds of game time, in a later routine pass.</summary>
     public Coroutine DelayCallBack(Action? callBack, float delayTime) => CoDelegator.Coroutine(CoDelayCallBack(callBack, delayTime));
 
+    /// <summary>
+    /// The same delayed call for a caller that keeps no handle (it cannot be stopped but with the routine host's
+    /// routines); its routine is reused once it ends, so it allocates nothing of its own.
+    /// </summary>
+    public void DelayCall(Action? callBack, float delayTime) => CoDelegator.DelayedCall(callBack, delayTime);
+
+    /// <summary>The same, calling <paramref name="callBack"/> with <paramref name="arg"/>.</summary>
+    public void DelayCall(Action<int> callBack, int arg, float delayTime) => CoDelegator.DelayedCall(callBack, arg, delayTime);
+
     /// <summary>Waits <paramref name="delayTime"/> seconds of scaled time, then calls <paramref name="callBack"/> if it is set.</summary>
     public IEnumerator CoDelayCallBack(Action? callBack, float delayTime)
     {

@@ -94,7 +94,7 @@ public sealed class BoardFxMgr : MonoBehaviour
         go.transform.position = at;
         burst.Play();
         Started++;
-        ToolMgr.Instance.DelayCallBack(() => { if (!go.IsDestroyed) ObjectPool.Instance.Recycle(go); }, burst.lifetime + 0.05f);
+        ToolMgr.Instance.DelayCall(() => { if (!go.IsDestroyed) ObjectPool.Instance.Recycle(go); }, burst.lifetime + 0.05f);
         return burst;
     }
 

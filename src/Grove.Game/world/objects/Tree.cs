@@ -135,7 +135,7 @@ public class Tree : Interaction
         fruit.SetData(level, W);
         fruit.state = FruitState.Creating;
         CreateFruitAnimation(fruit, transform.position, landing, W);
-        ToolMgr.Instance.DelayCallBack(SendCreatFruit, 0.1f);
+        ToolMgr.Instance.DelayCall(SendCreatFruit, 0.1f);
     }
 
     private static readonly Action SendCreatFruit = () => Send.SendMsg(SendType.CreatFruit, Send.Empty);
@@ -207,25 +207,21 @@ public class Tree : Interaction
     {
         var d = Vector3.Normalize(new Vector3(T.X - E.X, 0f, T.Z - E.Z));
         var G = T - d;
-        var ft = fruit.transform;
-        ft.position = G + new Vector3(0f, 6f, 0f);
-        var hop = GetMovePath(G, E);
-        ft.DOMove(G, 0.5f).SetEase(Ease.Linear).SetRecyclable().OnComplete(() =>
-            ft.DOPath(hop, 0.2f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear).SetRecyclable().OnComplete(() =>
-            {
-                ft.position = E;
-                // A fruit taken while it fell (it is not by the game's own rules) is not listed as lying here.
-                if (fruit.state != FruitState.Creating) return;
-                fruit.state = FruitState.OnGround;
-                W.Fruits.Push(fruit);
-            }));
+        FruitFall.Start(fruit, G, E, W);
     }
 
     /// <summary>The hop: the start, the curve point at one third, and the end of an arc two units high.</summary>
     public Vector3[] GetMovePath(Vector3 start, Vector3 end)
     {
+        Span<Vector3> path = stackalloc Vector3[3];
+        return path[..MovePath(start, end, path)].ToArray();
+    }
+
+    /// <summary>The same three points written into <paramref name="into"/>; returns how many.</summary>
+    internal static int MovePath(Vector3 start, Vector3 end, Span<Vector3> into)
+    {
         var mid = (start + end) / 2f + new Vector3(0f, 2f, 0f);
-        return ToolMgr.Instance.Bezier(start, mid, end, 3).ToArray();
+        return ToolMgr.Instance.Bezier(start, mid, end, 3, into);
     }
 
     public void Unlock()
