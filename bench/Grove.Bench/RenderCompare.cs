@@ -137,8 +137,8 @@ public static unsafe class RenderCompare
         renderer.CopyLastFrame(drawn);
         var byMesh = drawn.GroupBy(d => d.Mesh).Select(g => (g.Key.Mesh.VertexCount, count: g.Count(), indices: g.Key.IndexCount * g.Count()))
             .OrderByDescending(g => g.indices).ToList();
-        output.WriteLine($"shaded         {byMesh.Sum(g => g.indices):N0} indexed vertices in {drawn.Count} shapes (the plain reference: {referenceShaded:N0}); by mesh (vertices × shapes): " +
-            string.Join(", ", byMesh.Take(6).Select(g => $"{g.VertexCount} × {g.count}")));
+        output.WriteLine($"shaded         {byMesh.Sum(g => g.indices):N0} indexed vertices in {drawn.Count} shapes (the plain reference: {referenceShaded:N0}); by mesh (vertices/indices × shapes): " +
+            string.Join(", ", byMesh.Take(8).Select(g => $"{g.VertexCount}/{g.indices / g.count} × {g.count}")));
         if (shotFolder != null)
         {
             Directory.CreateDirectory(shotFolder);

@@ -52,6 +52,36 @@ public class LeanShapesTests
         Assert.False(CapInlay.Fits(face, disc, Down45, pixelsPerUnit, out _, out _), why);
     }
 
+    public static TheoryData<string, PrimitiveShape, Matrix4x4, int, bool> Impostors()
+    {
+        var (face, _) = Coin();
+        var sheared = face;
+        sheared.M31 = 0.6f * 0.8f;
+        sheared.M33 = 0.8f * 0.8f;
+        const PrimitiveShape C = PrimitiveShape.Cylinder, S = PrimitiveShape.Sphere;
+        int far = MeshLod.Count - 1;
+        return new TheoryData<string, PrimitiveShape, Matrix4x4, int, bool>
+        {
+            { "a coin at the default zoom", C, face, CylinderImpostor.FromLod, true },
+            { "a coin tilted in flight", C, face * Matrix4x4.CreateRotationX(0.5f), far, true },
+            { "a coin close up keeps its mesh", C, face, CylinderImpostor.FromLod - 1, false },
+            { "an oval cylinder", C, Matrix4x4.CreateScale(1.3f, 1f, 1f) * face, far, false },
+            { "a sheared one", C, sheared, far, false },
+            { "one seen along its side", C, face * Matrix4x4.CreateRotationX(MathF.PI / 4f), far, false },
+            { "a small ball, squashed and turned", S, Matrix4x4.CreateScale(0.3f, 0.2f, 0.25f) * Matrix4x4.CreateRotationZ(0.4f), far, true },
+            { "a ball close up keeps its mesh", S, Matrix4x4.CreateScale(0.3f), CylinderImpostor.FromLod - 1, false },
+            { "a ball flattened to nothing", S, Matrix4x4.CreateScale(0.3f, 0f, 0.3f), far, false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Impostors))]
+    public void Only_small_balls_and_round_cylinders_not_seen_edge_on_are_drawn_as_impostors(string why, PrimitiveShape shape, Matrix4x4 world, int lod, bool fits)
+    {
+        bool drawn = shape == PrimitiveShape.Sphere ? CylinderImpostor.FitsBall(world, lod) : CylinderImpostor.Fits(world, Down45, lod);
+        Assert.True(fits == drawn, why);
+    }
+
     [Theory]
     [InlineData(0f, true)]        // standing: the bottom faces the ground
     [InlineData(180f, false)]     // upside down: the bottom faces the sky

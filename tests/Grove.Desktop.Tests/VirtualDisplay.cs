@@ -19,10 +19,26 @@ internal static class VirtualDisplay
             {
                 int n = next;
                 next = next >= 1499 ? 500 : next + 1;
-                if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+                if (!Taken(n)) return n;
             }
             return next;
         }
+    }
+
+    /// <summary>
+    /// Whether a server holds display <paramref name="n"/>: its lock file names a process that is still there. A lock
+    /// left by a server that was killed (a test run cut short) does not hold the number; Xvfb takes such a number over.
+    /// </summary>
+    private static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ internal sealed class EarlyBoot
         }, TaskCreationOptions.LongRunning);
     }
 
+    /// <summary>Whether the boot has ended (or failed).</summary>
+    public bool Done => work.IsCompleted;
+
     /// <summary>Starts the boot of <paramref name="ctx"/> for a screen of the given size.</summary>
     public static EarlyBoot Start(RunContext ctx, Action<RunContext> boot, SceneScan scan, int width, int height) => new(ctx, boot, scan, width, height);
 

@@ -100,6 +100,8 @@ public sealed class GameWindow
         int exit = 0;
         try
         {
+            // While the boot still runs, the first draws of each kind are made on a scene of the warm-up's own.
+            if (!early.Done) RendererWarmUp.Run(renderer, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             early.Finish(audio);
             UpdateScreenSize();
             exit = Loop(renderer, boldFonts, ui, audio);

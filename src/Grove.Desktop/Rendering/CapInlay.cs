@@ -44,7 +44,7 @@ public static class CapInlay
     }
 
     /// <summary>A placement round about its Y axis: X and Z of one length, both square to Y.</summary>
-    private static bool RoundAbout(in Matrix4x4 m, out Vector3 axis, out float radius, out float height)
+    internal static bool RoundAbout(in Matrix4x4 m, out Vector3 axis, out float radius, out float height)
     {
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);

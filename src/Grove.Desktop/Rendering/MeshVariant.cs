@@ -18,17 +18,19 @@ public enum MeshVariant
     CubeSides = 1,
     SideFacing = 3,
     SideFacingInlay = SideFacing + MeshVariants.MaxSectors,
+    /// <summary>A standing cylinder small on screen drawn as one quad that the shader ray-casts (<see cref="CylinderImpostor"/>).</summary>
+    Impostor = SideFacingInlay + MeshVariants.MaxSectors,
 }
 
 public static class MeshVariants
 {
     /// <summary>Sectors round a cylinder's axis: one a segment, for the finest level of detail at most.</summary>
     public const int MaxSectors = 32;
-    public const int Count = (int)MeshVariant.SideFacingInlay + MaxSectors;
+    public const int Count = (int)MeshVariant.Impostor + 1;
 
     /// <summary>Whether a variant carries an inlay on the top cap.</summary>
     public static bool IsInlay(int variant) =>
-        variant == (int)MeshVariant.OpenBottomInlay || variant >= (int)MeshVariant.SideFacingInlay && variant < Count;
+        variant == (int)MeshVariant.OpenBottomInlay || variant >= (int)MeshVariant.SideFacingInlay && variant < (int)MeshVariant.Impostor;
 
     /// <summary>
     /// The sector of directions round the axis of a unit cylinder placed by <paramref name="world"/> (row-vector form,

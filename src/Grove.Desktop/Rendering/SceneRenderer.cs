@@ -89,6 +89,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 meshes[MeshIndex(s, lod, MeshVariant.OpenBottomInlay)] = open;
                 // The side sectors' meshes are made when first drawn (SideSectorMesh).
             }
+        var quad = new GpuMesh(CylinderImpostor.Quad());
+        meshes[MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor)] = quad;
+        meshes[MeshIndex(PrimitiveShape.Sphere, 0, MeshVariant.Impostor)] = quad;
+        meshes[MeshIndex(PrimitiveShape.Capsule, 0, MeshVariant.Impostor)] = quad;
         whiteTexture = Rlgl.GetTextureIdDefault();
         shadowTexture = new ShadowTexture();
         skyTexture = new SkyTexture();
@@ -101,6 +105,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         ((int)shape * MeshLod.Count + lod) * MeshVariants.Count + (int)variant;
 
     private static bool IsCubeMesh(int mesh) => mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cube;
+
+    private static bool IsImpostorMesh(int mesh) => mesh % MeshVariants.Count == (int)MeshVariant.Impostor;
 
     private static bool IsInlayMesh(int mesh) =>
         MeshVariants.IsInlay(mesh % MeshVariants.Count) && mesh / MeshVariants.Count / MeshLod.Count == (int)PrimitiveShape.Cylinder;
@@ -157,6 +163,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The view mirrors the left-handed world, so outward faces arrive clockwise: cull GL's "front".
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
+        shader.SetView(new Vector3(view.View.M11, view.View.M21, view.View.M31), new Vector3(view.View.M12, view.View.M22, view.View.M32),
+            view.Forward, view.PixelsPerUnit(0f, height));
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
@@ -164,7 +172,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
+            bool impostor = IsImpostorMesh(batch.Mesh);
             var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
+                : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor) ? LitShader.Needs.Impostor : LitShader.Needs.Ball)
                 : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
                   | (batch.Sway ? LitShader.Needs.Sway : 0)
                   | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
@@ -182,7 +192,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 shader.SetEdgeStrength(TransparentEdge);
             }
+            // The impostor's quad faces the eye whichever way its corners wind.
+            if (impostor) Rlgl.DisableBackfaceCulling();
             DrawBatch(batch);
+            if (impostor) Rlgl.EnableBackfaceCulling();
         }
         Stats.DrawCalls = batches.Count;
         Stats.SubmitTicks = System.Diagnostics.Stopwatch.GetTimestamp() - sorted;
@@ -224,11 +237,26 @@ public sealed unsafe class SceneRenderer : IDisposable
                 variant = MeshVariant.OpenBottom;
                 bool inlay = i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift);
                 if (inlay) i++;
-                // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
-                int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
-                variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
-                    : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
-                if (sector >= 0) SideSectorMesh(lod, sector);
+                if (r.shape == PrimitiveShape.Cylinder && PlainOpaque(mat) && CylinderImpostor.Fits(world, view.Forward, lod))
+                {
+                    variant = MeshVariant.Impostor;
+                    lod = 0;
+                }
+                else
+                {
+                    // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
+                    int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
+                    variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
+                        : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
+                    if (sector >= 0) SideSectorMesh(lod, sector);
+                }
+            }
+            else if (economise && r.shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && !it.Mirrored && PlainOpaque(mat) && CylinderImpostor.FitsBall(world, lod))
+            {
+                variant = MeshVariant.Impostor;
+                lod = 0;
+                // The impostor's shape: a ball of radius r round a segment 2h long (the unit capsule's 0.25 and 0.25).
+                it.Inlay = r.shape == PrimitiveShape.Sphere ? new Vector4(0.5f, 0f, 0f, 0f) : new Vector4(0.25f, 0.25f, 0f, 0f);
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
@@ -277,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         inlay = Vector4.Zero;
         lift = 0f;
         if (cap.shape != PrimitiveShape.Cylinder || disc.shape != PrimitiveShape.Cylinder) return false;
-        if (!Plain(cap.sharedMaterial) || !Plain(disc.sharedMaterial)) return false;
+        if (!PlainOpaque(cap.sharedMaterial) || !PlainOpaque(disc.sharedMaterial)) return false;
         if ((cap.sharedMaterial?.lit ?? true) != (disc.sharedMaterial?.lit ?? true)) return false;
         var ct = cap.transform;
         var dt = disc.transform;
@@ -287,9 +315,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var c = disc.sharedMaterial?.color ?? EngineColor.white;
         inlay = new Vector4(c.r, c.g, c.b, share);
         return true;
-
-        bool Plain(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
     }
+
+    /// <summary>Whether a material draws a shape in one flat colour: opaque, untextured, still.</summary>
+    private bool PlainOpaque(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
 
     /// <summary>
     /// Adds the sky: a square at the far end of the view, facing the eye, textured with the gradient.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Grove.Engine;
@@ -22,20 +23,41 @@ internal sealed class ColliderTree
     private const int SpatialDepth = 40;
     private const int StackSize = 128;
 
-    private Vector3[] lo = [], hi = [];
-    // An inner node's children; a leaf has left = -1 - its item.
-    private int[] left = [], right = [], up = [];
+    // Inner nodes first, then the leaves in item order. An inner node's children; a leaf has Left = -1 - its item.
+    private Node[] nodes = [];
+    private int[] up = [];
+    // The items under a node are from[n] .. to[n]).
+    private int[] from = [], to = [];
     private Collider?[] items = [];
     private int itemCount, root = -1;
     private int gone, refits;
     private readonly List<Collider> loose = new();
     private readonly List<Collider> moved = new();
-    private Vector3[] centres = [];
-    // A sphere collider's world centre and radius as of its leaf's last fit (a negative radius for other
-    // shapes): still its shape at query time, since a change would have refitted the leaf.
-    private Vector3[] ballCentre = [];
-    private float[] ballRadius = [];
+    // Per item: a sphere collider's world centre and radius as of its leaf's last fit (a negative radius for
+    // other shapes; still its shape at query time, since a change would have refitted the leaf) and the
+    // collider's place in the world's list (-1 once removed), so overlaps decide most leaves without the collider.
+    private Leaf[] leaves = [];
+    // The build's scratch, by the world's list: fitted boxes and balls, centres, and the tree's order of them.
+    private Vector3[] buildLo = [], buildHi = [], centres = [];
+    private Leaf[] buildBall = [];
     private int[] order = [];
+    // An overlap query's answers by world slot, one bit each, so they come out in the world's order unsorted.
+    private ulong[] found = [];
+
+    private struct Leaf
+    {
+        public Vector3 Centre;
+        public float Radius;
+        public int Slot;
+    }
+
+    private struct Node
+    {
+        public Vector3 Lo;
+        public int Left;
+        public Vector3 Hi;
+        public int Right;
+    }
 
     /// <summary>Colliders in the tree proper (not waiting in the short list); for tests and benchmarks.</summary>
     internal int TreeCount => itemCount - gone;
@@ -68,9 +90,16 @@ internal sealed class ColliderTree
         if (c.treeItem >= 0)
         {
             items[c.treeItem] = null;
+            leaves[c.treeItem].Slot = -1;
             c.treeItem = -1;
             gone++;
         }
+    }
+
+    /// <summary>The collider took another place in the world's list.</summary>
+    internal void Reslot(Collider c)
+    {
+        if (c.treeItem >= 0) leaves[c.treeItem].Slot = c.worldSlot;
     }
 
     /// <summary>The collider's world shape changed: its leaf is refitted before the next query.</summary>
@@ -97,18 +126,19 @@ internal sealed class ColliderTree
             int item = c.treeItem;
             if (item < 0) continue;
             int n = LeafOf(item);
-            Box(c, item, out lo[n], out hi[n]);
+            Fit(c, out nodes[n].Lo, out nodes[n].Hi, out leaves[item]);
             for (int p = up[n]; p >= 0; p = up[p])
             {
-                lo[p] = Vector3.Min(lo[left[p]], lo[right[p]]);
-                hi[p] = Vector3.Max(hi[left[p]], hi[right[p]]);
+                ref var node = ref nodes[p];
+                node.Lo = Vector3.Min(nodes[node.Left].Lo, nodes[node.Right].Lo);
+                node.Hi = Vector3.Max(nodes[node.Left].Hi, nodes[node.Right].Hi);
             }
             refits++;
         }
         moved.Clear();
     }
 
-    // Leaf nodes are stored after the inner ones, in item order.
+    // Leaf nodes are stored after the inner ones, in item order, which is the tree's own left-to-right order.
     private int LeafOf(int item) => itemCount - 1 + item;
 
     private void Build(List<Collider> all)
@@ -124,44 +154,40 @@ internal sealed class ColliderTree
         itemCount = n;
         root = n == 0 ? -1 : 0;
         if (n == 0) return;
-        int nodes = 2 * n - 1;
-        if (lo.Length < nodes)
+        int nodeCount = 2 * n - 1;
+        if (nodes.Length < nodeCount)
         {
-            int cap = Math.Max(nodes, lo.Length * 2);
-            lo = new Vector3[cap]; hi = new Vector3[cap];
-            left = new int[cap]; right = new int[cap]; up = new int[cap];
+            int cap = Math.Max(nodeCount, nodes.Length * 2);
+            nodes = new Node[cap];
+            up = new int[cap]; from = new int[cap]; to = new int[cap];
         }
         if (items.Length < n)
         {
             int cap = Math.Max(n, items.Length * 2);
             items = new Collider?[cap];
-            centres = new Vector3[cap];
-            ballCentre = new Vector3[cap];
-            ballRadius = new float[cap];
+            leaves = new Leaf[cap];
+            buildLo = new Vector3[cap]; buildHi = new Vector3[cap]; centres = new Vector3[cap];
+            buildBall = new Leaf[cap];
             order = new int[cap];
         }
         Array.Clear(items, n, items.Length - n);
         for (int i = 0; i < n; i++)
         {
-            var c = all[i];
-            items[i] = c;
-            c.treeItem = i;
-            int leaf = LeafOf(i);
-            Box(c, i, out lo[leaf], out hi[leaf]);
-            left[leaf] = -1 - i;
-            right[leaf] = -1;
-            centres[i] = (lo[leaf] + hi[leaf]) * 0.5f;
+            Fit(all[i], out buildLo[i], out buildHi[i], out buildBall[i]);
+            centres[i] = (buildLo[i] + buildHi[i]) * 0.5f;
             order[i] = i;
         }
         int next = 1;
         up[0] = -1;
-        Split(0, 0, n, 0, ref next);
+        if (n == 1) Place(all, 0);
+        else Split(all, 0, 0, n, 0, ref next);
     }
 
     /// <summary>Makes <paramref name="node"/> the inner node over the items order[from..to); new inner nodes take numbers from <paramref name="next"/>.</summary>
-    private void Split(int node, int from, int to, int depth, ref int next)
+    private void Split(List<Collider> all, int node, int from, int to, int depth, ref int next)
     {
-        if (to - from == 1) return; // a one-collider tree: the root is its leaf
+        this.from[node] = from;
+        this.to[node] = to;
         var cLo = centres[order[from]];
         var cHi = cLo;
         for (int i = from + 1; i < to; i++)
@@ -187,40 +213,58 @@ internal sealed class ColliderTree
             }
         }
         if (mid == from || mid == to) mid = (from + to) / 2;
-        left[node] = Child(node, from, mid, depth, ref next);
-        right[node] = Child(node, mid, to, depth, ref next);
-        lo[node] = Vector3.Min(lo[left[node]], lo[right[node]]);
-        hi[node] = Vector3.Max(hi[left[node]], hi[right[node]]);
+        int a = Child(all, node, from, mid, depth, ref next), b = Child(all, node, mid, to, depth, ref next);
+        ref var inner = ref nodes[node];
+        inner.Left = a;
+        inner.Right = b;
+        inner.Lo = Vector3.Min(nodes[a].Lo, nodes[b].Lo);
+        inner.Hi = Vector3.Max(nodes[a].Hi, nodes[b].Hi);
     }
 
-    private int Child(int parent, int from, int to, int depth, ref int next)
+    private int Child(List<Collider> all, int parent, int from, int to, int depth, ref int next)
     {
         int n;
-        if (to - from == 1) n = LeafOf(order[from]);
+        if (to - from == 1) n = Place(all, from);
         else
         {
             n = next++;
-            Split(n, from, to, depth + 1, ref next);
+            Split(all, n, from, to, depth + 1, ref next);
         }
         up[n] = parent;
         return n;
     }
 
-    private void Box(Collider c, int item, out Vector3 boxLo, out Vector3 boxHi)
+    /// <summary>Makes the collider at <paramref name="item"/> in the tree's order the item and leaf there; returns the leaf.</summary>
+    private int Place(List<Collider> all, int item)
+    {
+        int i = order[item], n = LeafOf(item);
+        var c = all[i];
+        items[item] = c;
+        c.treeItem = item;
+        nodes[n] = new Node { Lo = buildLo[i], Left = -1 - item, Hi = buildHi[i], Right = -1 };
+        leaves[item] = buildBall[i];
+        leaves[item].Slot = c.worldSlot;
+        from[n] = item;
+        to[n] = item + 1;
+        return n;
+    }
+
+    private static void Fit(Collider c, out Vector3 boxLo, out Vector3 boxHi, out Leaf leaf)
     {
         Vector3 l, h;
+        leaf = new Leaf { Slot = c.worldSlot };
         if (c is SphereCollider ball)
         {
             var centre = ball.WorldCenter;
             float radius = ball.WorldRadius;
-            ballCentre[item] = centre;
-            ballRadius[item] = radius;
+            leaf.Centre = centre;
+            leaf.Radius = radius;
             l = centre - new Vector3(radius);
             h = centre + new Vector3(radius);
         }
         else
         {
-            ballRadius[item] = -1f;
+            leaf.Radius = -1f;
             var b = c.bounds;
             l = b.min;
             h = b.max;
@@ -256,22 +300,22 @@ internal sealed class ColliderTree
         var slab = new RaySlab(ray);
         Span<int> stack = stackalloc int[StackSize];
         int top = 0;
-        if (slab.Enter(lo[root], hi[root], best, out _)) stack[top++] = root;
+        if (slab.Enter(nodes[root].Lo, nodes[root].Hi, best, out _)) stack[top++] = root;
         while (top > 0)
         {
             int n = stack[--top];
-            if (left[n] < 0)
+            if (nodes[n].Left < 0)
             {
-                var c = items[-1 - left[n]];
+                var c = items[-1 - nodes[n].Left];
                 if (c != null && InMask(c, layerMask) && c.Raycast(ray, out var h, best) && Better(c, h.distance, found, hit))
                 {
                     hit = h; best = h.distance; found = true;
                 }
                 continue;
             }
-            int a = left[n], b = right[n];
-            bool inA = slab.Enter(lo[a], hi[a], best, out float ta);
-            bool inB = slab.Enter(lo[b], hi[b], best, out float tb);
+            int a = nodes[n].Left, b = nodes[n].Right;
+            bool inA = slab.Enter(nodes[a].Lo, nodes[a].Hi, best, out float ta);
+            bool inB = slab.Enter(nodes[b].Lo, nodes[b].Hi, best, out float tb);
             // The nearer child goes on top, so its hits shorten the search in the farther one.
             if (inA && inB)
             {
@@ -300,9 +344,10 @@ internal sealed class ColliderTree
             while (top > 0)
             {
                 int n = stack[--top];
-                if (!slab.Enter(lo[n], hi[n], maxDistance, out _)) continue;
-                if (left[n] >= 0) { stack[top++] = right[n]; stack[top++] = left[n]; continue; }
-                var c = items[-1 - left[n]];
+                ref var node = ref nodes[n];
+                if (!slab.Enter(node.Lo, node.Hi, maxDistance, out _)) continue;
+                if (node.Left >= 0) { stack[top++] = node.Right; stack[top++] = node.Left; continue; }
+                var c = items[-1 - node.Left];
                 if (c != null && InMask(c, layerMask) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
             }
         }
@@ -310,60 +355,103 @@ internal sealed class ColliderTree
     }
 
     /// <summary>Every collider touching the sphere, in the order of the world's list.</summary>
+    [SkipLocalsInit]
     internal void OverlapSphere(List<Collider> all, Vector3 centre, float radius, int layerMask, List<Collider> results)
     {
         Prepare(all);
+        radius = MathF.Abs(radius); // the scan squares it
+        int words = (all.Count + 63) >> 6;
+        if (found.Length < words) found = new ulong[Math.Max(words, found.Length * 2)];
         float r2 = radius * radius;
         foreach (var c in loose)
-            if (InMask(c, layerMask) && Touches(c, centre, r2)) results.Add(c);
+            if (InMask(c, layerMask) && Touches(c, centre, r2)) Mark(c.worldSlot);
         if (root >= 0)
         {
+            // Balls (most colliders) are decided by their centres' distance alone; only one within rounding of
+            // touching goes through the exact test the scan makes.
+            var far = Vector3.Max(Vector3.Abs(centre), Vector3.Max(Vector3.Abs(nodes[root].Lo), Vector3.Abs(nodes[root].Hi)));
+            float slack = 1e-4f + 1e-5f * (MathF.Max(far.X, MathF.Max(far.Y, far.Z)) + radius);
             Span<int> stack = stackalloc int[StackSize];
-            int top = 0;
-            stack[top++] = root;
-            while (top > 0)
+            int top = 0, n = root;
+            while (true)
             {
-                int n = stack[--top];
-                var near = Vector3.Max(Vector3.Max(lo[n] - centre, centre - hi[n]), Vector3.Zero);
-                if (near.LengthSquared() > r2) continue;
-                var far = Vector3.Max(Vector3.Abs(lo[n] - centre), Vector3.Abs(hi[n] - centre));
-                // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
-                if (far.LengthSquared() <= r2) { AddAll(n, layerMask, results); continue; }
-                if (left[n] >= 0) { stack[top++] = right[n]; stack[top++] = left[n]; continue; }
-                int item = -1 - left[n];
-                var c = items[item];
-                if (c != null && InMask(c, layerMask) && Touches(item, c, centre, r2)) results.Add(c);
+                ref var node = ref nodes[n];
+                if (node.Left < 0) TestItem(-1 - node.Left, centre, radius, slack, layerMask);
+                else if (BoxNear(in node, centre, r2))
+                {
+                    var reachOut = Vector3.Max(Vector3.Abs(node.Lo - centre), Vector3.Abs(node.Hi - centre));
+                    // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
+                    if (reachOut.LengthSquared() <= r2) MarkAll(n, layerMask);
+                    else
+                    {
+                        stack[top++] = node.Right;
+                        n = node.Left;
+                        continue;
+                    }
+                }
+                if (top == 0) break;
+                n = stack[--top];
             }
         }
-        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(new BySlot());
+        var marks = found.AsSpan(0, words);
+        int count = 0;
+        foreach (ulong bits in marks) count += BitOperations.PopCount(bits);
+        if (count == 0) return;
+        int at = results.Count;
+        CollectionsMarshal.SetCount(results, at + count);
+        var into = CollectionsMarshal.AsSpan(results);
+        var from = CollectionsMarshal.AsSpan(all);
+        for (int w = 0; w < words; w++)
+        {
+            if (marks[w] == 0) continue;
+            for (ulong bits = marks[w]; bits != 0; bits &= bits - 1) into[at++] = from[(w << 6) + BitOperations.TrailingZeroCount(bits)];
+            marks[w] = 0;
+        }
     }
+
+    /// <summary>Marks the item's collider when it touches the sphere: a ball by its centre's distance unless that is within <paramref name="slack"/> of touching, anything else by the exact test.</summary>
+    private void TestItem(int item, Vector3 centre, float radius, float slack, int layerMask)
+    {
+        ref var leaf = ref leaves[item];
+        if (leaf.Slot < 0) return;
+        float r2 = radius * radius;
+        if (leaf.Radius >= 0f)
+        {
+            float reach = leaf.Radius + radius, d2 = Vector3.DistanceSquared(leaf.Centre, centre);
+            if (d2 > (reach + slack) * (reach + slack)) return;
+            if (reach > slack && d2 < (reach - slack) * (reach - slack))
+            {
+                if (layerMask == PhysicsWorld.AllLayers || InMask(items[item]!, layerMask)) Mark(leaf.Slot);
+                return;
+            }
+        }
+        else if (!BoxNear(in nodes[LeafOf(item)], centre, r2)) return;
+        var c = items[item]!;
+        if (InMask(c, layerMask) && Touches(item, c, centre, r2)) Mark(leaf.Slot);
+    }
+
+    private static bool BoxNear(in Node node, Vector3 centre, float r2) =>
+        Vector3.Max(Vector3.Max(node.Lo - centre, centre - node.Hi), Vector3.Zero).LengthSquared() <= r2;
+
+    private void Mark(int slot) => found[slot >> 6] |= 1UL << slot;
 
     private static bool Touches(Collider c, Vector3 centre, float r2) => Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= r2;
 
     private bool Touches(int item, Collider c, Vector3 centre, float r2)
     {
-        float radius = ballRadius[item];
-        var near = radius >= 0f ? SphereCollider.ClosestPoint(ballCentre[item], radius, centre) : c.ClosestPoint(centre);
+        ref var leaf = ref leaves[item];
+        var near = leaf.Radius >= 0f ? SphereCollider.ClosestPoint(leaf.Centre, leaf.Radius, centre) : c.ClosestPoint(centre);
         return Vector3.DistanceSquared(near, centre) <= r2;
     }
 
-    private void AddAll(int node, int layerMask, List<Collider> results)
+    /// <summary>Marks every collider under <paramref name="node"/>: its items are one run, from[node] to to[node].</summary>
+    private void MarkAll(int node, int layerMask)
     {
-        Span<int> stack = stackalloc int[StackSize];
-        int top = 0;
-        stack[top++] = node;
-        while (top > 0)
+        for (int i = from[node], end = to[node]; i < end; i++)
         {
-            int n = stack[--top];
-            if (left[n] >= 0) { stack[top++] = right[n]; stack[top++] = left[n]; continue; }
-            var c = items[-1 - left[n]];
-            if (c != null && InMask(c, layerMask)) results.Add(c);
+            int slot = leaves[i].Slot;
+            if (slot >= 0 && (layerMask == PhysicsWorld.AllLayers || InMask(items[i]!, layerMask))) Mark(slot);
         }
-    }
-
-    private readonly struct BySlot : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.worldSlot.CompareTo(y!.worldSlot);
     }
 
     /// <summary>A ray's slab test against boxes: where it enters a box, clipped to [0, max].</summary>

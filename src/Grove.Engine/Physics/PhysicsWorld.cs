@@ -44,6 +44,7 @@ public sealed class PhysicsWorld
         {
             colliders[slot] = colliders[last];
             colliders[slot].worldSlot = slot;
+            Tree.Reslot(colliders[slot]);
         }
         colliders.RemoveAt(last);
         c.worldSlot = -1;

@@ -58,7 +58,7 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
         var time = DateTime.UtcNow;
         string valuesJson = ValuesJson(values);
         string line = "{\"time\":\"" + time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) +
-                      "\",\"kind\":" + JsonSerializer.Serialize(kind) + ",\"name\":" + JsonSerializer.Serialize(name) +
+                      "\",\"kind\":" + Quoted(kind) + ",\"name\":" + Quoted(name) +
                       ",\"values\":" + valuesJson + "}";
         recent.Enqueue(new AnalyticsEvent(time, kind, name, valuesJson));
         while (recent.Count > RecentCount) recent.Dequeue();
@@ -105,6 +105,10 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
             failureReported = true;
         }
     }
+
+    // A JSON string as the serializer writes it (the same default encoder), without starting the serializer,
+    // whose first use costs milliseconds at start.
+    private static string Quoted(string? text) => text == null ? "null" : "\"" + JsonEncodedText.Encode(text).Value + "\"";
 
     private static string ValuesJson(IEnumerable<KeyValuePair<string, object?>>? values)
     {

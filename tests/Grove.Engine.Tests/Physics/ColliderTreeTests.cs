@@ -181,4 +181,38 @@ public class ColliderTreeTests
         Assert.NotSame(twins[0], hit.collider);
         _ = b;
     }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 3f)]
+    [InlineData(1000f, 0.5f, 3f)] // far out, where rounding is coarser
+    [InlineData(-250f, 0.01f, 0.05f)]
+    [InlineData(40f, 2f, 0f)]
+    [InlineData(40f, 0.5f, -3f)] // the scan squares the radius
+    public void Spheres_at_the_edge_of_touching_a_ball_get_the_scans_answer(float offset, float ball, float radius)
+    {
+        var ctx = new RunContext();
+        var balls = new List<SphereCollider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var s = new GameObject("ball " + i).AddComponent<SphereCollider>();
+            s.radius = ball;
+            s.transform.position = new Vector3(offset + 7f * i, offset * 0.5f, -offset);
+            balls.Add(s);
+        }
+        var w = ctx.Physics;
+        Assert.Empty(w.OverlapSphere(new Vector3(0, 1e6f, 0), 1f)); // builds the tree
+        Assert.True(w.Tree.TreeCount == balls.Count, "the queries went through the tree");
+        var dirs = new[] { V3.right, V3.up, Vector3.Normalize(new Vector3(1, -2, 3)) };
+        foreach (var target in new[] { balls[0], balls[17], balls[39] })
+            foreach (var dir in dirs)
+                for (int step = -6; step <= 6; step++)
+                {
+                    // Walk a few units in the last place either side of touching.
+                    float reach = ball + MathF.Abs(radius);
+                    float d = reach;
+                    for (int k = 0; k < Math.Abs(step); k++) d = step < 0 ? MathF.BitDecrement(d) : MathF.BitIncrement(d);
+                    var centre = target.transform.position + dir * d;
+                    Assert.Equal(ScanSphere(w, centre, radius, PhysicsWorld.AllLayers), w.OverlapSphere(centre, radius).ToList());
+                }
+    }
 }

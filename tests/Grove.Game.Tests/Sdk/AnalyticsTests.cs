@@ -54,6 +54,21 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Names_that_need_escaping_are_written_as_the_json_serializer_writes_them_and_read_back()
+    {
+        string[] names = { "quote \" and \\ slash", "tab\tnew\nline", "<html> & 'single'", "héllo ünïcode ✓", "\u0001 control" };
+        foreach (var n in names) AnalyticsFile.Instance.Write("design", n);
+        AnalyticsFile.Instance.Flush();
+
+        var raw = File.ReadAllLines(FilePath).Where(l => l.Length > 0).ToList();
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.Contains(",\"name\":" + JsonSerializer.Serialize(names[i]) + ",", raw[i]);
+            Assert.Equal(names[i], JsonDocument.Parse(raw[i]).RootElement.GetProperty("name").GetString());
+        }
+    }
+
+    [Fact]
     public void A_map_event_sends_one_design_event_per_entry_in_order_and_an_empty_map_none()
     {
         SDKBundle.TrackCustomEvent("x", new Dictionary<string, object> { ["a"] = 1, ["b"] = 2 });

@@ -151,6 +151,9 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         }
         // A catch-up asks for one save when it ends, not one per half minute of the time it steps through.
         if (!boardOnly) AutoSave.Tick(Time.unscaledDeltaTime);
+        // The checks of the stored records, started while the worlds were built, are decided by the end of the
+        // first frame's update at the latest.
+        RecordChecks.DecideAll();
     }
 
     private static readonly HashSet<string> BoardSteps = new() { "FieldsMgr.Update", "BoostMgr.Update" };

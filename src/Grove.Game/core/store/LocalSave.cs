@@ -13,16 +13,32 @@ public static class LocalSave
 
     private static IKeyValueStore Store => RunContext.Current.Store;
 
-    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
-    public static int GetInt(object obj, int defaultValue) => Store.GetInt(KeyOf(obj), defaultValue);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void SetInt(object obj, int value) => Store.SetInt(KeyOf(obj), value);
+    // A stored record whose check is still under way is decided before its key is touched (see RecordChecks).
+    private static IKeyValueStore For(string key)
+    {
+        RecordChecks.DecideFor(key);
+        return Store;
+    }
 
-    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    private static IKeyValueStore Whole
+    {
+        get
+        {
+            RecordChecks.DecideAll();
+            return Store;
+        }
+    }
 
-    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static int GetInt(string key, int defaultValue) => For(key).GetInt(key, defaultValue);
+    public static int GetInt(object obj, int defaultValue) => For(KeyOf(obj)).GetInt(KeyOf(obj), defaultValue);
+    public static void SetInt(string key, int value) => For(key).SetInt(key, value);
+    public static void SetInt(object obj, int value) => For(KeyOf(obj)).SetInt(KeyOf(obj), value);
+
+    public static float GetFloat(string key, float defaultValue) => For(key).GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => For(key).SetFloat(key, value);
+
+    public static string GetString(string key, string defaultValue) => For(key).GetString(key, defaultValue);
+    public static void SetString(string key, string value) => For(key).SetString(key, value);
 
     /// <summary>
     /// A 0/1 flag: true exactly when the stored integer is 1. Any other stored integer is not one the game wrote: it
@@ -30,7 +46,7 @@ public static class LocalSave
     /// </summary>
     public static bool GetBool(string key, bool defaultValue)
     {
-        int v = Store.GetInt(key, defaultValue ? 1 : 0);
+        int v = For(key).GetInt(key, defaultValue ? 1 : 0);
         if (v is 0 or 1) return v == 1;
         string bad = MemoryStore.BadKeyFor(key, Store.HasKey, k => Store.GetString(k, "") == v.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Store.SetInt(bad, v);
@@ -38,9 +54,9 @@ public static class LocalSave
         Log.Warning($"The flag \"{key}\" holds {v}, not 0 or 1; kept it under \"{bad}\" and read it as 0");
         return false;
     }
-    public static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+    public static void SetBool(string key, bool value) => For(key).SetInt(key, value ? 1 : 0);
 
-    public static bool HasKey(string key) => Store.HasKey(key);
+    public static bool HasKey(string key) => For(key).HasKey(key);
 
     /// <summary>
     /// The list stored under <paramref name="key"/>; empty when the key is absent or holds "".
@@ -49,6 +65,7 @@ public static class LocalSave
     /// </summary>
     public static List<T> GetList<T>(string key)
     {
+        RecordChecks.DecideFor(key);
         string text = Store.HasKey(key) ? Store.GetString(key, "") : "";
         if (string.IsNullOrEmpty(text)) return new List<T>();
         try
@@ -78,21 +95,21 @@ public static class LocalSave
         }
     }
 
-    public static void SetList<T>(string key, List<T> list) => Store.SetString(key, JsonUtility.ToJson(new Serialization<T>(list)));
+    public static void SetList<T>(string key, List<T> list) => For(key).SetString(key, JsonUtility.ToJson(new Serialization<T>(list)));
 
     /// <summary>Flushes the whole store to disk now.</summary>
-    public static void SaveAll() => Store.Save();
+    public static void SaveAll() => Whole.Save();
 
     /// <summary>Flushes the whole store to disk now; the log line says <paramref name="reason"/>.</summary>
-    public static void SaveAll(string reason) => Store.Save(reason);
+    public static void SaveAll(string reason) => Whole.Save(reason);
 
     /// <summary>Flushes the whole store without waiting for the disk (the next <see cref="SaveAll"/> waits for it).</summary>
-    public static void SaveAllInBackground() => Store.SaveInBackground();
+    public static void SaveAllInBackground() => Whole.SaveInBackground();
 
     /// <summary>Flushes the whole store without waiting for the disk; the log line says <paramref name="reason"/>.</summary>
-    public static void SaveAllInBackground(string reason) => Store.SaveInBackground(reason);
+    public static void SaveAllInBackground(string reason) => Whole.SaveInBackground(reason);
 
-    public static void DeleteAll() => Store.DeleteAll();
+    public static void DeleteAll() => Whole.DeleteAll();
 
     private static string KeyOf(object obj) => obj.ToString() ?? "";
 }

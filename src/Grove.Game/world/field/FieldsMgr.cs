@@ -29,6 +29,13 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     {
         WorldContent.Register(RunContext.Current.Resources);
         // Every world's floors are known before any record is read: coins and fruit may lie on a neighbour's lattice.
+        // The stored records are parsed on workers while the worlds' templates are made (parsing reads only the text).
+        var parsed = new Dictionary<WorldEnum, (string? text, Task<Parsed>? parse)>();
+        foreach (var w in WorldEnumExt.All)
+        {
+            var stored = StoredText(w);
+            parsed[w] = (stored, stored == null ? null : Task.Run(() => Parse(w, stored)));
+        }
         var instances = new Dictionary<WorldEnum, (GameObject? instance, FieldModel model)>();
         foreach (var w in WorldEnumExt.All)
         {
@@ -47,15 +54,26 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
                 fieldInfos[w] = new FieldInfo(model, new FieldData { World = w }, w);
                 continue;
             }
-            var data = ReadFieldData(w, out var text, out var problems);
+            var (storedText, parse) = parsed[w];
+            var data = Take(w, storedText, parse?.GetAwaiter().GetResult(), out var text, out var problems);
             var info = new FieldInfo(model, data, w);
             fieldInfos[w] = info;
             problems.AddRange(info.RecordRepairs);
+            if (text == null) continue;
             // Whatever the checks above named or missed, a record that would be saved with other content than it
             // was read with (a member the reader does not know, items its lists do not account for) is kept first.
-            if (text != null && JsonDifference.Between(text, JsonUtility.ToJson(new FieldData(w, info))) is string changed)
-                problems.Add($"it would be saved otherwise ({changed})");
-            if (text != null && problems.Count > 0) KeepChangedRecord(w, text, problems);
+            var written = JsonUtility.ToJson(new FieldData(w, info));
+            if (problems.Count > 0)
+            {
+                if (JsonDifference.Between(text, written) is string changed) problems.Add($"it would be saved otherwise ({changed})");
+                KeepChangedRecord(w, text, problems);
+                continue;
+            }
+            // A record the checks found sound is compared beside the rest of the start (its text as it would be
+            // written is taken now); the comparison is decided before anything touches the key (RecordChecks).
+            var stored = text;
+            RecordChecks.Current.Add(FIELDDATASAVE + w.Num(), stored, written,
+                difference => KeepChangedRecord(w, stored, new List<string> { $"it would be saved otherwise ({difference})" }));
         }
         SeedFirstGame();
         // The main window shows the floor to buy next whenever it refreshes; showing it here as well means the
@@ -150,14 +168,24 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     /// </summary>
     internal FieldData ReadFieldData(WorldEnum w, out string? text, out List<string> problems)
     {
-        string key = FIELDDATASAVE + w.Num();
-        problems = new List<string>();
-        text = LocalSave.GetString(key, "");
-        if (string.IsNullOrEmpty(text))
-        {
-            text = null;
-            return new FieldData(w);
-        }
+        var stored = StoredText(w);
+        return Take(w, stored, stored == null ? null : Parse(w, stored), out text, out problems);
+    }
+
+    /// <summary>The world's stored record text, null when there is none.</summary>
+    private static string? StoredText(WorldEnum w)
+    {
+        string text = LocalSave.GetString(FIELDDATASAVE + w.Num(), "");
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    /// <summary>A stored record as read: the record and what could not be taken as stored, or why it cannot be read.</summary>
+    private sealed record Parsed(FieldData? Data, List<string> Problems, Exception? Error);
+
+    // Reads only the text: safe on any thread.
+    private static Parsed Parse(WorldEnum w, string text)
+    {
+        var problems = new List<string>();
         try
         {
             problems.AddRange(JsonShape.Check<FieldData>(text, out int total));
@@ -169,16 +197,31 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
                 problems.Add($"World {(int)data.World} read as {w.Num()}");
                 data.World = w;
             }
-            return data;
+            return new Parsed(data, problems, null);
         }
-        catch (Exception e)
+        catch (Exception e) { return new Parsed(null, problems, e); }
+    }
+
+    // On the run's thread: a record that cannot be read is kept aside and the world starts fresh.
+    private static FieldData Take(WorldEnum w, string? stored, Parsed? parsed, out string? text, out List<string> problems)
+    {
+        text = stored;
+        if (stored == null || parsed == null)
         {
-            string bad = KeepAside(key, text);
-            Log.Error($"{key} cannot be read ({LogText.Cut(e.Message)}); kept it under \"{bad}\" and started {w} afresh");
-            text = null;
-            problems.Clear();
+            problems = new List<string>();
             return new FieldData(w);
         }
+        if (parsed.Error is { } e)
+        {
+            string key = FIELDDATASAVE + w.Num();
+            string bad = KeepAside(key, stored);
+            Log.Error($"{key} cannot be read ({LogText.Cut(e.Message)}); kept it under \"{bad}\" and started {w} afresh");
+            text = null;
+            problems = new List<string>();
+            return new FieldData(w);
+        }
+        problems = parsed.Problems;
+        return parsed.Data!;
     }
 
     // The original text goes aside before the changed record can ever be saved over it.
