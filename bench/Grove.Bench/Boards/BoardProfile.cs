@@ -22,6 +22,7 @@ public static class BoardProfile
         var (full, fullBytes, zeroFrames, maxBytes, saves, bytesBesideSaves) = Measure(board, frames);
         // Where the frame goes, on the board as it is (before the workers are switched off below).
         var steps = TimeLaunchSteps(board, frames);
+        double recordsMs = TimeRecords();
         var phases = TimePhases(board, frames);
         var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}").ToList();
         int free = WorldEnumExt.All.Sum(w => FieldsMgr.Instance.GetFieldInfo(w).Fruits.Count);
@@ -61,6 +62,7 @@ public static class BoardProfile
         Console.WriteLine($"log lines while measured ({lines.Count}): " + string.Join("; ", top.Select(g => $"{g.Key}... x{g.Count()}")));
         Console.WriteLine($"workers now: {string.Join(", ", states)}; free fruit on the board: {free}; dropped for the trees: {board.Dropped}");
         Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
+        Console.WriteLine($"the five worlds' records written once (as the autosave does): {recordsMs:F2} ms, the quickest of 20");
         Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us {p.bytes:F0} B")));
     }
 
@@ -73,8 +75,11 @@ public static class BoardProfile
         var bytes = new long[names.Length];
         var at = new long[names.Length + 1];
         var mem = new long[names.Length + 1];
+        long routines = 0, tweens = 0;
         for (int f = 0; f < frames; f++)
         {
+            routines += ctx.Routines.Count;
+            tweens += ctx.Tweens.Count;
             ctx.MakeCurrent();
             at[0] = Stopwatch.GetTimestamp();
             mem[0] = GC.GetAllocatedBytesForCurrentThread();
@@ -109,6 +114,7 @@ public static class BoardProfile
                 bytes[i] += mem[i + 1] - mem[i];
             }
         }
+        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens");
         return names.Select((n, i) => (n, sums[i] / frames, bytes[i] / (double)frames)).ToArray();
     }
 
@@ -132,6 +138,18 @@ public static class BoardProfile
         }
         Launch.Instance.stepObserver = null;
         return sums.ToDictionary(p => p.Key, p => p.Value / frames);
+    }
+
+    private static double TimeRecords()
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i < 20; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            FieldsMgr.Instance.SaveAllFieldInfo();
+            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return best;
     }
 
     private static double TimeFrames(LateGameBoard board, int frames)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Grove.Engine;
 
 /// <summary>
@@ -67,6 +69,27 @@ public sealed class RunContext
     }
 
     public bool HasSingle<T>() => singletons.ContainsKey(typeof(T));
+
+    // Kinds that look their instance up often take a number once (NewSingleSlot); the run keeps each such
+    // instance in an array by it as well, so the lookup is an index instead of a hash of the type.
+    private static int slotCount;
+    private object?[] singleSlots = Array.Empty<object?>();
+
+    /// <summary>A number of its own for a kind that asks for its instance through <see cref="Single{T}(int, Func{T})"/>.</summary>
+    public static int NewSingleSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    /// <summary>The same instance <see cref="Single{T}(Func{T})"/> gives, found by the kind's slot number.</summary>
+    public T Single<T>(int slot, Func<T> make) where T : class
+    {
+        var slots = singleSlots;
+        // Only this method fills a slot, and only with the T of that slot's kind.
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } o) return Unsafe.As<T>(o);
+        var one = Single(make);
+        if ((uint)slot >= (uint)slots.Length)
+            Array.Resize(ref singleSlots, Math.Max(slot + 1, Volatile.Read(ref slotCount)));
+        singleSlots[slot] = one;
+        return one;
+    }
 
     /// <summary>
     /// One frame: routing of the pointer, Start and Update of behaviours, routine steps, tween steps,

@@ -196,7 +196,7 @@ public class Transform : Component
         var scene = RunContext.Current.Scene;
         // The old parents' subtrees lose this object.
         NoteChange(true);
-        if (parentTf != null) parentTf.children.Remove(this);
+        if (parentTf != null) parentTf.RemoveChild(this);
         else scene.RemoveRoot(go);
 
         parentTf = newParent;
@@ -234,8 +234,16 @@ public class Transform : Component
     internal void RemoveChildForDestroy(Transform c)
     {
         c.NoteChange(true);
-        children.Remove(c);
+        RemoveChild(c);
         c.parentTf = null;
+    }
+
+    // A child is looked for from the end: objects come and go at the end of a long list (the pool's thousands of
+    // idle and shown objects), so the one leaving is usually among the last.
+    private void RemoveChild(Transform c)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], c)) { children.RemoveAt(i); return; }
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

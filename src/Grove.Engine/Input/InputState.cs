@@ -59,6 +59,9 @@ public sealed class InputState
     /// <summary>Trackpad pinch this frame in wheel-notch units: positive spreads (zoom in), negative pinches.</summary>
     public float pinchDelta { get; private set; }
     public int touchCount => touches.Length;
+    /// <summary>No key is held or went up, no wheel, pinch or touch came this frame (the pointer and its buttons
+    /// aside): readers of those can skip the frame.</summary>
+    public bool KeysWheelAndTouchQuiet { get; private set; } = true;
     public Touch GetTouch(int index) => touches[index];
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -120,6 +123,8 @@ public sealed class InputState
         keysHeld.Clear();
         keysHeld.UnionWith(keysRaw);
         touches = touchesRaw.ToArray();
+        KeysWheelAndTouchQuiet = keysHeld.Count == 0 && keysUp.Count == 0 && touches.Length == 0
+            && mouseScrollDelta == Vector2.Zero && pinchDelta == 0f;
     }
 
     // ---- reading ----
@@ -144,6 +149,8 @@ public static class Input
     public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
     public static float pinchDelta => S.pinchDelta;
     public static int touchCount => S.touchCount;
+    /// <inheritdoc cref="InputState.KeysWheelAndTouchQuiet"/>
+    public static bool keysWheelAndTouchQuiet => S.KeysWheelAndTouchQuiet;
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);

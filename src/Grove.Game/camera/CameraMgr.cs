@@ -72,13 +72,15 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         float dt = Time.deltaTime;
         // The wheel and the keys leave the board alone while an advertisement covers it.
         Framing.Step(this, cam);
-        if (!AdOverlay.BlocksInput) Desktop.Apply(this, cam, dt);
+        // With no key, wheel, pinch or touch this frame the desktop controls and the pinch have nothing to do.
+        bool quiet = Input.keysWheelAndTouchQuiet;
+        if (!quiet && !AdOverlay.BlocksInput) Desktop.Apply(this, cam, dt);
 
         var tf = cam.transform;
         Vector3 p = tf.position;
         // At rest on its target the glide would leave the camera where it is: no smoothing and no view check.
         if (p != targetPos || velocity != Vector3.Zero) Glide(tf, p, dt);
-        CameraViewSizeChange();
+        CameraViewSizeChange(quiet);
     }
 
     private void Glide(Transform tf, Vector3 p, float dt)
@@ -106,7 +108,9 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         return false;
     }
 
-    public void CameraViewSizeChange()
+    public void CameraViewSizeChange() => CameraViewSizeChange(false);
+
+    private void CameraViewSizeChange(bool noTouches)
     {
         var cam = m_camera;
         if (cam == null) return;
@@ -128,7 +132,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
                 else cam.orthographicSize = size;
             }
         }
-        GetDoubleDown();
+        if (noTouches) isDragging = false;
+        else GetDoubleDown();
         if (isDragging) SetTargetSize(OrSize - (ThisDistance - InitDistance));
     }
 

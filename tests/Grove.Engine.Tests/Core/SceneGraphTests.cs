@@ -209,6 +209,24 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_child_that_leaves_from_the_front_the_middle_or_the_end_leaves_the_others_in_order()
+    {
+        _ = new RunContext();
+        var from = new GameObject("from");
+        var to = new GameObject("to");
+        var kids = Enumerable.Range(0, 6).Select(i => new GameObject("k" + i)).ToList();
+        foreach (var k in kids) k.transform.SetParent(from.transform);
+        kids[0].transform.SetParent(to.transform);
+        kids[3].transform.SetParent(to.transform);
+        kids[5].transform.SetParent(to.transform);
+        EngineObject.DestroyImmediate(kids[2]);
+        string Names(GameObject g) => string.Join(",", Enumerable.Range(0, g.transform.childCount).Select(i => g.transform.GetChild(i).gameObject.name));
+        Assert.Equal("k1,k4", Names(from));
+        Assert.Equal("k0,k3,k5", Names(to));
+        Assert.Equal(1, kids[4].transform.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Instantiate_copies_the_tree_and_redirects_inner_references()
     {
         _ = new RunContext();

@@ -11,7 +11,9 @@ public abstract class SingletonMonoBehavior<T> : MonoBehaviour where T : Singlet
 {
     private sealed class Slot { public T? value; }
 
-    private static Slot CurrentSlot => RunContext.Current.Single(static () => new Slot());
+    private static Slot CurrentSlot => RunContext.Current.Single(SlotNumber, static () => new Slot());
+
+    private static readonly int SlotNumber = RunContext.NewSingleSlot();
 
     public static T Instance
     {

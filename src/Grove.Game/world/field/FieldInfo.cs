@@ -146,7 +146,8 @@ public sealed partial class FieldInfo
     /// <summary>Once per frame: the trees, then the house while it is unlocked.</summary>
     public void Update()
     {
-        for (int i = 0; i < AllTrees.Count; i++) AllTrees[i].UpdateTree();
+        float dt = Time.deltaTime;
+        for (int i = 0; i < AllTrees.Count; i++) AllTrees[i].UpdateTree(dt);
         if (house != null && house.isUnlock) house.Update();
     }
 

@@ -97,10 +97,13 @@ public class Tree : Interaction
     /// The fruit timer. It runs from the world's step and from the tree's own callback, so an unlocked tree counts
     /// twice the elapsed time: a fruit every 8 to 12 seconds.
     /// </summary>
-    public void UpdateTree()
+    public void UpdateTree() => UpdateTree(Time.deltaTime);
+
+    /// <summary>The fruit timer, with the frame's time read once by the caller for all the trees it steps.</summary>
+    public void UpdateTree(float dt)
     {
         if (!isUnlock) return;
-        Timer += Time.deltaTime;
+        Timer += dt;
         if (Timer >= CircleTime)
         {
             Timer -= CircleTime * Rand.Range(0.8f, 1.2f);
