@@ -53,7 +53,7 @@ public class JsonUtilityTests
     [Fact]
     public void fields_read_and_written_before_and_after_their_accessors_are_compiled_give_the_same_text()
     {
-        // The first uses of a field go through reflection, later ones through compiled accessors.
+        // The first uses of a field (and of a record's constructor) go through reflection, later ones through compiled code.
         for (int i = 0; i < 3 * FieldBinding<TierRecord, int>.EmitAfter; i++)
         {
             var rec = new TierRecord
@@ -69,6 +69,8 @@ public class JsonUtilityTests
             var bp = Assert.Single(back.pairs);
             Assert.Equal((i, rec.pairs[0].a, rec.pairs[0].b, rec.pairs[0].s), (i, bp.a, bp.b, bp.s));
             Assert.Equal(json, JsonUtility.ToJson(back));
+            // A record is made by its constructor, so a member the text leaves out keeps its initial value.
+            Assert.Equal((i, "x"), (JsonUtility.FromJson<TierRecord>($"{{\"n\":{i}}}").n, JsonUtility.FromJson<TierRecord>("{}").text));
         }
     }
 
