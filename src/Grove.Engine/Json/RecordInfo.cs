@@ -129,7 +129,7 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
         {
             var c = compiled;
             if (c != null) return c();
-            if (Interlocked.Increment(ref uses) < FieldBinding<T, int>.EmitAfter) return (T)ctor.Invoke(null);
+            if (Interlocked.Increment(ref uses) < FieldBinding<T, int>.EmitAfter) return (T)ctor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
             var dm = new DynamicMethod("new_" + typeof(T).Name, typeof(T), Type.EmptyTypes, typeof(RecordInfo<T>).Module, skipVisibility: true);
             var il = dm.GetILGenerator();
             il.Emit(OpCodes.Newobj, ctor);
