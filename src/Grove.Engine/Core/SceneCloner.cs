@@ -130,7 +130,8 @@ internal static class SceneCloner
             // tree copy itself; only what a subclass adds is redirected here.
             for (var k = t; k != null && k != typeof(Component) && k != typeof(Transform) && k != typeof(object); k = k.BaseType)
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || IsOwnedList(f.FieldType)) list.Add(f);
+                    if ((typeof(EngineObject).IsAssignableFrom(f.FieldType) || IsOwnedList(f.FieldType))
+                        && !f.IsDefined(typeof(CopiedInOnClonedAttribute), false)) list.Add(f);
             refFields[t] = fs = list.ToArray();
             return fs;
         }
