@@ -22,7 +22,7 @@ namespace Grove.Engine;
 public class Animator : MonoBehaviour
 {
     /// <summary>The state table. The layer count is the highest layer used plus one.</summary>
-    public List<AnimatorState> states = new();
+    [CopiedInOnCloned] public List<AnimatorState> states = new();
 
     /// <summary>Path of the child the motion moves ("model", "body/mesh"); empty for this object itself.</summary>
     public string targetChild = "";
@@ -48,8 +48,8 @@ public class Animator : MonoBehaviour
     private bool resting;
     private double restClock;
 
-    private AnimatorLayer[] layers = Array.Empty<AnimatorLayer>();
-    private Transform? target;
+    [CopiedInOnCloned] private AnimatorLayer[] layers = Array.Empty<AnimatorLayer>();
+    [CopiedInOnCloned] private Transform? target;
     private bool targetResolved;
 
     // Per channel: the rest pose, the offset written last and the value written.

@@ -29,7 +29,17 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Creates a root object that stays outside the scene (a template).</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null);
+    public static GameObject CreateTemplate(string name) => new(name, (SceneGraph?)null);
+
+    /// <summary>A template object around a transform made for it (a copy's), so none is made only to be replaced.</summary>
+    internal static GameObject CreateTemplate(string name, Transform tf) => new(name, tf);
+
+    private GameObject(string name, Transform ownTf)
+    {
+        this.name = name;
+        tf = ownTf;
+        tf.Attach(this);
+    }
 
     public Transform transform => tf;
     public bool activeSelf => selfActive;
@@ -115,12 +125,6 @@ public sealed class GameObject : EngineObject
         components.Add(c);
         tf.NoteChange(false);
         if (activeInHierarchyCached) c.EngineActivate();
-    }
-
-    internal void SetTransformForClone(Transform t)
-    {
-        t.Attach(this);
-        tf = t;
     }
 
     internal void RemoveComponent(Component c)

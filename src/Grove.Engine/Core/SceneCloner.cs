@@ -64,14 +64,12 @@ internal static class SceneCloner
 
     private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
-        var go = GameObject.CreateTemplate(src.name);
+        var tf = src.transform.CloneDetached();
+        var go = GameObject.CreateTemplate(src.name, tf);
         go.tag = src.tag;
         go.layer = src.layer;
         if (!src.activeSelf) go.SetActive(false);
         map[src] = go;
-
-        var tf = src.transform.CloneDetached();
-        go.SetTransformForClone(tf);
         map[src.transform] = tf;
 
         foreach (var c in src.ComponentList)
@@ -128,9 +126,12 @@ internal static class SceneCloner
         {
             if (refFields.TryGetValue(t, out var fs)) return fs;
             var list = new List<FieldInfo>();
-            for (var k = t; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+            // A transform's own links (parent, children, colliders) are set up by CloneDetached and the
+            // tree copy itself; only what a subclass adds is redirected here.
+            for (var k = t; k != null && k != typeof(Component) && k != typeof(Transform) && k != typeof(object); k = k.BaseType)
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || IsOwnedList(f.FieldType)) list.Add(f);
+                    if ((typeof(EngineObject).IsAssignableFrom(f.FieldType) || IsOwnedList(f.FieldType))
+                        && !f.IsDefined(typeof(CopiedInOnClonedAttribute), false)) list.Add(f);
             refFields[t] = fs = list.ToArray();
             return fs;
         }

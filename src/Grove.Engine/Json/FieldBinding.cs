@@ -34,28 +34,60 @@ internal abstract class FieldBinding<TOwner>
 
 internal sealed class FieldBinding<TOwner, TField> : FieldBinding<TOwner>
 {
-    private readonly RefGetter<TOwner, TField> get;
-    private readonly RefSetter<TOwner, TField> set;
+    // A field read or written this many times gets emitted accessors; before that reflection reaches it.
+    // Emitting is a fully optimised compile per accessor: worth it for the records read by the thousand,
+    // a waste for a settings file read once at start.
+    internal const int EmitAfter = 16;
+
+    private readonly FieldInfo field;
     private readonly JsonTypeInfo<TField> info;
+    private volatile RefGetter<TOwner, TField>? get;
+    private volatile RefSetter<TOwner, TField>? set;
+    private int uses;
 
     public FieldBinding(FieldInfo field, JsonTypeInfo info) : base(field.Name)
     {
+        this.field = field;
         this.info = (JsonTypeInfo<TField>)info;
-        get = Emit<RefGetter<TOwner, TField>>("get_" + field.Name, typeof(TField), new[] { typeof(TOwner).MakeByRefType() }, il =>
-        {
-            LoadOwner(il);
-            il.Emit(OpCodes.Ldfld, field);
-        });
+    }
+
+    private TField Get(ref TOwner owner)
+    {
+        var g = get ?? Tier();
+        if (g != null) return g(ref owner);
+        return typeof(TOwner).IsValueType
+            ? (TField)field.GetValueDirect(__makeref(owner))!
+            : (TField)field.GetValue(owner)!;
+    }
+
+    private void Set(ref TOwner owner, TField value)
+    {
+        var s = set;
+        if (s != null) { s(ref owner, value); return; }
+        if (typeof(TOwner).IsValueType) field.SetValueDirect(__makeref(owner), value!);
+        else field.SetValue(owner, value);
+    }
+
+    // Counts a use; the one that reaches the threshold emits both accessors (a race emits them twice, harmlessly).
+    private RefGetter<TOwner, TField>? Tier()
+    {
+        if (Interlocked.Increment(ref uses) < EmitAfter) return null;
         set = Emit<RefSetter<TOwner, TField>>("set_" + field.Name, typeof(void), new[] { typeof(TOwner).MakeByRefType(), typeof(TField) }, il =>
         {
             LoadOwner(il);
             il.Emit(OpCodes.Ldarg_1);
             il.Emit(OpCodes.Stfld, field);
         });
+        var g = Emit<RefGetter<TOwner, TField>>("get_" + field.Name, typeof(TField), new[] { typeof(TOwner).MakeByRefType() }, il =>
+        {
+            LoadOwner(il);
+            il.Emit(OpCodes.Ldfld, field);
+        });
+        get = g;
+        return g;
     }
 
-    // Accessors are emitted as small methods: far cheaper to make at start-up than compiled expressions,
-    // and as fast to call.
+    // Accessors are emitted as small methods: far cheaper to make than compiled expressions, and as fast to call.
     private static D Emit<D>(string name, Type result, Type[] args, Action<ILGenerator> body) where D : Delegate
     {
         var dm = new DynamicMethod(name, result, args, typeof(FieldBinding<TOwner, TField>).Module, skipVisibility: true);
@@ -72,7 +104,7 @@ internal sealed class FieldBinding<TOwner, TField> : FieldBinding<TOwner>
         if (!typeof(TOwner).IsValueType) il.Emit(OpCodes.Ldind_Ref);
     }
 
-    public override void Write(JsonOutput w, ref TOwner owner, int depth) => info.Write(w, get(ref owner), depth);
+    public override void Write(JsonOutput w, ref TOwner owner, int depth) => info.Write(w, Get(ref owner), depth);
 
-    public override void Read(ref Utf8JsonReader r, ref TOwner owner) => set(ref owner, info.Read(ref r, get(ref owner)));
+    public override void Read(ref Utf8JsonReader r, ref TOwner owner) => Set(ref owner, info.Read(ref r, Get(ref owner)));
 }

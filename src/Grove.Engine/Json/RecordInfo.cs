@@ -110,16 +110,32 @@ internal sealed class RecordInfo<T> : JsonTypeInfo<T>, IRecordInfo
     {
         var t = typeof(T);
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor != null)
-        {
-            var dm = new DynamicMethod("new_" + t.Name, t, Type.EmptyTypes, typeof(RecordInfo<T>).Module, skipVisibility: true);
-            var il = dm.GetILGenerator();
-            il.Emit(OpCodes.Newobj, ctor);
-            il.Emit(OpCodes.Ret);
-            return dm.CreateDelegate<Func<T>>();
-        }
+        if (ctor != null) return new Factory(ctor).Create;
         if (t.IsValueType) return static () => default!;
         // No parameterless constructor: an empty instance without initialisers is the best we can do.
         return static () => (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+    }
+
+    /// <summary>
+    /// Makes records by their parameterless constructor: through reflection for the first few, then through a
+    /// compiled call (compiling it is a fully optimised compile, a waste for a record made once or twice).
+    /// </summary>
+    private sealed class Factory(ConstructorInfo ctor)
+    {
+        private volatile Func<T>? compiled;
+        private int uses;
+
+        public T Create()
+        {
+            var c = compiled;
+            if (c != null) return c();
+            if (Interlocked.Increment(ref uses) < FieldBinding<T, int>.EmitAfter) return (T)ctor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
+            var dm = new DynamicMethod("new_" + typeof(T).Name, typeof(T), Type.EmptyTypes, typeof(RecordInfo<T>).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            il.Emit(OpCodes.Newobj, ctor);
+            il.Emit(OpCodes.Ret);
+            compiled = c = dm.CreateDelegate<Func<T>>();
+            return c();
+        }
     }
 }

@@ -12,7 +12,7 @@ public abstract class Collider : Behaviour
     // The world holding this collider and the transform that tells it of moves, while it is registered;
     // its places in that world's tree.
     internal PhysicsWorld? world;
-    internal Transform? trackedBy;
+    [CopiedInOnCloned] internal Transform? trackedBy;
     internal int treeItem = -1, looseSlot = -1;
     internal bool treeMoved;
 

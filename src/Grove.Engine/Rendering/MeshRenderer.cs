@@ -43,7 +43,7 @@ public sealed class MeshRenderer : Behaviour
     private Matrix4x4 shapeToWorld;
     private int shapeVersion = -1;
     private Vector3 shapeSize, shapeCenter;
-    private Transform? shapeOf;
+    [CopiedInOnCloned] private Transform? shapeOf;
 
     /// <summary>The matrix from a unit shape to world space; kept until the object moves or its size or centre changes.</summary>
     public Matrix4x4 ShapeToWorld

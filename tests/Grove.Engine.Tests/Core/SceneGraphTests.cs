@@ -256,6 +256,38 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void Copies_link_their_own_transforms_and_leave_the_template_as_it_was()
+    {
+        _ = new RunContext();
+        var template = GameObject.CreateTemplate("T");
+        var mid = GameObject.CreateTemplate("mid");
+        mid.transform.SetParent(template.transform, false);
+        var leaf = GameObject.CreateTemplate("leaf");
+        leaf.transform.SetParent(mid.transform, false);
+        var holder = template.AddComponent<Holder>();
+        holder.child = leaf;
+
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+        foreach (var copy in new[] { a, b })
+        {
+            var cm = copy.transform.Find("mid")!;
+            var cl = cm.Find("leaf")!;
+            Assert.Same(copy.transform, cm.parent);
+            Assert.Same(cm, cl.parent);
+            Assert.Same(copy, copy.transform.gameObject);
+            Assert.Same(cl.gameObject, copy.GetComponent<Holder>()!.child);
+        }
+        // Each copy owns its lists of children: taking a child off one touches neither the other nor the template.
+        a.transform.Find("mid")!.Find("leaf")!.SetParent(null);
+        Assert.Equal(1, b.transform.Find("mid")!.childCount);
+        Assert.Equal(1, mid.transform.childCount);
+        Assert.Same(mid.transform, leaf.transform.parent);
+        Assert.Same(template.transform, mid.transform.parent);
+        Assert.Same(leaf, holder.child);
+    }
+
+    [Fact]
     public void Instantiate_keeping_world_placement_keeps_the_world_scale_too()
     {
         _ = new RunContext();

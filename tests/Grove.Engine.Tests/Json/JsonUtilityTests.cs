@@ -47,6 +47,33 @@ public class JsonUtilityTests
         Assert.Equal(json, JsonUtility.ToJson(back));
     }
 
+    public struct TierPair { public float a; public int b; public string s; }
+    public class TierRecord { public int n; public string? text = "x"; public TierPair pair; public List<TierPair> pairs = new(); public Vector3 v; }
+
+    [Fact]
+    public void fields_read_and_written_before_and_after_their_accessors_are_compiled_give_the_same_text()
+    {
+        // The first uses of a field (and of a record's constructor) go through reflection, later ones through compiled code.
+        for (int i = 0; i < 3 * FieldBinding<TierRecord, int>.EmitAfter; i++)
+        {
+            var rec = new TierRecord
+            {
+                n = i, text = "t" + i, v = new Vector3(i, -i, 0.5f),
+                pair = new TierPair { a = i * 0.25f, b = -i, s = "p" + i },
+                pairs = { new TierPair { a = -i, b = i, s = "" } },
+            };
+            string json = JsonUtility.ToJson(rec);
+            Assert.Equal($"{{\"n\":{i},", json[..(6 + i.ToString(CultureInfo.InvariantCulture).Length)]);
+            var back = JsonUtility.FromJson<TierRecord>(json);
+            Assert.Equal((rec.n, rec.text, rec.v, rec.pair.a, rec.pair.b, rec.pair.s), (back.n, back.text, back.v, back.pair.a, back.pair.b, back.pair.s));
+            var bp = Assert.Single(back.pairs);
+            Assert.Equal((i, rec.pairs[0].a, rec.pairs[0].b, rec.pairs[0].s), (i, bp.a, bp.b, bp.s));
+            Assert.Equal(json, JsonUtility.ToJson(back));
+            // A record is made by its constructor, so a member the text leaves out keeps its initial value.
+            Assert.Equal((i, "x"), (JsonUtility.FromJson<TierRecord>($"{{\"n\":{i}}}").n, JsonUtility.FromJson<TierRecord>("{}").text));
+        }
+    }
+
     [Theory]
     [InlineData(47.5f, "47.5")]
     [InlineData(0.1f, "0.1")]
