@@ -41,6 +41,8 @@ public sealed unsafe class LitShader : IDisposable
         Impostor = 16,
         /// <summary>A ball or a capsule ray-cast on a quad (<see cref="CylinderImpostor.FitsBall"/>).</summary>
         Ball = 32,
+        /// <summary>The sky's gradient: the colour runs from the instance colour (top) to the inlay's (bottom), unlit, no outline.</summary>
+        Sky = 64,
     }
 
     private const string Vertex = """
@@ -176,6 +178,10 @@ public sealed unsafe class LitShader : IDisposable
             vec3 lit = ambientColor * mix(0.7, 1.1, sky) + lightColor * diffuse;
             vec3 shade = mix(vec3(1.0), lit, instanceParams.x);
             fragColor = vec4(instanceColor.rgb * shade, instanceColor.a);
+        #ifdef SKY
+            // The square is twice as tall as the view: the view's top and bottom edges lie a quarter in from its own.
+            fragColor = mix(instanceColor, instanceInlay, (vertexTexCoord.y - 0.25) * 2.0);
+        #endif
         #ifdef INLAY
             // The inlay lies on the top cap only (its vertices face up; the side's face sideways). The disc stands
             // this much (the fourth parameter, in the shape's own heights) above the cap: the change of window depth
@@ -308,6 +314,8 @@ public sealed unsafe class LitShader : IDisposable
             c *= 1.0 - edgeStrength * fragTopShade.a * line;
             gl_FragDepth = gl_FragCoord.z + fragDepthRates.x * t + depthLift;
             finalColor = vec4(c, 1.0);
+        #elif defined(SKY)
+            finalColor = fragColor;
         #elif defined(SHADOW)
             // A soft round shadow: full in the middle, fading to nothing at the rim.
             float r = length(fragUvEdge.xy * 2.0 - 1.0);
@@ -342,7 +350,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Program?[] programs = new Program?[64];
+    private readonly Program?[] programs = new Program?[128];
     private Program? current;
     private int frame;
     private float edgeStrength;
@@ -386,6 +394,7 @@ public sealed unsafe class LitShader : IDisposable
     public void Use(Needs needs)
     {
         if ((needs & Needs.Shadow) != 0) needs = Needs.Shadow;
+        else if ((needs & Needs.Sky) != 0) needs = Needs.Sky;
         else if ((needs & Needs.Impostor) != 0) needs = Needs.Impostor;
         else if ((needs & Needs.Ball) != 0) needs = Needs.Ball;
         var p = Get(needs);
@@ -413,7 +422,7 @@ public sealed unsafe class LitShader : IDisposable
         var p = programs[(int)needs];
         if (p != null) return p;
         var defines = "";
-        foreach (var (flag, name) in new[] { (Needs.Texture, "TEXTURE"), (Needs.Sway, "SWAY"), (Needs.Inlay, "INLAY"), (Needs.Shadow, "SHADOW"), (Needs.Impostor, "IMPOSTOR"), (Needs.Ball, "BALL") })
+        foreach (var (flag, name) in new[] { (Needs.Texture, "TEXTURE"), (Needs.Sway, "SWAY"), (Needs.Inlay, "INLAY"), (Needs.Shadow, "SHADOW"), (Needs.Impostor, "IMPOSTOR"), (Needs.Ball, "BALL"), (Needs.Sky, "SKY") })
             if ((needs & flag) != 0) defines += "\n#define " + name;
         string With(string source) => source.Replace("#version 330", "#version 330" + defines);
         return programs[(int)needs] = new Program(With(Vertex), With(Fragment));

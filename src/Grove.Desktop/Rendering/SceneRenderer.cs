@@ -168,12 +168,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Begin(view.ViewProjection, dir, color, ambient, scan.Time);
         Upload(count);
         Rlgl.ActiveTextureSlot(0);
-        bool mirroredCull = false;
+        bool mirroredCull = false, skyBefore = false;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
             bool impostor = IsImpostorMesh(batch.Mesh);
+            bool isSky = batch.Texture == skyTexture.Id;
             var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
+                : isSky ? LitShader.Needs.Sky
                 : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor) ? LitShader.Needs.Impostor : LitShader.Needs.Ball)
                 : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
                   | (batch.Sway ? LitShader.Needs.Sway : 0)
@@ -186,12 +188,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(mirroredCull ? 1 : 0);
             }
             if (b == 0) shader.SetEdgeStrength(batch.Transparent ? TransparentEdge : OpaqueEdge);
-            if (batch.Transparent && (b == 0 || !batches[b - 1].Transparent))
+            if (batch.Transparent && (b == 0 || !batches[b - 1].Transparent || skyBefore))
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.DisableDepthMask();
                 shader.SetEdgeStrength(TransparentEdge);
             }
+            // The sky is opaque: blending it would only read back what it covers.
+            if (isSky) Rlgl.DisableColorBlend();
+            skyBefore = isSky;
             // The impostor's quad faces the eye whichever way its corners wind.
             if (impostor) Rlgl.DisableBackfaceCulling();
             DrawBatch(batch);
@@ -321,8 +326,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool PlainOpaque(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
 
     /// <summary>
-    /// Adds the sky: a square at the far end of the view, facing the eye, textured with the gradient.
-    /// It is drawn first of the transparent items, so the depth test skips every pixel the scene covers.
+    /// Adds the sky: a square at the far end of the view, facing the eye, in the gradient from top to bottom.
+    /// It is drawn first of the transparent items, unblended, so the depth test skips every pixel the scene covers;
+    /// its program colours it from its corners (the sky's texture names its batch and holds the same two colours).
     /// </summary>
     private int AddSky(Backdrop backdrop, in CameraView view, int n)
     {
@@ -344,12 +350,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         it.Mirrored = Determinant3(it.World) < 0f;
         it.Depth = dist;
         it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
-        it.Color = Vector4.One;
+        it.Color = new Vector4(backdrop.top.r, backdrop.top.g, backdrop.top.b, 1f);
         it.Texture = skyTexture.Id;
         it.Lit = 0f;
         it.Edge = 0f;
         it.Sway = 0f;
-        it.Inlay = Vector4.Zero;
+        it.Inlay = new Vector4(backdrop.bottom.r, backdrop.bottom.g, backdrop.bottom.b, 1f);
         it.Transparent = true;
         return n;
     }
