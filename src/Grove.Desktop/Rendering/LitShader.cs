@@ -68,29 +68,25 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 fragInlay;
         out float fragLift;
         #endif
-        #ifdef IMPOSTOR
+        #if defined(IMPOSTOR) || defined(BALL)
+        // A ray-cast quad: the view's axes and scale lay it out, the ray and its depth rates go to the fragments.
         uniform vec3 viewRight;
         uniform vec3 viewUp;
         uniform vec3 viewForward;
         uniform float pixelsPerUnit;
         out vec3 fragRay;
         flat out vec3 fragDir;
+        flat out vec4 fragDepthRates;
+        #endif
+        #ifdef IMPOSTOR
         flat out vec4 fragTopShade;
         flat out vec4 fragSideLight;
         flat out vec4 fragInlay;
-        flat out vec4 fragDepthRates;
         #endif
         #ifdef BALL
-        uniform vec3 viewRight;
-        uniform vec3 viewUp;
-        uniform vec3 viewForward;
-        uniform float pixelsPerUnit;
-        out vec3 fragRay;
-        flat out vec3 fragDir;
         flat out vec3 fragNormal0;
         flat out vec3 fragNormal1;
         flat out vec3 fragNormal2;
-        flat out vec4 fragDepthRates;
         flat out vec2 fragShape;
         #endif
 
@@ -204,27 +200,24 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragInlay;
         in float fragLift;
         #endif
-        #ifdef BALL
+        #if defined(IMPOSTOR) || defined(BALL)
         in vec3 fragRay;
         flat in vec3 fragDir;
-        flat in vec3 fragNormal0;
-        flat in vec3 fragNormal1;
-        flat in vec3 fragNormal2;
         flat in vec4 fragDepthRates;
-        flat in vec2 fragShape;
-        uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         #endif
+        #ifdef BALL
+        flat in vec3 fragNormal0;
+        flat in vec3 fragNormal1;
+        flat in vec3 fragNormal2;
+        flat in vec2 fragShape;
+        uniform vec3 lightDirection;
+        #endif
         #ifdef IMPOSTOR
-        in vec3 fragRay;
-        flat in vec3 fragDir;
         flat in vec4 fragTopShade;
         flat in vec4 fragSideLight;
         flat in vec4 fragInlay;
-        flat in vec4 fragDepthRates;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         #endif
         uniform sampler2D texture0;
         uniform float edgeStrength;
