@@ -27,12 +27,8 @@ public static class GameLooks
 
         public Window(bool fresh = false)
         {
-            Grove.Desktop.NativeHeap.KeepFreedMemory();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, "Grove looks");
-            Raylib.SetTargetFPS(0);
-            Ctx.ScreenWidth = Raylib.GetRenderWidth();
-            Ctx.ScreenHeight = Raylib.GetRenderHeight();
+            BenchWindow.Open(Width, Height, "Grove looks");
+            BenchWindow.SizeTo(Ctx);
             Textures = new TextureCache(() => Ctx.Resources.Root, _ => { });
             Renderer = new SceneRenderer(Textures);
             Fonts = new FontLibrary(FontLocator.Find(bold: false), _ => { });

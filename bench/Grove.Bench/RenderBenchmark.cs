@@ -26,11 +26,7 @@ public unsafe class RenderBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Grove.Desktop.NativeHeap.KeepFreedMemory();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Grove render benchmark");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open(Width, Height, "Grove render benchmark", ConfigFlags.ResizableWindow);
         ctx = new RunContext();
         var items = RenderBenchScene.Build(ctx);
         textures = new TextureCache(() => ctx.Resources.Root, _ => { });

@@ -23,15 +23,11 @@ public static unsafe class RenderCompare
 
     public static void Run(int frames, int rounds, TextWriter output, string? shotFolder = null, int width = Width, int height = Height)
     {
-        Grove.Desktop.NativeHeap.KeepFreedMemory();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Grove render comparison");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open(width, height, "Grove render comparison");
         var board = new LateGameBoard(warmUpSeconds: 20f);
         var ctx = board.Host.Context;
         ctx.MakeCurrent();
-        ctx.ScreenWidth = Raylib.GetRenderWidth();
-        ctx.ScreenHeight = Raylib.GetRenderHeight();
+        BenchWindow.SizeTo(ctx);
         LookBoard.LookAt(ctx, LookBoard.CentreOf(WorldEnum.World_3));
         board.Host.Step(30);
         var textures = new TextureCache(() => ctx.Resources.Root, _ => { });

@@ -16,15 +16,11 @@ public static class ZoomShots
     public static void Run(string folder, TextWriter output)
     {
         Directory.CreateDirectory(folder);
-        Grove.Desktop.NativeHeap.KeepFreedMemory();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(RenderCompare.Width, RenderCompare.Height, "Grove zoom shots");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open(RenderCompare.Width, RenderCompare.Height, "Grove zoom shots");
         var board = new LateGameBoard(warmUpSeconds: 20f);
         var ctx = board.Host.Context;
         ctx.MakeCurrent();
-        ctx.ScreenWidth = Raylib.GetRenderWidth();
-        ctx.ScreenHeight = Raylib.GetRenderHeight();
+        BenchWindow.SizeTo(ctx);
         var textures = new TextureCache(() => ctx.Resources.Root, _ => { });
         var renderer = new SceneRenderer(textures);
         var scan = new SceneScan();

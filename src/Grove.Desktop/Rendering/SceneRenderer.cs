@@ -350,13 +350,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         it.Mirrored = Determinant3(it.World) < 0f;
         it.Depth = dist;
         it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
-        it.Color = new Vector4(backdrop.top.r, backdrop.top.g, backdrop.top.b, 1f);
-        it.Texture = skyTexture.Id;
-        it.Lit = 0f;
-        it.Edge = 0f;
-        it.Sway = 0f;
-        it.Inlay = new Vector4(backdrop.bottom.r, backdrop.bottom.g, backdrop.bottom.b, 1f);
-        it.Transparent = true;
+        it.SetUnlit(new Vector4(backdrop.top.r, backdrop.top.g, backdrop.top.b, 1f), skyTexture.Id, transparent: true,
+            new Vector4(backdrop.bottom.r, backdrop.bottom.g, backdrop.bottom.b, 1f));
         return n;
     }
 
@@ -405,13 +400,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         it.Mirrored = false;
         it.Depth = view.Depth(centre);
         it.Mesh = MeshIndex(PrimitiveShape.Plane, 0);
-        it.Color = new Vector4(0.05f, 0.04f, 0.1f, alpha);
-        it.Texture = shadowTexture.Id;
-        it.Lit = 0f;
-        it.Edge = 0f;
-        it.Sway = 0f;
-        it.Inlay = Vector4.Zero;
-        it.Transparent = true;
+        it.SetUnlit(new Vector4(0.05f, 0.04f, 0.1f, alpha), shadowTexture.Id, transparent: true);
         return n;
     }
 
@@ -441,14 +430,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Depth = view.Depth(pos);
                 it.Mesh = MeshIndex(burst.shape, LodFor(burst.shape, world, view.PixelsPerUnit(it.Depth, height), plain: !Economise));
                 var c = second ? c2 : c1;
-                it.Color = new Vector4(c.r, c.g, c.b, 1f);
-                it.Texture = whiteTexture;
                 // Sparks glow in their own colour: unlit, so they read against any ground.
-                it.Lit = 0f;
-                it.Edge = 0f;
-                it.Sway = 0f;
-                it.Inlay = Vector4.Zero;
-                it.Transparent = false;
+                it.SetUnlit(new Vector4(c.r, c.g, c.b, 1f), whiteTexture, transparent: false);
             }
         }
         return n;
@@ -617,6 +600,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public uint Texture;
         public float Lit, Edge, Depth, Sway, Foot;
         public bool Transparent, Mirrored;
+
+        /// <summary>Colours the item flat: no light, outline or sway (the sky, shadows, sparks).</summary>
+        public void SetUnlit(Vector4 color, uint texture, bool transparent, Vector4 inlay = default)
+        {
+            Color = color;
+            Texture = texture;
+            Lit = Edge = Sway = 0f;
+            Inlay = inlay;
+            Transparent = transparent;
+        }
     }
 
     /// <summary>One drawn shape of a frame: its mesh, texture, colour and placement.</summary>
