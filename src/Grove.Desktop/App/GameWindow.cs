@@ -35,6 +35,7 @@ public sealed class GameWindow
     private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
+    private readonly HeapTrimmer heapTrim = new(StartedClock());
     private ExitSignals? signals;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
@@ -301,8 +302,15 @@ public sealed class GameWindow
                 // The board as it was saved is on the screen; now it catches up on the time away.
                 away.StartPending(ctx);
             }
+            heapTrim.AfterFrame();
             if (last) return Stop();
         }
+    }
+
+    private static Func<TimeSpan> StartedClock()
+    {
+        long start = Stopwatch.GetTimestamp();
+        return () => Stopwatch.GetElapsedTime(start);
     }
 
     private int BackgroundFps() => ctx.HasSingle<AwayMgr>() ? AwayMgr.Instance.BackgroundFps : AwayMgr.DefaultBackgroundFps;
