@@ -35,7 +35,7 @@ public sealed class GameWindow
     private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
-    private readonly HeapTrimmer heapTrim = new(StartedClock());
+    private readonly HeapTrimmer heapTrim = new(StartedClock(), GiveBackMemory);
     private readonly RaiseRequest raise;
     private ExitSignals? signals;
     private bool lastFocus = true;
@@ -317,6 +317,9 @@ public sealed class GameWindow
             if (last) return Stop();
         }
     }
+
+    // What the shader compiler set up is let go once the frame's shaders are compiled; then the C heap's free pages go back.
+    private static bool GiveBackMemory() => ShaderCompiler.Release() | NativeHeap.GiveBackFree();
 
     private static Func<TimeSpan> StartedClock()
     {

@@ -1,9 +1,10 @@
 namespace Grove.Desktop;
 
 /// <summary>
-/// Gives the C heap's free pages back (<see cref="NativeHeap.GiveBackFree"/>) once after the first frame and then
-/// every <see cref="Period"/> of play. A frame takes back what it needs, so between trims only what has stayed free
-/// for the whole period is returned; a trim costs well under a millisecond.
+/// Gives memory back (by default the C heap's free pages, <see cref="NativeHeap.GiveBackFree"/>) once after the first
+/// frame and then every <see cref="Period"/> of play. A frame takes back what it needs, so between trims only what has
+/// stayed free for the whole period is returned; a trim costs well under a millisecond. Once the action says there is
+/// nothing it can do, it is not asked again.
 /// </summary>
 internal sealed class HeapTrimmer
 {

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Grove.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Grove.Desktop.Ui;
@@ -19,7 +19,7 @@ internal static unsafe class CoverageTexture
     private const int GL_RED = 0x1903;
     private const int GL_ONE = 1;
 
-    private static readonly Lazy<nint> TexParameteri = new(Find);
+    private static readonly Lazy<nint> TexParameteri = new(() => GlEntryPoints.Find("glTexParameteri"));
 
     /// <summary>Whether atlases can be kept as coverage alone. Any thread.</summary>
     public static bool Available => TexParameteri.Value != 0;
@@ -49,17 +49,5 @@ internal static unsafe class CoverageTexture
         set(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_B, GL_ONE);
         set(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_A, GL_RED);
         Rlgl.DisableTexture();
-    }
-
-    // glTexParameteri is part of every GL since 1.0, so each platform's GL library exports it and it acts on the
-    // context current on the calling thread.
-    private static nint Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libOpenGL.so.0"];
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f)) return f;
-        return 0;
     }
 }
