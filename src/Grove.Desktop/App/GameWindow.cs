@@ -36,6 +36,7 @@ public sealed class GameWindow
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
     private readonly HeapTrimmer heapTrim = new(StartedClock(), GiveBackMemory);
+    private readonly SettledCollection settled = new(StartedClock());
     private readonly RaiseRequest raise;
     private ExitSignals? signals;
     private bool lastFocus = true;
@@ -313,6 +314,7 @@ public sealed class GameWindow
                 // The board as it was saved is on the screen; now it catches up on the time away.
                 away.StartPending(ctx);
             }
+            if (settled.AfterFrame(away.Active) is string collected) ctx.Log.Write(LogLevel.Info, collected);
             heapTrim.AfterFrame();
             if (last) return Stop();
         }
