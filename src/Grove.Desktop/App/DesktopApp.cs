@@ -19,6 +19,7 @@ public static class DesktopApp
     public static int Run(string[] args, Action<RunContext> boot, Action<RunContext>? demo = null)
     {
         SafeConsole.Install();
+        StartupWarmUp.Start();
         try { Directory.GetCurrentDirectory(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
