@@ -19,7 +19,6 @@ public static class DesktopApp
     public static int Run(string[] args, Action<RunContext> boot, Action<RunContext>? demo = null)
     {
         SafeConsole.Install();
-        StartupWarmUp.Start();
         try { Directory.GetCurrentDirectory(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -105,6 +104,7 @@ public static class DesktopApp
         }
         if (heldLock != null) store.RemoveLeftoverFiles();
         ctx.Store = store;
+        StartupWarmUp.Start();
         var saveCheck = saveProblem == null ? SaveFolderCheck.Start(store, ctx.Log, paths.Root) : SaveFolderCheck.Known(saveProblem, ctx.Log, paths.Root);
 
         int exit = new GameWindow(ctx, options, paths, boot, saveCheck).Run();

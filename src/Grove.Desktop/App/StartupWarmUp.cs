@@ -4,12 +4,12 @@ using Grove.Game;
 namespace Grove.Desktop;
 
 /// <summary>
-/// A head start for first uses the boot pays once a process: on a thread of its own, from the first lines of the
-/// program, a throwaway run reads the materials, the advertising bridge's settings and the coin template. That
-/// loads and lays out the engine's and the game's component and resource types, the JSON document and record
-/// readers and the template readers, all kept for the process, while the main thread sets up the console, takes the
-/// save folder and reads the store. The run is its own (nothing of it is saved, shown or written to the log) and is
-/// dropped; whoever needs a piece first makes it or waits for it, so the start never depends on this thread.
+/// A head start for first uses the boot pays once a process: on a thread of its own, started once the store is read,
+/// a throwaway run reads the materials, the advertising bridge's settings and the coin template. That loads and lays
+/// out the engine's and the game's component and resource types, the JSON document and record readers and the
+/// template readers, all kept for the process, while the window opens and the boot builds its first objects. The
+/// run is its own (nothing of it is saved, shown or written to the log) and is dropped; whoever needs a piece first
+/// makes it or waits for it, so the start never depends on this thread.
 /// </summary>
 internal static class StartupWarmUp
 {
