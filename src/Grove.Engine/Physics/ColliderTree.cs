@@ -27,6 +27,7 @@ internal sealed class ColliderTree
     /// <summary>Most colliders in one leaf of the tree.</summary>
     internal const int BucketSize = 4;
     private const int StackSize = 192;
+    private const int BatchSize = 64;
 
     // Inner nodes, the root first; a node's place in its parent (parent * 4 + lane, -1 for the root); the items
     // under it, from[n] .. to[n]).
@@ -477,7 +478,9 @@ internal sealed class ColliderTree
             float slack = 1e-4f + 1e-5f * (MathF.Max(far.X, MathF.Max(far.Y, far.Z)) + radius);
             var query = new SphereQuery(centre, radius, slack, layerMask);
             Span<int> stack = stackalloc int[StackSize];
-            int top = 0, n = 0;
+            // The buckets to test are gathered and tested together after the walk, so their loads overlap.
+            Span<int> batch = stackalloc int[BatchSize];
+            int top = 0, n = 0, pending = 0;
             while (true)
             {
                 ref var node = ref nodes[n];
@@ -491,12 +494,20 @@ internal sealed class ColliderTree
                 }
                 near &= ~inside;
                 for (int lanes = near & node.Buckets; lanes != 0; lanes &= lanes - 1)
-                    TestBucket(-1 - node.Child[BitOperations.TrailingZeroCount(lanes)], in query);
+                {
+                    batch[pending++] = -1 - node.Child[BitOperations.TrailingZeroCount(lanes)];
+                    if (pending == BatchSize)
+                    {
+                        TestBuckets(batch, in query);
+                        pending = 0;
+                    }
+                }
                 for (int lanes = near & ~node.Buckets; lanes != 0; lanes &= lanes - 1)
                     stack[top++] = node.Child[BitOperations.TrailingZeroCount(lanes)];
                 if (top == 0) break;
                 n = stack[--top];
             }
+            TestBuckets(batch[..pending], in query);
         }
         var marks = found.AsSpan(0, words);
         int count = 0;
@@ -524,23 +535,34 @@ internal sealed class ColliderTree
     }
 
     /// <summary>
-    /// Marks the bucket's colliders that touch the sphere: a ball by its centre's distance unless that is within
-    /// rounding of touching, anything else by its box and then the exact test.
+    /// Marks the colliders of the buckets that touch the sphere: a ball by its centre's distance unless that is
+    /// within rounding of touching, anything else by its box and then the exact test.
     /// </summary>
-    private void TestBucket(int b, in SphereQuery query)
+    private void TestBuckets(ReadOnlySpan<int> list, in SphereQuery query)
+    {
+        var all = buckets;
+        var marks = found;
+        foreach (int b in list)
+        {
+            ref var bucket = ref all[b];
+            int near = bucket.Near(query.X, query.Y, query.Z, query.Radius, query.Slack, out int sure);
+            if (near == 0) continue;
+            if (query.LayerMask != PhysicsWorld.AllLayers) sure &= InMask(b, query.LayerMask);
+            bucket.Mark(sure, marks);
+            if (near != sure) TestExactly(b, near & ~sure, in query);
+        }
+    }
+
+    /// <summary>Marks those of the bucket's <paramref name="lanes"/> whose collider the scan's own test finds touching the sphere.</summary>
+    private void TestExactly(int b, int lanes, in SphereQuery query)
     {
         ref var bucket = ref buckets[b];
-        int near = bucket.Near(query.X, query.Y, query.Z, query.Radius, query.Slack, out int sure);
-        if (near == 0) return;
-        if (query.LayerMask != PhysicsWorld.AllLayers) sure &= InMask(b, query.LayerMask);
-        bucket.Mark(sure, found);
-        int first = b * BucketSize;
-        for (int lanes = near & ~sure; lanes != 0; lanes &= lanes - 1)
+        float r2 = query.R2.ToScalar();
+        for (; lanes != 0; lanes &= lanes - 1)
         {
-            int lane = BitOperations.TrailingZeroCount(lanes), i = first + lane;
+            int lane = BitOperations.TrailingZeroCount(lanes), i = b * BucketSize + lane;
             var c = items[i]!;
             if (!InMask(c, query.LayerMask)) continue;
-            float r2 = query.R2.ToScalar();
             float ballRadius = bucket.R.GetElement(lane);
             bool touches = ballRadius >= 0f
                 ? Vector3.DistanceSquared(SphereCollider.ClosestPoint(bucket.Centre(lane), ballRadius, query.Centre), query.Centre) <= r2
