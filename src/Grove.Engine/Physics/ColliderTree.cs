@@ -226,6 +226,7 @@ internal sealed class ColliderTree
             {
                 child = nodeCount;
                 BuildNode(all, a, b, depth + 2, n * 4 + lane, out cLo, out cHi);
+                if (nodes[child].Buckets == nodes[child].Used) nodes[n].Flat |= 1 << lane;
             }
             nodes[n].Set(lane, child, cLo, cHi);
         }
@@ -477,37 +478,7 @@ internal sealed class ColliderTree
             var far = Vector3.Max(Vector3.Abs(centre), Vector3.Max(Vector3.Abs(rootLo), Vector3.Abs(rootHi)));
             float slack = 1e-4f + 1e-5f * (MathF.Max(far.X, MathF.Max(far.Y, far.Z)) + radius);
             var query = new SphereQuery(centre, radius, slack, layerMask);
-            Span<int> stack = stackalloc int[StackSize];
-            // The buckets to test are gathered and tested together after the walk, so their loads overlap.
-            Span<int> batch = stackalloc int[BatchSize];
-            int top = 0, n = 0, pending = 0;
-            while (true)
-            {
-                ref var node = ref nodes[n];
-                int near = node.Near(query.X, query.Y, query.Z, query.R2, out int inside);
-                // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
-                for (int lanes = inside; lanes != 0; lanes &= lanes - 1)
-                {
-                    int child = node.Child[BitOperations.TrailingZeroCount(lanes)];
-                    if (child >= 0) MarkAll(nodeFrom[child] / BucketSize, (nodeTo[child] + BucketSize - 1) / BucketSize, layerMask);
-                    else MarkAll(-1 - child, -child, layerMask);
-                }
-                near &= ~inside;
-                for (int lanes = near & node.Buckets; lanes != 0; lanes &= lanes - 1)
-                {
-                    batch[pending++] = -1 - node.Child[BitOperations.TrailingZeroCount(lanes)];
-                    if (pending == BatchSize)
-                    {
-                        TestBuckets(batch, in query);
-                        pending = 0;
-                    }
-                }
-                for (int lanes = near & ~node.Buckets; lanes != 0; lanes &= lanes - 1)
-                    stack[top++] = node.Child[BitOperations.TrailingZeroCount(lanes)];
-                if (top == 0) break;
-                n = stack[--top];
-            }
-            TestBuckets(batch[..pending], in query);
+            Walk(in query);
         }
         var marks = found.AsSpan(0, words);
         int count = 0;
@@ -522,6 +493,65 @@ internal sealed class ColliderTree
             if (marks[w] == 0) continue;
             for (ulong bits = marks[w]; bits != 0; bits &= bits - 1) into[at++] = from[(w << 6) + BitOperations.TrailingZeroCount(bits)];
             marks[w] = 0;
+        }
+    }
+
+    /// <summary>Marks what the sphere touches under the root: whole runs under boxes inside it, and the buckets it reaches.</summary>
+    [SkipLocalsInit]
+    private void Walk(in SphereQuery query)
+    {
+        var tree = nodes;
+        Vector128<float> x = query.X, y = query.Y, z = query.Z, r2 = query.R2;
+        Span<int> stack = stackalloc int[StackSize];
+        // The buckets to test are gathered and tested together after the walk, so their loads overlap.
+        Span<int> batch = stackalloc int[BatchSize];
+        int top = 0, n = 0, pending = 0;
+        while (true)
+        {
+            ref var node = ref tree[n];
+            int near = node.Near(x, y, z, r2, out int inside);
+            // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
+            if (inside != 0) MarkInside(in node, inside, query.LayerMask);
+            near &= ~inside;
+            for (int lanes = near & node.Buckets; lanes != 0; lanes &= lanes - 1)
+            {
+                batch[pending++] = -1 - node.Child[BitOperations.TrailingZeroCount(lanes)];
+                if (pending == BatchSize)
+                {
+                    TestBuckets(batch, in query);
+                    pending = 0;
+                }
+            }
+            // A node of buckets alone is not visited: its buckets are one run, tested as they are.
+            for (int lanes = near & node.Flat; lanes != 0; lanes &= lanes - 1)
+            {
+                int child = node.Child[BitOperations.TrailingZeroCount(lanes)];
+                for (int b = nodeFrom[child] / BucketSize, end = (nodeTo[child] + BucketSize - 1) / BucketSize; b < end; b++)
+                {
+                    batch[pending++] = b;
+                    if (pending == BatchSize)
+                    {
+                        TestBuckets(batch, in query);
+                        pending = 0;
+                    }
+                }
+            }
+            for (int lanes = near & ~(node.Buckets | node.Flat); lanes != 0; lanes &= lanes - 1)
+                stack[top++] = node.Child[BitOperations.TrailingZeroCount(lanes)];
+            if (top == 0) break;
+            n = stack[--top];
+        }
+        TestBuckets(batch[..pending], in query);
+    }
+
+    /// <summary>Marks every collider under the node's <paramref name="lanes"/>.</summary>
+    private void MarkInside(in TreeNode node, int lanes, int layerMask)
+    {
+        for (; lanes != 0; lanes &= lanes - 1)
+        {
+            int child = node.Child[BitOperations.TrailingZeroCount(lanes)];
+            if (child >= 0) MarkAll(nodeFrom[child] / BucketSize, (nodeTo[child] + BucketSize - 1) / BucketSize, layerMask);
+            else MarkAll(-1 - child, -child, layerMask);
         }
     }
 

@@ -13,8 +13,11 @@ internal struct TreeNode
 {
     public Vector128<float> LoX, LoY, LoZ, HiX, HiY, HiZ;
     public Lanes Child;
-    /// <summary>One bit per lane that holds a child; of those, in <see cref="Buckets"/>, the lanes holding a bucket.</summary>
-    public int Used, Buckets;
+    /// <summary>
+    /// One bit per lane that holds a child; of those, in <see cref="Buckets"/>, the lanes holding a bucket, and in
+    /// <see cref="Flat"/>, the lanes holding an inner node whose children are all buckets.
+    /// </summary>
+    public int Used, Buckets, Flat;
 
     [InlineArray(4)]
     public struct Lanes
