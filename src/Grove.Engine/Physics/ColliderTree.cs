@@ -169,7 +169,7 @@ internal sealed class ColliderTree
         itemCount = n;
         nodeCount = bucketCount = 0;
         if (n == 0) return;
-        // Every inner node has at least two children, each bucket at least one item.
+        // No more buckets than colliders (each holds one at least), nor inner nodes than buckets.
         if (nodes.Length < n)
         {
             int cap = Math.Max(n, nodes.Length * 2);
