@@ -320,7 +320,7 @@ internal sealed class ColliderTree
         return b;
     }
 
-    /// <summary>The collider's padded box, and its ball for a sphere collider (radius -∞ for other shapes).</summary>
+    /// <summary>The collider's padded box, and its ball: a sphere collider's own, or the box's centre and its half diagonal negated.</summary>
     private static void Fit(Collider c, out Vector3 boxLo, out Vector3 boxHi, out Vector4 ball)
     {
         Vector3 l, h;
@@ -334,7 +334,7 @@ internal sealed class ColliderTree
         }
         else
         {
-            ball = new Vector4(0f, 0f, 0f, float.NegativeInfinity);
+            ball = default;
             var b = c.bounds;
             l = b.min;
             h = b.max;
@@ -343,6 +343,7 @@ internal sealed class ColliderTree
         var pad = new Vector3(1e-4f + 1e-5f * MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
         boxLo = l - pad;
         boxHi = h + pad;
+        if (c is not SphereCollider) ball = new Vector4((boxLo + boxHi) * 0.5f, -0.5f * Vector3.Distance(boxLo, boxHi));
     }
 
     private static bool InMask(Collider c, int layerMask) => layerMask == PhysicsWorld.AllLayers || (layerMask & (1 << (c.gameObject.layer & 31))) != 0;

@@ -6,9 +6,10 @@ namespace Grove.Engine;
 
 /// <summary>
 /// A leaf of the collider tree: up to four colliders side by side, one lane each, so one test decides all
-/// four against a sphere. A lane holds the collider's ball (a sphere collider's world centre and radius as of
-/// its last fit; other shapes have radius -∞ and are always left to their exact test) and its place in the
-/// world's list (-1 for a lane whose collider was removed, or that holds none).
+/// four against a sphere. A lane holds the collider's ball as of its last fit and its place in the world's list
+/// (-1 for a lane whose collider was removed, or that holds none). A sphere collider's ball is its world centre
+/// and radius; any other shape's is the centre of its box and, negated, the box's half diagonal: a sphere that
+/// holds that centre touches the shape, one that misses the ball round the box cannot.
 /// </summary>
 internal struct TreeBucket
 {
@@ -44,14 +45,14 @@ internal struct TreeBucket
         var dy = Y - y;
         var dz = Z - z;
         var d2 = dx * dx + dy * dy + dz * dz;
-        var reach = R + r;
-        var outer = reach + slack;
+        var outer = Vector128.Abs(R) + r + slack;
         int near = (int)Vector128.ExtractMostSignificantBits(Vector128.LessThanOrEqual(d2, outer * outer)) & Live;
         if (near == 0)
         {
             sure = 0;
             return 0;
         }
+        var reach = Vector128.MaxNative(R, Vector128<float>.Zero) + r;
         var inner = reach - slack;
         sure = (int)Vector128.ExtractMostSignificantBits(Vector128.LessThan(d2, inner * inner) & Vector128.GreaterThan(reach, slack)) & near;
         return near;
