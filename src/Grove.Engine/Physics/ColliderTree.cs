@@ -343,6 +343,7 @@ internal sealed class ColliderTree
         var pad = new Vector3(1e-4f + 1e-5f * MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
         boxLo = l - pad;
         boxHi = h + pad;
+        // The only other shape is a box, whose centre (its world box's centre) is one of its own points.
         if (c is not SphereCollider) ball = new Vector4((boxLo + boxHi) * 0.5f, -0.5f * Vector3.Distance(boxLo, boxHi));
     }
 
