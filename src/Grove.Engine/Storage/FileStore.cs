@@ -150,22 +150,25 @@ public sealed class FileStore : IKeyValueStore
     private double pendingMainMs;
     private string? pendingReason;
 
-    // The store's text is made in buffers kept between saves: one may be written while the next is made.
+    // The store's text is made in a buffer kept between saves; a save made while the last one is still being written
+    // takes another, and only one is kept once both are done.
     private readonly Stack<ArrayBufferWriter<byte>> spareTexts = new();
     private readonly List<KeyValuePair<string, StoreValue>> sorted = new();
-    private const int SpareTextsKept = 2;
+    private const int SpareTextsKept = 1;
+    private int lastTextLength;
 
     private ArrayBufferWriter<byte> Encode()
     {
         ArrayBufferWriter<byte>? text = null;
         lock (gate)
             if (spareTexts.Count > 0) text = spareTexts.Pop();
-        text ??= new ArrayBufferWriter<byte>(4096);
+        // Sized after the last text with room to grow a little, so a new buffer is not grown again and again.
+        text ??= new ArrayBufferWriter<byte>(Math.Max(4096, lastTextLength + lastTextLength / 8));
         text.ResetWrittenCount();
         lock (sorted)
         {
-            using var o = JsonOutput.Rent(pretty: false, into: text);
-            StoreFile.Encode(o, values, sorted);
+            using (var o = JsonOutput.Rent(pretty: false, into: text)) StoreFile.Encode(o, values, sorted);
+            lastTextLength = text.WrittenCount;
         }
         return text;
     }
