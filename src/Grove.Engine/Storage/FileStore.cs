@@ -136,15 +136,28 @@ public sealed class FileStore : IKeyValueStore
         ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
     }
 
-    /// <summary>Waits until no write started by <see cref="SaveInBackground"/> is in progress or queued.</summary>
+    /// <summary>
+    /// Waits until no write started by <see cref="SaveInBackground"/> is in progress or queued. Writes no worker has
+    /// taken up yet are made on the calling thread, so a busy thread pool cannot hold the wait up.
+    /// </summary>
     public void WaitForWrite()
     {
         lock (gate)
-            while (writing) Monitor.Wait(gate);
+        {
+            if (!writing) return;
+            if (!taken) taken = true;
+            else
+            {
+                while (writing) Monitor.Wait(gate);
+                return;
+            }
+        }
+        WriteQueued();
     }
 
     private readonly object gate = new();
-    private bool writing;
+    // A write is queued or being made; taken: a thread makes the queued writes (only one at a time does).
+    private bool writing, taken;
     private ArrayBufferWriter<byte>? pending;
     private long pendingRevision, queuedRevision, pendingStarted;
     private double pendingMainMs;
@@ -186,7 +199,18 @@ public sealed class FileStore : IKeyValueStore
     // Queued on the thread pool without a task or delegate of its own, so a save allocates nothing to start its write.
     private sealed class WriteJob(FileStore store) : IThreadPoolWorkItem
     {
-        public void Execute() => store.WriteQueued();
+        public void Execute() => store.TakeUpWrites();
+    }
+
+    // The pool's worker makes the queued writes unless a waiting thread took them up first.
+    private void TakeUpWrites()
+    {
+        lock (gate)
+        {
+            if (taken || !writing) return;
+            taken = true;
+        }
+        WriteQueued();
     }
 
     private readonly WriteJob job;
@@ -205,7 +229,7 @@ public sealed class FileStore : IKeyValueStore
                 string? reason;
                 lock (gate)
                 {
-                    if (pending == null) { done = true; writing = false; Monitor.PulseAll(gate); return; }
+                    if (pending == null) { done = true; writing = taken = false; Monitor.PulseAll(gate); return; }
                     (text, revision, started, mainMs, reason) = (pending, pendingRevision, pendingStarted, pendingMainMs, pendingReason);
                     pending = null;
                 }
@@ -220,7 +244,7 @@ public sealed class FileStore : IKeyValueStore
             if (!done)
                 lock (gate)
                 {
-                    writing = false;
+                    writing = taken = false;
                     pending = null;
                     Monitor.PulseAll(gate);
                 }
