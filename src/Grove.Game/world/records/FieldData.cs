@@ -136,12 +136,9 @@ public sealed class FieldData
 
     private static HouseData FillHouse(House? house, HouseData record)
     {
-        if (house == null)
-        {
-            (record.hasLock, record.LiveNow, record.LV, record.timer) = (false, 0, 0, 0f);
-            return record;
-        }
-        (record.hasLock, record.LiveNow, record.LV, record.timer) = (house.isUnlock, house.LiveNow, house.lv, house.Timer);
+        (record.hasLock, record.LiveNow, record.LV, record.timer) = house == null
+            ? (false, 0, 0, 0f)
+            : (house.isUnlock, house.LiveNow, house.lv, house.Timer);
         return record;
     }
 
