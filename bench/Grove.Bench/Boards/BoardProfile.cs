@@ -169,7 +169,10 @@ public static class BoardProfile
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "grove-store.json");
         File.WriteAllBytes(path, StoreFile.Encode(((MemoryStore)memory).Entries));
-        var file = new FileStore(path, new Logger());
+        var saved = new CaptureLogSink();
+        var log = new Logger();
+        log.AddSink(saved);
+        var file = new FileStore(path, log);
         var main = new List<(double ms, long bytes)>();
         var worker = new List<(double ms, long bytes)>();
         long fileBytes = 0;
@@ -180,19 +183,24 @@ public static class BoardProfile
             {
                 for (int i = 0; i < 60; i++) board.Step();
                 file.WaitForWrite();
+                int lines = saved.Entries.Count;
                 long total = GC.GetTotalAllocatedBytes(precise: true);
                 long mine = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Launch.Instance.AutoSave.Tick(AutoSave.IdleSeconds);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long used = GC.GetAllocatedBytesForCurrentThread() - mine;
-                file.WaitForWrite();
-                double all = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                // The pool's worker writes the file (a wait would take the write up itself): its log line says when it is done.
+                while (saved.Entries.Count == lines) Thread.Sleep(1);
                 long others = GC.GetTotalAllocatedBytes(precise: true) - total - (GC.GetAllocatedBytesForCurrentThread() - mine);
+                var times = System.Text.RegularExpressions.Regex.Match(saved.Entries[^1].Message, @"([0-9.]+) ms on the calling thread\) in ([0-9.]+) ms");
+                if (!times.Success) throw new InvalidOperationException("the autosave did not write: " + saved.Entries[^1].Message);
+                double write = double.Parse(times.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) -
+                    double.Parse(times.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
                 // The first rounds make the buffers and records the later ones reuse.
                 if (round < 3) continue;
                 main.Add((ms, used));
-                worker.Add((all - ms, others));
+                worker.Add((write, others));
             }
         }
         finally
