@@ -67,9 +67,11 @@ public static class DesktopApp
         using var folderLock = heldLock;
         if (lockOutcome == SaveFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine(options.ImportSave != null
-                ? $"Grove: import refused: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}"
-                : $"Grove: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}");
+            if (options.ImportSave != null)
+                Console.Error.WriteLine($"Grove: import refused: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}");
+            else
+                Console.Error.WriteLine($"Grove: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}"
+                    + (RaiseRequest.Send(paths.Root) ? "; that copy was asked to come to the front" : ""));
             return 1;
         }
         if (options.ImportSave != null) return Transfer(options, paths, notes);
@@ -102,18 +104,12 @@ public static class DesktopApp
         }
         if (heldLock != null) store.RemoveLeftoverFiles();
         ctx.Store = store;
-        if (saveProblem == null)
-        {
-            try { store.ProbeWritable(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { saveProblem = e.Message; }
-        }
-        if (saveProblem != null)
-        {
-            Console.Error.WriteLine($"Grove: progress will not be saved: the save folder {paths.Root} cannot hold the store ({saveProblem}); pass --save-dir DIR to use another folder");
-            ctx.Log.Write(LogLevel.Info, $"Progress will not be saved: {saveProblem}");
-        }
+        StartupWarmUp.Start();
+        var saveCheck = saveProblem == null ? SaveFolderCheck.Start(store, ctx.Log, paths.Root) : SaveFolderCheck.Known(saveProblem, ctx.Log, paths.Root);
 
-        int exit = new GameWindow(ctx, options, paths, boot, saveProblem).Run();
+        int exit = new GameWindow(ctx, options, paths, boot, saveCheck).Run();
+        // Named even when no frame was drawn.
+        _ = saveCheck.Problem;
         if (store.LastSaveError != null)
         {
             Console.Error.WriteLine($"Grove: the last save failed ({store.LastSaveError}); progress since the last good save is not kept");

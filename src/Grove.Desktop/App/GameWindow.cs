@@ -31,23 +31,26 @@ public sealed class GameWindow
     private readonly SceneScan scan = new();
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
-    private readonly SaveBanner banner;
+    private readonly SaveFolderCheck saveCheck;
+    private SaveBanner? banner;
     private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
+    private readonly RaiseRequest raise;
     private ExitSignals? signals;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
     private WindowPlacement? placement;
 
-    /// <param name="saveProblem">Why the save folder cannot hold the store, found before the start; null when it can.</param>
-    public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
+    /// <param name="saveCheck">Whether the save folder can hold the store (its banner shows from the first frame); null: it can.</param>
+    internal GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, SaveFolderCheck? saveCheck = null)
     {
-        banner = new SaveBanner(saveProblem, ctx.Store as FileStore, paths.Root);
+        this.saveCheck = saveCheck ?? SaveFolderCheck.Known(null, ctx.Log, paths.Root);
         startedOver = new StartedOverNotice(ctx.Store as FileStore);
         this.ctx = ctx;
         this.options = options;
         this.paths = paths;
+        raise = new RaiseRequest(paths.Root);
         this.boot = boot;
     }
 
@@ -204,6 +207,14 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>Another start of the game asked for this window: it comes back from the task bar and takes the focus.</summary>
+    private void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        ctx.Log.Write(LogLevel.Info, "Another start of Grove brought this window to the front");
+    }
+
     private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui, RaylibAudioOutput audio)
     {
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
@@ -224,6 +235,7 @@ public sealed class GameWindow
             if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
             bool wantShot = feeder.WasPressed(KeyboardKey.F12);
 
+            if (raise.Take(Environment.TickCount64)) BringToFront();
             bool focus = Raylib.IsWindowFocused();
             if (focus != lastFocus)
             {
@@ -270,7 +282,7 @@ public sealed class GameWindow
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
             startedOver.Draw(fonts);
-            banner.Draw(fonts);
+            (banner ??= new SaveBanner(saveCheck.Problem, ctx.Store as FileStore, paths.Root)).Draw(fonts);
             away.Draw(fonts);
             frames++;
             bool last = options.Frames is int n && frames >= n;
