@@ -24,6 +24,7 @@ public static class BoardProfile
         var steps = TimeLaunchSteps(board, frames);
         double recordsMs = TimeRecords();
         var phases = TimePhases(board, frames);
+        PassBreakdown.Print(board, frames, Console.Out);
         var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}").ToList();
         int free = WorldEnumExt.All.Sum(w => FieldsMgr.Instance.GetFieldInfo(w).Fruits.Count);
         var workers = board.Workers.ToList();
@@ -64,6 +65,16 @@ public static class BoardProfile
         Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
         Console.WriteLine($"the five worlds' records written once (as the autosave does): {recordsMs:F2} ms, the quickest of 20");
         Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us {p.bytes:F0} B")));
+    }
+
+    /// <summary>Builds the board and plays it for <paramref name="frames"/> frames after the same warm-up, for a profiler to sample.</summary>
+    public static void Spin(int frames)
+    {
+        var board = new LateGameBoard();
+        for (int i = 0; i < 3; i++) Measure(board, 6000);
+        Console.WriteLine($"spinning {frames} frames");
+        double us = TimeFrames(board, frames);
+        Console.WriteLine($"{us:F2} us a frame");
     }
 
     // The passes of a frame in the order RunContext.Step runs them, then the interface layout the host does after it.

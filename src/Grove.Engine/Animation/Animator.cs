@@ -174,7 +174,7 @@ public class Animator : MonoBehaviour
     private sealed class DrawnLoops
     {
         public readonly List<Animator> items = new();
-        public static DrawnLoops Of(RunContext ctx) => ctx.Single(static () => new DrawnLoops());
+        public static DrawnLoops Of(RunContext ctx) => ctx.Single<DrawnLoops>();
     }
 
     private void RestInDrawnLoop()

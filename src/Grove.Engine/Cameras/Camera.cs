@@ -141,5 +141,5 @@ public sealed class Camera : Behaviour
 internal sealed class CameraRegistry
 {
     public readonly List<Camera> cameras = new();
-    public static CameraRegistry Of(RunContext ctx) => ctx.Single(() => new CameraRegistry());
+    public static CameraRegistry Of(RunContext ctx) => ctx.Single<CameraRegistry>();
 }

@@ -67,6 +67,9 @@ public sealed class SceneGraph
         if (l) lateUpdaters.Add(b, ref b.lateSlot);
     }
 
+    /// <summary>The behaviours the Update pass (or the LateUpdate pass) would call now, in order.</summary>
+    internal void CopyPass(List<MonoBehaviour> into, bool late) => (late ? lateUpdaters : updaters).CopyTo(into);
+
     /// <summary>Number of behaviours that receive LateUpdate each frame.</summary>
     public int LateUpdateCount => lateUpdaters.Count;
 
@@ -74,7 +77,7 @@ public sealed class SceneGraph
     internal void RunUpdate()
     {
         RunPendingStarts();
-        updaters.ForEach(static b => b.Update());
+        updaters.Run();
     }
 
     internal void RunPendingStarts()
@@ -88,7 +91,7 @@ public sealed class SceneGraph
         pendingStart.Clear();
     }
 
-    internal void RunLateUpdate() => lateUpdaters.ForEach(static b => b.LateUpdate());
+    internal void RunLateUpdate() => lateUpdaters.Run();
 
     private List<MonoBehaviour>? spareListeners;
 

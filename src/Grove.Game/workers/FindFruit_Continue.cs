@@ -76,11 +76,15 @@ public sealed class FindFruit_Continue : BaseState
     private void CatchUp()
     {
         woken = false;
-        for (int f = dozeFrame + 1; f < Time.frameCount; f++)
+        int now = Time.frameCount;
+        float dt = Time.deltaTime;
+        float timer = finFruitTimer;
+        for (int f = dozeFrame + 1; f < now; f++)
         {
-            finFruitTimer += Time.deltaTime;
-            if (finFruitTimer > finFruitCD) finFruitTimer -= finFruitCD;
+            timer += dt;
+            if (timer > finFruitCD) timer -= finFruitCD;
         }
+        finFruitTimer = timer;
     }
 
     /// <summary>Puts a dozing worker back into the update pass: its world gained a fruit, or it is switched away.</summary>
