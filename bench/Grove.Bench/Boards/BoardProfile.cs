@@ -87,6 +87,7 @@ public static class BoardProfile
         var at = new long[names.Length + 1];
         var mem = new long[names.Length + 1];
         long routines = 0, tweens = 0;
+        int saves = 0;
         for (int f = 0; f < frames; f++)
         {
             routines += ctx.Routines.Count;
@@ -119,14 +120,17 @@ public static class BoardProfile
             ctx.Ui.Layout();
             at[8] = Stopwatch.GetTimestamp();
             mem[8] = GC.GetAllocatedBytesForCurrentThread();
+            // The autosave's frames are left out: they are a writer's cost, not the board's.
+            if (mem[names.Length] - mem[0] > SaveFrameBytes) { saves++; continue; }
             for (int i = 0; i < names.Length; i++)
             {
                 sums[i] += (at[i + 1] - at[i]) * 1e6 / Stopwatch.Frequency;
                 bytes[i] += mem[i + 1] - mem[i];
             }
         }
-        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens");
-        return names.Select((n, i) => (n, sums[i] / frames, bytes[i] / (double)frames)).ToArray();
+        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens; the passes below leave out the {saves} frames of the autosave");
+        int counted = frames - saves;
+        return names.Select((n, i) => (n, sums[i] / counted, bytes[i] / (double)counted)).ToArray();
     }
 
     // Time from each frame step's start to the next step's start; the last one runs to the end of the frame.
@@ -171,7 +175,7 @@ public static class BoardProfile
     }
 
     // A frame that allocates this much writes the autosave's records; the rest of the frames are counted beside it.
-    private const long SaveFrameBytes = 64 * 1024;
+    internal const long SaveFrameBytes = 64 * 1024;
 
     private static (double us, double bytes, int zeroFrames, long maxBytes, int saveFrames, double bytesBesideSaves) Measure(LateGameBoard board, int frames)
     {

@@ -18,8 +18,14 @@ internal static partial class PassBreakdown
         var update = new Dictionary<string, (double us, long calls)>();
         var late = new Dictionary<string, (double us, long calls)>();
         var list = new List<MonoBehaviour>();
+        var frameUpdate = new Dictionary<string, (double us, long calls)>();
+        var frameLate = new Dictionary<string, (double us, long calls)>();
+        int counted = 0;
         for (int f = 0; f < frames; f++)
         {
+            frameUpdate.Clear();
+            frameLate.Clear();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             board.DropFruit();
             ctx.MakeCurrent();
             ctx.Time.Advance(LateGameBoard.Dt);
@@ -27,16 +33,30 @@ internal static partial class PassBreakdown
             ctx.Pointer.Route();
             ctx.Scene.RunPendingStarts();
             ctx.Scene.CopyPass(list, late: false);
-            foreach (var b in list) Time(update, b, static b => b.Update());
+            foreach (var b in list) Time(frameUpdate, b, static b => b.Update());
             ctx.Routines.Step();
             ctx.Tweens.Step();
             ctx.Scene.CopyPass(list, late: true);
-            foreach (var b in list) Time(late, b, static b => b.LateUpdate());
+            foreach (var b in list) Time(frameLate, b, static b => b.LateUpdate());
             ctx.Scene.FlushDestroyed();
             ctx.Ui.Layout();
+            // The autosave's frames are left out, as in the passes above.
+            if (GC.GetAllocatedBytesForCurrentThread() - bytes > BoardProfile.SaveFrameBytes) continue;
+            counted++;
+            Add(update, frameUpdate);
+            Add(late, frameLate);
         }
-        Report("update pass", update, frames, output);
-        Report("late update pass", late, frames, output);
+        Report("update pass", update, counted, output);
+        Report("late update pass", late, counted, output);
+    }
+
+    private static void Add(Dictionary<string, (double us, long calls)> into, Dictionary<string, (double us, long calls)> frame)
+    {
+        foreach (var (key, (us, calls)) in frame)
+        {
+            var (sum, n) = into.GetValueOrDefault(key);
+            into[key] = (sum + us, n + calls);
+        }
     }
 
     private static void Time(Dictionary<string, (double us, long calls)> into, MonoBehaviour b, Action<MonoBehaviour> call)
@@ -54,7 +74,7 @@ internal static partial class PassBreakdown
     private static string KeyOf(MonoBehaviour b) => b switch
     {
         Unit u => $"Unit {u.stateMachine?.curState.GetType().Name ?? "-"}",
-        Animator a => $"Animator on {Digits().Replace(a.gameObject.name, "#")}",
+        Animator a => $"Animator on {Digits().Replace(a.gameObject.name, "#")} {a.GetCurrentAnimatorStateInfo(0).name}",
         _ => b.GetType().Name,
     };
 

@@ -102,14 +102,37 @@ public class Transform : Component
         {
             Clean();
             if (worldIdentity) return Matrix4x4.Identity;
-            Matrix4x4.Invert(worldMatrix, out var inv);
-            return inv;
+            // The inverse is kept for the world matrix it was worked out from: a parent that stays where it is
+            // (a pot a fruit flies into) is inverted once, not on every write of a child's world position.
+            var kept = inverse ??= new KeptInverse { version = worldVersion - 1 };
+            if (kept.version != worldVersion)
+            {
+                Matrix4x4.Invert(worldMatrix, out kept.matrix);
+                kept.version = worldVersion;
+            }
+            return kept.matrix;
         }
     }
 
+    private sealed class KeptInverse
+    {
+        public Matrix4x4 matrix;
+        public int version;
+    }
+
+    private KeptInverse? inverse;
+
     public Vector3 position
     {
-        get { Clean(); return worldMatrix.Translation; }
+        get
+        {
+            // At the root or under a parent at the identity the world position is the local one (with a negative
+            // zero turned positive, as in the matrix): a walker reading where it is works out no matrix.
+            if (dirty && (parentTf == null || parentTf.IsIdentityInWorld))
+                return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+            Clean();
+            return worldMatrix.Translation;
+        }
         // Under a parent that sits at the origin unturned and unscaled the local position is the world one: the
         // inverse of an identity matrix is the identity, so nothing is inverted for it.
         set => localPosition = parentTf == null || parentTf.IsIdentityInWorld ? value : parentTf.InverseTransformPoint(value);
@@ -159,20 +182,38 @@ public class Transform : Component
     private void Clean()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTf == null)
+        var local = LocalMatrix(localPos, localRot, localScl);
+        var p = parentTf;
+        if (p == null)
         {
             worldMatrix = local;
             worldRot = localRot;
         }
         else
         {
-            worldMatrix = local * parentTf.localToWorldMatrix;
-            worldRot = parentTf.rotation * localRot;
+            p.Clean();
+            // Under a parent at the identity the product would be the local matrix itself, to the bit.
+            worldMatrix = p.worldIdentity ? local : local * p.worldMatrix;
+            worldRot = p.worldRot * localRot;
         }
         worldIdentity = worldMatrix.IsIdentity;
         dirty = false;
         worldVersion++;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the product CreateScale(s) * CreateFromQuaternion(r) *
+    /// CreateTranslation(t) to the bit, written out (the product's other terms are zeros, which leave each entry as
+    /// it is but turn a negative zero positive; adding 0 does the same).
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 t, Quaternion r, Vector3 s)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(r);
+        m.M11 = m.M11 * s.X + 0f; m.M12 = m.M12 * s.X + 0f; m.M13 = m.M13 * s.X + 0f; m.M14 = 0f;
+        m.M21 = m.M21 * s.Y + 0f; m.M22 = m.M22 * s.Y + 0f; m.M23 = m.M23 * s.Y + 0f; m.M24 = 0f;
+        m.M31 = m.M31 * s.Z + 0f; m.M32 = m.M32 * s.Z + 0f; m.M33 = m.M33 * s.Z + 0f; m.M34 = 0f;
+        m.M41 = t.X + 0f; m.M42 = t.Y + 0f; m.M43 = t.Z + 0f; m.M44 = 1f;
+        return m;
     }
 
     internal void TrackCollider(Collider c) => (colliders ??= new List<Collider>(1)).Add(c);
@@ -331,6 +372,7 @@ public class Transform : Component
         t.parentTf = null;
         t.children = new List<Transform>();
         t.colliders = null;
+        t.inverse = null;
         t.dirty = true;
         // A copy has changed in no epoch of its own (a stamp copied from its template would break the
         // rule that stamps only grow towards the root).
