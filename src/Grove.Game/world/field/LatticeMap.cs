@@ -42,6 +42,51 @@ public sealed class LatticeMap
         return cells[(int)y * width + (int)x];
     }
 
+    /// <summary>Whether the lattice at an index exists, is open and is free (what a worker may walk on).</summary>
+    public bool Walkable(Vector2Int index) => At(index) is { isUnlock: true, isEmpty: true };
+
+    // A path search's marks over the grid: the cells it reached (stamped with its number) and the cell each was
+    // reached from, so a search keeps no map of its own.
+    private int[] reachedIn = Array.Empty<int>();
+    private Vector2Int[] reachedFrom = Array.Empty<Vector2Int>();
+    private int searchNumber;
+
+    /// <summary>Starts a search with no cell reached; false when the lattices lie too far apart for the grid (search with a map then).</summary>
+    internal bool StartSearch()
+    {
+        if (sparse) return false;
+        if (reachedIn.Length != cells.Length)
+        {
+            reachedIn = new int[cells.Length];
+            reachedFrom = new Vector2Int[cells.Length];
+            searchNumber = 0;
+        }
+        if (++searchNumber == int.MaxValue)
+        {
+            Array.Clear(reachedIn);
+            searchNumber = 1;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Marks an index as reached from <paramref name="from"/>; false when this search reached it already. An index
+    /// off the grid has no lattice: it is never reached (a search's start may lie there).
+    /// </summary>
+    internal bool Reach(Vector2Int index, Vector2Int from)
+    {
+        uint x = (uint)(index.x - minX), y = (uint)(index.y - minY);
+        if (x >= (uint)width || y >= (uint)height) return true;
+        int cell = (int)y * width + (int)x;
+        if (reachedIn[cell] == searchNumber) return false;
+        reachedIn[cell] = searchNumber;
+        reachedFrom[cell] = from;
+        return true;
+    }
+
+    /// <summary>Where this search reached an index from (an index it reached).</summary>
+    internal Vector2Int ReachedFrom(Vector2Int index) => reachedFrom[(index.y - minY) * width + (index.x - minX)];
+
     /// <summary>Puts a lattice into the map, replacing one with the same index.</summary>
     public void Add(Vector2Int index, Lattice lattice)
     {
