@@ -17,10 +17,12 @@ public class Transform : Component
     private Quaternion worldRot;
     private bool dirty = true;
     private bool worldIdentity;
-    private int changedIn, movedIn;
+    private int changedIn, movedIn, rebuiltIn;
     private int worldVersion;
     // The registered colliders on this object, told when its world matrix (or a parent's) changes.
     private List<Collider>? colliders;
+    /// <summary>The interface whose last layout read this transform's world matrix (a canvas's or a camera's), told when it goes stale.</summary>
+    internal UiSystem? layoutWatch;
 
     /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
     public int worldMatrixVersion { get { Clean(); return worldVersion; } }
@@ -41,11 +43,33 @@ public class Transform : Component
     /// moves or shows everything below it without stamping it).</summary>
     public int movedInEpoch => movedIn;
 
-    /// <summary>Stamps a change of this object (a move when <paramref name="moved"/>) and of every parent's subtree.</summary>
+    /// <summary>The latest epoch in which anything in this subtree was re-parented, shown, hidden, put in another
+    /// place among its siblings, or got or switched a component: what the subtree is made of, moves left out.</summary>
+    public int subtreeRebuiltIn => rebuiltIn;
+
+    /// <summary>
+    /// Stamps a change of what this object is made of or where it hangs (a move as well when
+    /// <paramref name="moved"/>) and of every parent's subtree.
+    /// </summary>
     internal void NoteChange(bool moved)
     {
         int e = Volatile.Read(ref changeEpoch);
         if (moved && movedIn < e) movedIn = e;
+        StampChanged(e);
+        if (rebuiltIn < e) rebuiltIn = e;
+        for (var p = parentTf; p != null && p.rebuiltIn < e; p = p.parentTf) p.rebuiltIn = e;
+    }
+
+    /// <summary>Stamps a move of this object alone (its place, turn or size) and the change of every parent's subtree.</summary>
+    private void NoteMove()
+    {
+        int e = Volatile.Read(ref changeEpoch);
+        if (movedIn < e) movedIn = e;
+        StampChanged(e);
+    }
+
+    private void StampChanged(int e)
+    {
         if (changedIn < e) changedIn = e;
         // Stamps only grow upwards, so the walk stops at the first parent already stamped this epoch.
         for (var p = parentTf; p != null && p.changedIn < e; p = p.parentTf) p.changedIn = e;
@@ -78,9 +102,9 @@ public class Transform : Component
     }
 
     // Setting the same value again (an animation resting on a pose) counts as no change.
-    public Vector3 localPosition { get => localPos; set { bool same = localPos == value; localPos = value; MarkDirty(); if (!same) NoteChange(true); OnLocalPositionSet(); } }
-    public Quaternion localRotation { get => localRot; set { bool same = localRot == value; localRot = value; MarkDirty(); if (!same) NoteChange(true); } }
-    public Vector3 localScale { get => localScl; set { bool same = localScl == value; localScl = value; MarkDirty(); if (!same) NoteChange(true); } }
+    public Vector3 localPosition { get => localPos; set { bool same = localPos == value; localPos = value; MarkDirty(); if (!same) NoteMove(); OnLocalPositionSet(); } }
+    public Quaternion localRotation { get => localRot; set { bool same = localRot == value; localRot = value; MarkDirty(); if (!same) NoteMove(); } }
+    public Vector3 localScale { get => localScl; set { bool same = localScl == value; localScl = value; MarkDirty(); if (!same) NoteMove(); } }
 
     public Vector3 localEulerAngles { get => Rot.ToEuler(localRot); set => localRotation = Rot.Euler(value); }
     public Vector3 eulerAngles { get => Rot.ToEuler(rotation); set => rotation = Rot.Euler(value); }
@@ -173,6 +197,7 @@ public class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        layoutWatch?.PlacementChanged();
         // A clean transform below a dirty one cannot exist (cleaning works up the parents), so every move
         // reaches the colliders whose boxes were last read from a clean matrix.
         if (colliders != null) foreach (var c in colliders) c.NoteMoved();
@@ -349,6 +374,8 @@ public class Transform : Component
         children.Clear();
         next.colliders = colliders;
         colliders = null;
+        next.layoutWatch = layoutWatch;
+        layoutWatch?.PlacementChanged();
         if (next.colliders != null) foreach (var c in next.colliders) { c.trackedBy = next; c.NoteMoved(); }
         next.dirty = true;
         next.NoteChange(true);
@@ -373,10 +400,11 @@ public class Transform : Component
         t.children = new List<Transform>();
         t.colliders = null;
         t.inverse = null;
+        t.layoutWatch = null;
         t.dirty = true;
         // A copy has changed in no epoch of its own (a stamp copied from its template would break the
         // rule that stamps only grow towards the root).
-        t.changedIn = t.movedIn = 0;
+        t.changedIn = t.movedIn = t.rebuiltIn = 0;
         return t;
     }
 }
