@@ -14,6 +14,8 @@ public sealed class RunContext
 
     public static RunContext Current => current ?? throw new InvalidOperationException("No run context is current on this thread");
     public static bool HasCurrent => current != null;
+    /// <summary>The context current on this thread, or null.</summary>
+    public static RunContext? CurrentOrNull => current;
 
     public Logger Log { get; } = new();
     public TimeState Time { get; } = new();
@@ -94,6 +96,14 @@ public sealed class RunContext
             Array.Resize(ref singles, Math.Max(slot + 1, singles.Length * 2));
         singles[slot] = made;
         return made;
+    }
+
+    /// <summary>The run's instance of <typeparamref name="T"/> if one was made; null otherwise (none is made).</summary>
+    public T? Existing<T>() where T : class
+    {
+        int slot = Kind<T>.Slot;
+        var s = singles;
+        return (uint)slot < (uint)s.Length ? Unsafe.As<T>(s[slot]) : null;
     }
 
     public bool HasSingle<T>()

@@ -115,6 +115,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     // This run's ticks, bound at the first frame; the time-away manager once there is one.
     private Action[]? frameTicks;
     private AwayMgr? away;
+    private bool recordsDecided;
 
     private void InitLogic()
     {
@@ -161,8 +162,12 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         // A catch-up asks for one save when it ends, not one per half minute of the time it steps through.
         if (!boardOnly) AutoSave.Tick(Time.unscaledDeltaTime);
         // The checks of the stored records, started while the worlds were built, are decided by the end of the
-        // first frame's update at the latest.
-        RecordChecks.DecideAll();
+        // first frame's update at the latest (none is started later: the worlds are built once).
+        if (!recordsDecided)
+        {
+            RecordChecks.DecideAll();
+            recordsDecided = true;
+        }
     }
 
     protected override void OnApplicationFocus(bool focus)
