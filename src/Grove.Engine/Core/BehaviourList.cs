@@ -74,8 +74,12 @@ internal sealed class BehaviourList
         {
             var b = items[r];
             if (b == null) continue;
-            items[w] = b;
-            if (late) b.lateSlot = w; else b.updateSlot = w;
+            // The behaviours before the first hole stay where they are.
+            if (w != r)
+            {
+                items[w] = b;
+                if (late) b.lateSlot = w; else b.updateSlot = w;
+            }
             w++;
         }
         Array.Clear(items, w, count - w);
