@@ -61,6 +61,13 @@ public class SaveEndingsTests
             Assert.Equal(1, second.ExitCode);
             var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains($"the save folder {dir} is in use by another copy of Grove (process {run.Pid})", line);
+            Assert.EndsWith("that copy was asked to come to the front", line.TrimEnd());
+            // The running copy takes the request within a second or so of its own frames.
+            const string raised = "Another start of Grove brought this window to the front";
+            for (int i = 0; i < 100 && !run.Log.Contains(raised); i++) Thread.Sleep(100);
+            Assert.Contains(raised, run.Log);
+            Assert.False(File.Exists(Path.Combine(dir, RaiseRequest.FileName)));
+            logBefore = run.Log;
 
             var other = Path.Combine(Path.GetTempPath(), $"grove-import-{Environment.ProcessId}.json");
             File.WriteAllText(other, "{\"version\":1,\"values\":{\"fieldDataSave_1\":{\"t\":\"s\",\"v\":\"{\\\"World\\\":1}\"}}}");

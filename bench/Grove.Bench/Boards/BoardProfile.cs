@@ -23,6 +23,7 @@ public static class BoardProfile
         // Where the frame goes, on the board as it is (before the workers are switched off below).
         var steps = TimeLaunchSteps(board, frames);
         double recordsMs = TimeRecords();
+        var autosave = TimeAutosave(board);
         var phases = TimePhases(board, frames);
         PassBreakdown.Print(board, frames, Console.Out);
         var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}").ToList();
@@ -64,6 +65,9 @@ public static class BoardProfile
         Console.WriteLine($"workers now: {string.Join(", ", states)}; free fruit on the board: {free}; dropped for the trees: {board.Dropped}");
         Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
         Console.WriteLine($"the five worlds' records written once (as the autosave does): {recordsMs:F2} ms, the quickest of 20");
+        Console.WriteLine($"the autosave over a store file of {autosave.fileBytes / 1024} KB, {autosave.rounds} rounds: the main thread {autosave.minMs:F2} ms at the quickest, " +
+            $"{autosave.medianMs:F2} ms at the median, {autosave.mainBytes} B allocated at the median (the most {autosave.maxMainBytes} B); " +
+            $"the write on the worker {autosave.writeMs:F2} ms and {autosave.workerBytes} B at the median");
         Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us {p.bytes:F0} B")));
     }
 
@@ -165,6 +169,66 @@ public static class BoardProfile
             best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         return best;
+    }
+
+    /// <summary>
+    /// The autosave as the game makes it over a store file that holds the board's values: the main thread's share (the
+    /// records and the store's text) and the file's write on the store's worker, a second of play between rounds.
+    /// </summary>
+    private static (int rounds, double minMs, double medianMs, long mainBytes, long maxMainBytes, double writeMs, long workerBytes, long fileBytes) TimeAutosave(LateGameBoard board)
+    {
+        const int Rounds = 21;
+        var ctx = board.Host.Context;
+        var memory = ctx.Store;
+        string folder = Path.Combine(Path.GetTempPath(), "grove-profile-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "grove-store.json");
+        File.WriteAllBytes(path, StoreFile.Encode(((MemoryStore)memory).Entries));
+        var saved = new CaptureLogSink();
+        var log = new Logger();
+        log.AddSink(saved);
+        var file = new FileStore(path, log);
+        var main = new List<(double ms, long bytes)>();
+        var worker = new List<(double ms, long bytes)>();
+        long fileBytes = 0;
+        try
+        {
+            ctx.Store = file;
+            for (int round = 0; round < Rounds + 3; round++)
+            {
+                for (int i = 0; i < 60; i++) board.Step();
+                file.WaitForWrite();
+                int lines = saved.Entries.Count;
+                long total = GC.GetTotalAllocatedBytes(precise: true);
+                long mine = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                Launch.Instance.AutoSave.Tick(AutoSave.IdleSeconds);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long used = GC.GetAllocatedBytesForCurrentThread() - mine;
+                // The pool's worker writes the file (a wait would take the write up itself): its log line says when it is done.
+                while (saved.Entries.Count == lines) Thread.Sleep(1);
+                long others = GC.GetTotalAllocatedBytes(precise: true) - total - (GC.GetAllocatedBytesForCurrentThread() - mine);
+                var times = System.Text.RegularExpressions.Regex.Match(saved.Entries[^1].Message, @"([0-9.]+) ms on the calling thread\) in ([0-9.]+) ms");
+                if (!times.Success) throw new InvalidOperationException("the autosave did not write: " + saved.Entries[^1].Message);
+                double write = double.Parse(times.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) -
+                    double.Parse(times.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+                // The first rounds make the buffers and records the later ones reuse.
+                if (round < 3) continue;
+                main.Add((ms, used));
+                worker.Add((write, others));
+            }
+        }
+        finally
+        {
+            file.WaitForWrite();
+            ctx.Store = memory;
+            fileBytes = new FileInfo(path).Length;
+            Directory.Delete(folder, recursive: true);
+        }
+        var mainMs = main.Select(m => m.ms).Order().ToArray();
+        var mainBytes = main.Select(m => m.bytes).Order().ToArray();
+        return (Rounds, mainMs[0], mainMs[Rounds / 2], mainBytes[Rounds / 2], mainBytes[^1],
+            worker.Select(w => w.ms).Order().ElementAt(Rounds / 2), worker.Select(w => w.bytes).Order().ElementAt(Rounds / 2), fileBytes);
     }
 
     private static double TimeFrames(LateGameBoard board, int frames)

@@ -67,9 +67,11 @@ public static class DesktopApp
         using var folderLock = heldLock;
         if (lockOutcome == SaveFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine(options.ImportSave != null
-                ? $"Grove: import refused: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}"
-                : $"Grove: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}");
+            if (options.ImportSave != null)
+                Console.Error.WriteLine($"Grove: import refused: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}");
+            else
+                Console.Error.WriteLine($"Grove: {SaveFolderLock.InUseMessage(paths.Root, otherPid)}"
+                    + (RaiseRequest.Send(paths.Root) ? "; that copy was asked to come to the front" : ""));
             return 1;
         }
         if (options.ImportSave != null) return Transfer(options, paths, notes);

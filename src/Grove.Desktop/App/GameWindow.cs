@@ -35,6 +35,7 @@ public sealed class GameWindow
     private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
+    private readonly RaiseRequest raise;
     private ExitSignals? signals;
     private bool lastFocus = true;
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
@@ -48,6 +49,7 @@ public sealed class GameWindow
         this.ctx = ctx;
         this.options = options;
         this.paths = paths;
+        raise = new RaiseRequest(paths.Root);
         this.boot = boot;
     }
 
@@ -204,6 +206,14 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>Another start of the game asked for this window: it comes back from the task bar and takes the focus.</summary>
+    private void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        ctx.Log.Write(LogLevel.Info, "Another start of Grove brought this window to the front");
+    }
+
     private int Loop(SceneRenderer renderer, FontLibrary fonts, UiRenderer ui, RaylibAudioOutput audio)
     {
         var warn = (string m) => ctx.Log.Write(LogLevel.Warning, m);
@@ -224,6 +234,7 @@ public sealed class GameWindow
             if (feeder.WasPressed(KeyboardKey.F3)) overlay.Toggle();
             bool wantShot = feeder.WasPressed(KeyboardKey.F12);
 
+            if (raise.Take(Environment.TickCount64)) BringToFront();
             bool focus = Raylib.IsWindowFocused();
             if (focus != lastFocus)
             {

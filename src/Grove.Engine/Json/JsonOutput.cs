@@ -21,6 +21,8 @@ internal sealed class JsonOutput : IDisposable
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private readonly bool pretty;
     private byte[] scratch = new byte[256];
+    // Where this document goes when the caller gave a buffer of its own; null for the writer's own buffer.
+    private IBufferWriter<byte>? target;
 
     public Utf8JsonWriter Writer { get; }
 
@@ -37,19 +39,33 @@ internal sealed class JsonOutput : IDisposable
         });
     }
 
-    /// <summary>A writer for one document; <see cref="Dispose"/> hands it back for the next.</summary>
-    public static JsonOutput Rent(bool pretty)
+    /// <summary>
+    /// A writer for one document; <see cref="Dispose"/> hands it back for the next. With <paramref name="into"/>
+    /// the document is written there (and flushed at <see cref="Dispose"/>) instead of into the writer's own buffer.
+    /// </summary>
+    public static JsonOutput Rent(bool pretty, IBufferWriter<byte>? into = null)
     {
         var o = pretty ? sparePretty : spareCompact;
-        if (o == null) return new JsonOutput(pretty);
-        if (pretty) sparePretty = null; else spareCompact = null;
+        if (o == null) o = new JsonOutput(pretty);
+        else if (pretty) sparePretty = null;
+        else spareCompact = null;
+        if (into != null)
+        {
+            o.target = into;
+            o.Writer.Reset(into);
+        }
         return o;
     }
 
-    /// <summary>The bytes written so far (flushes the writer).</summary>
+    /// <summary>The bytes written so far (flushes the writer); only for a document in the writer's own buffer.</summary>
     public ReadOnlySpan<byte> Written
     {
-        get { Writer.Flush(); return buffer.WrittenSpan; }
+        get
+        {
+            if (target != null) throw new InvalidOperationException("the document is written into the caller's buffer");
+            Writer.Flush();
+            return buffer.WrittenSpan;
+        }
     }
 
     public string ToText() => Encoding.UTF8.GetString(Written);
@@ -58,7 +74,13 @@ internal sealed class JsonOutput : IDisposable
 
     public void Dispose()
     {
-        if (buffer.Capacity > SpareLimit) return;
+        if (target != null)
+        {
+            Writer.Flush();
+            target = null;
+            Writer.Reset(buffer);
+        }
+        if (buffer.Capacity > SpareLimit || scratch.Length > SpareLimit) return;
         Writer.Reset();
         buffer.ResetWrittenCount();
         if (pretty) sparePretty = this; else spareCompact = this;
@@ -76,6 +98,9 @@ internal sealed class JsonOutput : IDisposable
     public static JsonEncodedText Encoded(string name) => JsonEncodedText.Encode(EscapeToBytes(name), PreEscaped.Instance);
 
     public void String(string? v) => Writer.WriteStringValue(Escape(v ?? ""));
+
+    /// <summary>A text given as valid UTF-8: written as the same text given as a string would be.</summary>
+    public void String(ReadOnlySpan<byte> utf8) => Writer.WriteStringValue(Escape(utf8));
 
     public void Int(long v) => Writer.WriteNumberValue(v);
 
@@ -102,6 +127,25 @@ internal sealed class JsonOutput : IDisposable
         return scratch.AsSpan(0, EscapeInto(s, scratch));
     }
 
+    // Valid UTF-8 holds no lone surrogate, so only quotes, backslashes and control characters are escaped, as for a string.
+    // Records escape a quote every few bytes: a plain loop beats searching for the next one.
+    private ReadOnlySpan<byte> Escape(ReadOnlySpan<byte> utf8)
+    {
+        int length = utf8.Length;
+        foreach (byte b in utf8)
+            if (b < 0x20 || b == '"' || b == '\\') length += b is (byte)'"' or (byte)'\\' or (byte)'\n' or (byte)'\r' or (byte)'\t' or (byte)'\b' or (byte)'\f' ? 1 : 5;
+        if (length == utf8.Length) return utf8;
+        if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
+        var dest = scratch.AsSpan(0, length);
+        int w = 0;
+        foreach (byte b in utf8)
+        {
+            if (b < 0x20 || b == '"' || b == '\\') w += EscapeChar((char)b, dest[w..]);
+            else dest[w++] = b;
+        }
+        return dest;
+    }
+
     /// <summary>The escaped UTF-8 form of a text, without quotes.</summary>
     public static byte[] EscapeToBytes(string s)
     {
@@ -119,25 +163,30 @@ internal sealed class JsonOutput : IDisposable
             if (c >= ' ' && c != '"' && c != '\\' && !char.IsSurrogate(c)) continue;
             if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
             w += Encoding.UTF8.GetBytes(s.AsSpan(run, i - run), dest[w..]);
-            dest[w++] = (byte)'\\';
-            switch (c)
-            {
-                case '"': dest[w++] = (byte)'"'; break;
-                case '\\': dest[w++] = (byte)'\\'; break;
-                case '\n': dest[w++] = (byte)'n'; break;
-                case '\r': dest[w++] = (byte)'r'; break;
-                case '\t': dest[w++] = (byte)'t'; break;
-                case '\b': dest[w++] = (byte)'b'; break;
-                case '\f': dest[w++] = (byte)'f'; break;
-                default:
-                    dest[w++] = (byte)'u';
-                    ((int)c).TryFormat(dest.Slice(w, 4), out _, "x4", System.Globalization.CultureInfo.InvariantCulture);
-                    w += 4;
-                    break;
-            }
+            w += EscapeChar(c, dest[w..]);
             run = i + 1;
         }
         return w + Encoding.UTF8.GetBytes(s.AsSpan(run), dest[w..]);
+    }
+
+    // The escape of one character: a short form where JSON has one, else \u and four hex digits.
+    private static int EscapeChar(char c, Span<byte> dest)
+    {
+        dest[0] = (byte)'\\';
+        switch (c)
+        {
+            case '"': dest[1] = (byte)'"'; return 2;
+            case '\\': dest[1] = (byte)'\\'; return 2;
+            case '\n': dest[1] = (byte)'n'; return 2;
+            case '\r': dest[1] = (byte)'r'; return 2;
+            case '\t': dest[1] = (byte)'t'; return 2;
+            case '\b': dest[1] = (byte)'b'; return 2;
+            case '\f': dest[1] = (byte)'f'; return 2;
+            default:
+                dest[1] = (byte)'u';
+                ((int)c).TryFormat(dest.Slice(2, 4), out _, "x4", System.Globalization.CultureInfo.InvariantCulture);
+                return 6;
+        }
     }
 
     /// <summary>

@@ -26,6 +26,24 @@ public static class JsonUtility
     }
 
     /// <summary>
+    /// <see cref="ToJson"/> written as UTF-8 into <paramref name="output"/> (after what it holds), without making a
+    /// string: for records saved again and again. Null writes nothing.
+    /// </summary>
+    public static void WriteJson(object? obj, IBufferWriter<byte> output, bool prettyPrint = false)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (obj == null) return;
+        var info = JsonTypes.Get(obj.GetType());
+        if (info is not IRecordInfo)
+        {
+            output.Write("{}"u8);
+            return;
+        }
+        using var w = JsonOutput.Rent(prettyPrint, output);
+        info.WriteBoxed(w, obj, 0);
+    }
+
+    /// <summary>
     /// A new <typeparamref name="T"/> made by its parameterless constructor (so field initialisers stand for
     /// missing members), then filled from the text.
     /// </summary>

@@ -74,7 +74,8 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>
-/// Appends every line to a text file; the file is opened once and flushed per line. When a write fails
+/// Appends every line to a text file; the file is opened once and flushed per line, each line written in its parts
+/// (no string is made for it). When a write fails
 /// (a full disk, a removed drive) the sink says so once on standard error and then stays quiet.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -94,7 +95,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path, Stream stream)
     {
         this.path = Path.GetFullPath(path);
-        writer = new StreamWriter(stream) { AutoFlush = true };
+        writer = new StreamWriter(stream);
     }
 
     /// <summary>True once a write failed; the sink writes nothing more.</summary>
@@ -105,7 +106,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (Failed) return;
         try
         {
-            writer.WriteLine($"{e.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(e.Level)} {e.Message}");
+            Span<char> time = stackalloc char[64];
+            if (e.Time.TryFormat(time, out int n, TimeFormat)) writer.Write(time[..n]);
+            else writer.Write(e.Time.ToString(TimeFormat));
+            writer.Write(' ');
+            writer.Write(ConsoleLogSink.Tag(e.Level));
+            writer.Write(' ');
+            writer.WriteLine(e.Message);
+            writer.Flush();
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
@@ -113,6 +121,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             TellStandardError($"Grove: the log file {path} cannot be written ({x.Message}); nothing more is written to it");
         }
     }
+
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Grove.Engine;
@@ -30,6 +32,10 @@ public sealed class FileStore : IKeyValueStore
     public FileStore(string path, Logger? log = null, Func<string, int>? textLimit = null)
     {
         FilePath = Path.GetFullPath(path);
+        folder = Path.GetDirectoryName(FilePath)!;
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+        job = new WriteJob(this);
         this.log = log ?? (RunContext.HasCurrent ? RunContext.Current.Log : null);
         values.Log = this.log;
         this.textLimit = textLimit;
@@ -39,9 +45,10 @@ public sealed class FileStore : IKeyValueStore
     private readonly Func<string, int>? textLimit;
 
     public string FilePath { get; }
+    private readonly string folder;
     public int Count => values.Count;
     internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => values.Entries;
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath { get; }
 
     /// <summary>A copy of the values as they are now, in memory only: changing or saving it touches neither this store nor its file.</summary>
     public MemoryStore Snapshot()
@@ -50,7 +57,7 @@ public sealed class FileStore : IKeyValueStore
         copy.Load(values.Entries);
         return copy;
     }
-    internal string TempPath => FilePath + ".tmp";
+    internal string TempPath { get; }
 
     /// <summary>Called with the name of each save step once it is done ("temp-written"); tests throw from it to cut a save short.</summary>
     internal Action<string>? StepHook { get; set; }
@@ -61,6 +68,7 @@ public sealed class FileStore : IKeyValueStore
     public void SetInt(string key, int value) => values.SetInt(key, value);
     public void SetFloat(string key, float value) => values.SetFloat(key, value);
     public void SetString(string key, string value) => values.SetString(key, value);
+    public void SetText(string key, ReadOnlySpan<byte> utf8) => values.SetText(key, utf8);
     public bool HasKey(string key) => values.HasKey(key);
     public void DeleteKey(string key) => values.DeleteKey(key);
     public void DeleteAll() => values.DeleteAll();
@@ -86,10 +94,11 @@ public sealed class FileStore : IKeyValueStore
     {
         WaitForWrite();
         if (Unchanged()) return;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();
         long revision = values.Revision;
-        byte[] bytes = StoreFile.Encode(values.Entries);
-        WriteAndReport(bytes, revision, clock, clock.Elapsed.TotalMilliseconds, reason);
+        var text = Encode();
+        try { WriteAndReport(text.WrittenSpan, revision, started, Stopwatch.GetElapsedTime(started).TotalMilliseconds, reason); }
+        finally { Spare(text); }
     }
 
     /// <summary>
@@ -107,65 +116,144 @@ public sealed class FileStore : IKeyValueStore
         {
             if (writing ? queuedRevision == values.Revision : Unchanged()) return;
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();
         long revision = values.Revision;
-        byte[] bytes = StoreFile.Encode(values.Entries);
-        double mainMs = clock.Elapsed.TotalMilliseconds;
+        var text = Encode();
+        double mainMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         lock (gate)
         {
-            pending = bytes;
+            // A queued text not yet written is outdated by this one.
+            if (pending != null) SpareLocked(pending);
+            pending = text;
             pendingRevision = revision;
-            pendingClock = clock;
+            pendingStarted = started;
             pendingMainMs = mainMs;
             pendingReason = reason;
             queuedRevision = revision;
             if (writing) return;
             writing = true;
-            writer = Task.Run(WriteQueued);
         }
+        ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
     }
 
-    /// <summary>Waits until no write started by <see cref="SaveInBackground"/> is in progress or queued.</summary>
+    /// <summary>
+    /// Waits until no write started by <see cref="SaveInBackground"/> is in progress or queued. Writes no worker has
+    /// taken up yet are made on the calling thread, so a busy thread pool cannot hold the wait up.
+    /// </summary>
     public void WaitForWrite()
     {
-        Task? t;
-        lock (gate) t = writer;
-        t?.Wait();
+        lock (gate)
+        {
+            if (!writing) return;
+            if (!taken) taken = true;
+            else
+            {
+                while (writing) Monitor.Wait(gate);
+                return;
+            }
+        }
+        WriteQueued();
     }
 
     private readonly object gate = new();
-    private bool writing;
-    private Task? writer;
-    private byte[]? pending;
-    private long pendingRevision, queuedRevision;
-    private System.Diagnostics.Stopwatch? pendingClock;
+    // A write is queued or being made; taken: a thread makes the queued writes (only one at a time does).
+    private bool writing, taken;
+    private ArrayBufferWriter<byte>? pending;
+    private long pendingRevision, queuedRevision, pendingStarted;
     private double pendingMainMs;
     private string? pendingReason;
+
+    // The store's text is made in a buffer kept between saves; a save made while the last one is still being written
+    // takes another, and only one is kept once both are done.
+    private readonly Stack<ArrayBufferWriter<byte>> spareTexts = new();
+    private readonly List<KeyValuePair<string, StoreValue>> sorted = new();
+    private const int SpareTextsKept = 1;
+    private int lastTextLength;
+
+    private ArrayBufferWriter<byte> Encode()
+    {
+        ArrayBufferWriter<byte>? text = null;
+        lock (gate)
+            if (spareTexts.Count > 0) text = spareTexts.Pop();
+        // Sized after the last text with room to grow a little, so a new buffer is not grown again and again.
+        text ??= new ArrayBufferWriter<byte>(Math.Max(4096, lastTextLength + lastTextLength / 8));
+        text.ResetWrittenCount();
+        lock (sorted)
+        {
+            using (var o = JsonOutput.Rent(pretty: false, into: text)) StoreFile.Encode(o, values, sorted);
+            lastTextLength = text.WrittenCount;
+        }
+        return text;
+    }
+
+    private void Spare(ArrayBufferWriter<byte> text)
+    {
+        lock (gate) SpareLocked(text);
+    }
+
+    private void SpareLocked(ArrayBufferWriter<byte> text)
+    {
+        if (spareTexts.Count < SpareTextsKept) spareTexts.Push(text);
+    }
+
+    // Queued on the thread pool without a task or delegate of its own, so a save allocates nothing to start its write.
+    private sealed class WriteJob(FileStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.TakeUpWrites();
+    }
+
+    // The pool's worker makes the queued writes unless a waiting thread took them up first.
+    private void TakeUpWrites()
+    {
+        lock (gate)
+        {
+            if (taken || !writing) return;
+            taken = true;
+        }
+        WriteQueued();
+    }
+
+    private readonly WriteJob job;
 
     // The worker: writes the newest queued text until none is left.
     private void WriteQueued()
     {
-        while (true)
+        bool done = false;
+        try
         {
-            byte[] bytes;
-            long revision;
-            System.Diagnostics.Stopwatch clock;
-            double mainMs;
-            string? reason;
-            lock (gate)
+            while (true)
             {
-                if (pending == null) { writing = false; return; }
-                (bytes, revision, clock, mainMs, reason) = (pending, pendingRevision, pendingClock!, pendingMainMs, pendingReason);
-                pending = null;
+                ArrayBufferWriter<byte> text;
+                long revision, started;
+                double mainMs;
+                string? reason;
+                lock (gate)
+                {
+                    if (pending == null) { done = true; writing = taken = false; Monitor.PulseAll(gate); return; }
+                    (text, revision, started, mainMs, reason) = (pending, pendingRevision, pendingStarted, pendingMainMs, pendingReason);
+                    pending = null;
+                }
+                try { WriteAndReport(text.WrittenSpan, revision, started, mainMs, reason); }
+                catch (Exception e) { Error($"Saving the store to '{FilePath}' failed ({e.Message}); the next save tries again"); }
+                finally { Spare(text); }
             }
-            try { WriteAndReport(bytes, revision, clock, mainMs, reason); }
-            catch (Exception e) { Error($"Saving the store to '{FilePath}' failed ({e.Message}); the next save tries again"); }
+        }
+        finally
+        {
+            // Even a worker that failed past its own reporting must not leave waiters waiting.
+            if (!done)
+                lock (gate)
+                {
+                    writing = taken = false;
+                    pending = null;
+                    Monitor.PulseAll(gate);
+                }
         }
     }
 
     private bool Unchanged() => values.Revision == Interlocked.Read(ref savedRevision) && File.Exists(FilePath);
 
-    private void WriteAndReport(byte[] bytes, long revision, System.Diagnostics.Stopwatch clock, double mainMs, string? reason)
+    private void WriteAndReport(ReadOnlySpan<byte> bytes, long revision, long started, double mainMs, string? reason)
     {
         try
         {
@@ -187,7 +275,7 @@ public sealed class FileStore : IKeyValueStore
         LastSaveError = null;
         SavedOnce = true;
         Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Saved the store to '{0}' ({1}{2} bytes; {3:0.00} ms on the calling thread) in {4:0.0} ms",
-            FilePath, reason == null ? "" : reason + "; ", bytes.Length, mainMs, clock.Elapsed.TotalMilliseconds));
+            FilePath, reason == null ? "" : reason + "; ", bytes.Length, mainMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
     }
 
     /// <summary>Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the store's folder cannot hold the file.</summary>
@@ -208,7 +296,7 @@ public sealed class FileStore : IKeyValueStore
         }
     }
 
-    private void Write(byte[] bytes, long revision)
+    private void Write(ReadOnlySpan<byte> bytes, long revision)
     {
         for (int i = stuck.Count - 1; i >= 0; i--)
         {
@@ -216,7 +304,7 @@ public sealed class FileStore : IKeyValueStore
             stuck.RemoveAt(i);
         }
         if (Directory.Exists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
         string? linked = LinkTarget(FilePath);
         string target = linked ?? FilePath, temp = linked == null ? TempPath : linked + ".tmp";
         try
@@ -234,7 +322,8 @@ public sealed class FileStore : IKeyValueStore
                 if (File.Exists(linked)) CopyFlushed(linked, BackupPath);
                 File.Move(temp, linked, overwrite: true);
             }
-            DiskSync.FolderOf(target);
+            if (linked == null) DiskSync.Folder(folder);
+            else DiskSync.FolderOf(target);
         }
         catch
         {
@@ -247,17 +336,23 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>The final target of <paramref name="path"/> when it is a symbolic link, else null.</summary>
     internal static string? LinkTarget(string path)
     {
+        // A plain file says so in its attributes, without a FileInfo made for it at every save.
+        try
+        {
+            if ((File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         var info = new FileInfo(path);
         if (info.LinkTarget == null) return null;
         var final = info.ResolveLinkTarget(returnFinalTarget: true);
         return final == null ? null : Path.GetFullPath(final.FullName);
     }
 
-    internal static void WriteFlushed(string path, byte[] bytes)
+    internal static void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, fileOffset: 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>Copies <paramref name="from"/> to <paramref name="to"/> through a flushed temporary file renamed over it, and flushes the folder.</summary>

@@ -9,6 +9,16 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+    /// <summary>
+    /// <see cref="SetString"/> with the text given as UTF-8, for texts written often (records): stores that can keep
+    /// it without making a string do.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="utf8"/> is not valid UTF-8.</exception>
+    void SetText(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ArgumentException($"the text for \"{key}\" is not valid UTF-8", nameof(utf8));
+        SetString(key, System.Text.Encoding.UTF8.GetString(utf8));
+    }
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

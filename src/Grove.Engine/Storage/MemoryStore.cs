@@ -44,6 +44,22 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetFloat(string key, float value) => Put(key, StoreValue.Of(value));
     public void SetString(string key, string value) => Put(key, StoreValue.Of(value ?? ""));
 
+    /// <summary>
+    /// Stores the UTF-8 text <paramref name="utf8"/> under <paramref name="key"/>: read back, it is the same text
+    /// <see cref="SetString"/> would have stored. A text written this way again under the same key reuses its
+    /// buffer, so a record saved over and over makes no new string.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="utf8"/> is not valid UTF-8.</exception>
+    public void SetText(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ArgumentException($"the text for \"{key}\" is not valid UTF-8", nameof(utf8));
+        if (values.TryGetValue(key, out var old) && old.HoldsText(utf8)) return;
+        if (old.Utf8 is { } reused) reused.Set(utf8);
+        else values[key] = StoreValue.Of(new StoredText(utf8));
+        Revision++;
+    }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public void DeleteKey(string key)
@@ -74,11 +90,18 @@ public sealed class MemoryStore : IKeyValueStore
 
     internal IEnumerable<KeyValuePair<string, StoreValue>> Entries => values;
 
-    /// <summary>Replaces the whole content without counting it as a change (loading from a file).</summary>
+    /// <summary>Adds every entry to <paramref name="into"/>, in no particular order. The texts are the store's own: use them before the next write.</summary>
+    internal void CopyEntriesTo(List<KeyValuePair<string, StoreValue>> into)
+    {
+        foreach (var entry in values) into.Add(entry);
+    }
+
+    /// <summary>Replaces the whole content without counting it as a change (loading from a file or copying another store).</summary>
     internal void Load(IEnumerable<KeyValuePair<string, StoreValue>> entries)
     {
         values.Clear();
-        foreach (var (k, v) in entries) values[k] = v;
+        // A text kept in another store's reusable buffer is copied, so writes there never show here.
+        foreach (var (k, v) in entries) values[k] = v.Detached();
     }
 
     // A value that does not read as the asked type is kept aside, never lost, and the key is freed.

@@ -20,13 +20,29 @@ internal static class StoreFile
     }
 
     /// <summary>Writes the store file into <paramref name="o"/>.</summary>
-    public static void Encode(JsonOutput o, IEnumerable<KeyValuePair<string, StoreValue>> entries)
+    public static void Encode(JsonOutput o, IEnumerable<KeyValuePair<string, StoreValue>> entries) =>
+        Write(o, entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList());
+
+    /// <summary>Writes the store file of <paramref name="values"/> into <paramref name="o"/>, sorting its entries in <paramref name="scratch"/>.</summary>
+    internal static void Encode(JsonOutput o, MemoryStore values, List<KeyValuePair<string, StoreValue>> scratch)
+    {
+        scratch.Clear();
+        values.CopyEntriesTo(scratch);
+        // A store's keys are unique, so this sort puts them in the same order as the stable one above.
+        scratch.Sort(ByKey);
+        try { Write(o, scratch); }
+        finally { scratch.Clear(); }
+    }
+
+    private static readonly Comparison<KeyValuePair<string, StoreValue>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
+
+    private static void Write(JsonOutput o, List<KeyValuePair<string, StoreValue>> sorted)
     {
         var w = o.Writer;
         w.WriteStartObject();
         w.WriteNumber("version"u8, Version);
         w.WriteStartObject("values"u8);
-        foreach (var (key, v) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var (key, v) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sorted))
         {
             o.Name(key);
             w.WriteStartObject();
@@ -34,7 +50,12 @@ internal static class StoreFile
             {
                 case StoreKind.Int: w.WriteString("t"u8, "i"u8); w.WritePropertyName("v"u8); o.Int(v.Int); break;
                 case StoreKind.Float: w.WriteString("t"u8, "f"u8); w.WritePropertyName("v"u8); o.Float(v.Float); break;
-                default: w.WriteString("t"u8, "s"u8); w.WritePropertyName("v"u8); o.String(v.Text); break;
+                default:
+                    w.WriteString("t"u8, "s"u8);
+                    w.WritePropertyName("v"u8);
+                    if (v.Utf8 is { } utf8) o.String(utf8.Utf8);
+                    else o.String(v.Text);
+                    break;
             }
             w.WriteEndObject();
         }

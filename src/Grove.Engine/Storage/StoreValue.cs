@@ -10,13 +10,29 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
     public readonly StoreKind Kind;
     public readonly int Int;
     public readonly float Float;
-    public readonly string? Text;
+    // A text is held as a string or, when written as UTF-8, in a buffer its key reuses (never both).
+    private readonly string? text;
+    private readonly StoredText? utf8;
 
-    private StoreValue(StoreKind kind, int i, float f, string? s) { Kind = kind; Int = i; Float = f; Text = s; }
+    private StoreValue(StoreKind kind, int i, float f, string? s, StoredText? u) { Kind = kind; Int = i; Float = f; text = s; utf8 = u; }
 
-    public static StoreValue Of(int v) => new(StoreKind.Int, v, 0f, null);
-    public static StoreValue Of(float v) => new(StoreKind.Float, 0, v, null);
-    public static StoreValue Of(string v) => new(StoreKind.String, 0, 0f, v);
+    public static StoreValue Of(int v) => new(StoreKind.Int, v, 0f, null, null);
+    public static StoreValue Of(float v) => new(StoreKind.Float, 0, v, null, null);
+    public static StoreValue Of(string v) => new(StoreKind.String, 0, 0f, v, null);
+    public static StoreValue Of(StoredText v) => new(StoreKind.String, 0, 0f, null, v);
+
+    /// <summary>The text of a text value (made from its UTF-8 form on first read), else null.</summary>
+    public string? Text => text ?? utf8?.ToString();
+
+    /// <summary>The buffer of a text written as UTF-8, else null.</summary>
+    internal StoredText? Utf8 => utf8;
+
+    /// <summary>The same value, a text held as a string: a copy that no later write to the key can change.</summary>
+    public StoreValue Detached() => utf8 == null ? this : Of(utf8.ToString());
+
+    /// <summary>Whether this is a text value holding exactly <paramref name="u"/> (UTF-8).</summary>
+    public bool HoldsText(ReadOnlySpan<byte> u) =>
+        Kind == StoreKind.String && (utf8 != null ? utf8.Utf8.SequenceEqual(u) : StoredText.Same(u, text!));
 
     /// <summary>
     /// The value as an integer when that loses nothing: an integer, a float with a whole value in range,
@@ -88,7 +104,14 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
 
     // Floats compare by bits, so writing the same NaN twice is no change.
     public bool Equals(StoreValue o) => Kind == o.Kind && Int == o.Int &&
-        BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float) && string.Equals(Text, o.Text, StringComparison.Ordinal);
+        BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float) && SameText(o);
+
+    private bool SameText(in StoreValue o)
+    {
+        if (utf8 != null) return o.utf8 != null ? utf8.Utf8.SequenceEqual(o.utf8.Utf8) : o.text != null && StoredText.Same(utf8.Utf8, o.text);
+        if (o.utf8 != null) return text != null && StoredText.Same(o.utf8.Utf8, text);
+        return string.Equals(text, o.text, StringComparison.Ordinal);
+    }
 
     public override bool Equals(object? obj) => obj is StoreValue o && Equals(o);
     public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, Text);

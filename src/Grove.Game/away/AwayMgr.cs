@@ -38,7 +38,13 @@ public sealed class AwayMgr : Singleton<AwayMgr>
     public AwaySummary? LastSummary { get; private set; }
 
     /// <summary>Writes the save time; called with every save of the worlds.</summary>
-    public void Stamp() => LocalSave.SetString(SaveTimeKey, UtcNow().ToString("o", CultureInfo.InvariantCulture));
+    public void Stamp()
+    {
+        // Formatted straight into UTF-8: the same text as ToString("o"), without a string made at every save.
+        Span<byte> text = stackalloc byte[64];
+        UtcNow().TryFormat(text, out int written, "o", CultureInfo.InvariantCulture);
+        LocalSave.SetText(SaveTimeKey, text[..written]);
+    }
 
     /// <summary>
     /// At start, once the worlds are built: the time since the last save, when there is any to catch up on. No

@@ -69,8 +69,18 @@ public sealed class NearPot : MoveState
         fruit.transform.SetParent(pot.transform, true);
         FruitThrow.Start(fruit, pot);
         // Heard by the sound, which plays the throw only near the middle of the view.
-        Send.SendMsg(SendType.ThrowFruit, new object[] { unit.transform.position });
+        Send.SendMsg(SendType.ThrowFruit, ThrownFrom(unit.transform.position));
     }
+
+    // One payload for every throw, its position boxed once and written in place: handlers read it during the send.
+    private static object[] ThrownFrom(Vector3 at)
+    {
+        var payload = throwPayload ??= new object[] { Vector3.Zero };
+        System.Runtime.CompilerServices.Unsafe.Unbox<Vector3>(payload[0]) = at;
+        return payload;
+    }
+
+    [ThreadStatic] private static object[]? throwPayload;
 
     /// <summary>Where the throw ends: the pot makes coins and the fruit goes back to the pool.</summary>
     public static void Land(PotProxy pot, FruitProxy fruit)

@@ -49,6 +49,18 @@ public class LogSinkTests
         }
     }
 
+    [Fact]
+    public void a_log_file_line_is_the_time_the_level_and_the_message_flushed_at_once()
+    {
+        var stream = new MemoryStream();
+        var sink = new FileLogSink("/tmp/grove.log", stream);
+        var at = new DateTime(2027, 1, 2, 3, 4, 5, 678);
+        sink.Write(new LogEntry(LogLevel.Warning, "树 \"quoted\" line", at));
+        Assert.Equal($"{at:yyyy-MM-dd HH:mm:ss.fff} WARN  树 \"quoted\" line{Environment.NewLine}", System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+        sink.Write(new LogEntry(LogLevel.Error, new string('x', 5000), at));
+        Assert.EndsWith($" ERROR {new string('x', 5000)}{Environment.NewLine}", System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+    }
+
     private sealed class Throwing : ILogSink
     {
         public int Calls;

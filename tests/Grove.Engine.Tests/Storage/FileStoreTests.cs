@@ -299,4 +299,28 @@ public class FileStoreTests
         Assert.Equal(new[] { "other.tmp", "prefs.json" }, dir.Names());
         Assert.Equal(4, captured.Messages(LogLevel.Info).Count(m => m.StartsWith("Removed '", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void background_saves_in_quick_succession_and_waits_between_them_leave_the_newest_values_on_disk()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var s = new FileStore(path, log);
+        for (int i = 1; i <= 60; i++)
+        {
+            s.SetInt("Gold", i);
+            s.SetText("fieldDataSave_1", System.Text.Encoding.UTF8.GetBytes("{\"World\":" + i + "}"));
+            s.SaveInBackground("autosave");
+            if (i % 7 == 0) s.WaitForWrite(); // taking up the queued write itself, or waiting for the worker's
+            if (i % 11 == 0) s.Save("quit");
+            if (i % 7 == 0 || i % 11 == 0) Assert.Equal(i, new FileStore(path, log).GetInt("Gold"));
+        }
+        s.WaitForWrite();
+        var back = new FileStore(path, log);
+        Assert.Equal(60, back.GetInt("Gold"));
+        Assert.Equal("{\"World\":60}", back.GetString("fieldDataSave_1"));
+        Assert.Null(s.LastSaveError);
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, dir.Names());
+        Assert.DoesNotContain(captured.Entries, e => e.Level != LogLevel.Info);
+    }
 }

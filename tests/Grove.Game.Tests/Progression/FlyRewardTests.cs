@@ -180,6 +180,36 @@ public class FlyRewardTests
         Assert.True(Token.ItemGO.activeSelf);
     }
 
+    [Fact]
+    public void A_drift_that_ended_lets_go_of_its_tween_and_stopping_the_token_spares_the_tween_that_reuses_it()
+    {
+        var host = Boot(StoreWithSteps(CoinStepDone));
+        host.RunSeconds(62.2f); // 2 s into the board, then drifting
+        var drift = Token.repeTW;
+        Assert.True(drift != null && drift.IsActive());
+        host.RunSeconds(4.1f); // the drift has ended; the token rests
+        Assert.Null(Token.repeTW);
+
+        // The drift's tween went back to the pool: path tweens made now take it up again.
+        var mover = new GameObject("mover").transform;
+        Tween? reused = null;
+        for (int i = 0; i < 64 && reused == null; i++)
+        {
+            var t = mover.DOPath(new[] { new Vector3(i, 0f, 0f), new Vector3(i + 1f, 0f, 0f) }, 10f);
+            if (ReferenceEquals(t, drift)) reused = t;
+        }
+        Assert.NotNull(reused);
+
+        // The rest ends in the next drift; stopping the token stops that one and not the tween that took up the old one.
+        host.RunSeconds(3.1f);
+        var next = Token.repeTW;
+        Assert.True(next != null && next.IsActive());
+        Assert.NotSame(reused, next);
+        Token.StopAnim();
+        Assert.False(next.IsActive());
+        Assert.True(reused.IsActive());
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 1)]

@@ -78,15 +78,15 @@ public class GuideTests
         }
     }
 
-    /// <summary>The whole hand and its marks lie on the screen.</summary>
+    /// <summary>The whole hand and its marks lie on the screen, down to the palm and cuff under the hand's own rectangle.</summary>
     private static void HandOnScreen(HeadlessHost host)
     {
-        var hand = GuideWindow.Instance!.ClickHand!;
-        for (int i = 0; i < hand.childCount; i++)
+        var click = GuideWindow.Instance!.ClickHand!;
+        foreach (var part in click.GetComponentsInChildren<RectTransform>().Where(p => p != click))
         {
-            var r = ((RectTransform)hand.GetChild(i)).GetScreenRect();
+            var r = part.GetScreenRect();
             Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= host.Context.ScreenWidth + 0.5f && r.yMax <= host.Context.ScreenHeight + 0.5f,
-                $"{hand.GetChild(i).name} at {r} leaves the screen");
+                $"{part.name} at {r} leaves the screen");
         }
     }
 

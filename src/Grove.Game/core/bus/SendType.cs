@@ -34,7 +34,7 @@ public enum SendType
     DoubleGainOver = 29,
     NewAear = 30,
     NewPot = 31,
-    /// <summary>A worker throws fruit towards a pot; [Vector3 where it throws from].</summary>
+    /// <summary>A worker throws fruit towards a pot; [Vector3 where it throws from], a payload reused for the next throw: read it during the call.</summary>
     ThrowFruit = 32,
     /// <summary>A rewarded advertisement paid out; no data.</summary>
     RewardEarned = 33,

@@ -37,7 +37,12 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
         // A value that is no integer at all is set aside by the store itself (with its own error line) and
         // reads as the default, on.
         int v = LocalSave.GetInt(key, 1);
-        if (v is 0 or 1) return v == 1;
+        return v is 0 or 1 ? v == 1 : KeepOddSwitch(key, v);
+    }
+
+    // Apart from the read above, so the read (done for every sound) makes no closure for the lookup below.
+    private static bool KeepOddSwitch(string key, int v)
+    {
         string text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string bad = MemoryStore.BadKeyFor(key, LocalSave.HasKey, k => LocalSave.GetString(k, "") == text);
         if (!LocalSave.HasKey(bad))

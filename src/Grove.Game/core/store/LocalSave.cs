@@ -1,3 +1,4 @@
+using System.Buffers;
 using Grove.Engine;
 
 namespace Grove.Game;
@@ -94,6 +95,24 @@ public static class LocalSave
             return new List<T>();
         }
     }
+
+    /// <summary>
+    /// Stores <paramref name="record"/> as its JSON text, the same text as <c>SetString(key, JsonUtility.ToJson(record))</c>,
+    /// written without making a string of it: for records saved over and over.
+    /// </summary>
+    public static void SetRecord(string key, object record)
+    {
+        var text = recordText ??= new ArrayBufferWriter<byte>(4096);
+        text.ResetWrittenCount();
+        JsonUtility.WriteJson(record, text);
+        For(key).SetText(key, text.WrittenSpan);
+    }
+
+    /// <summary>Stores a text given as UTF-8 (see <see cref="IKeyValueStore.SetText"/>).</summary>
+    public static void SetText(string key, ReadOnlySpan<byte> utf8) => For(key).SetText(key, utf8);
+
+    // The JSON of the last record stored on this thread; kept for the next.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? recordText;
 
     public static void SetList<T>(string key, List<T> list) => For(key).SetString(key, JsonUtility.ToJson(new Serialization<T>(list)));
 

@@ -36,7 +36,8 @@ public sealed class FlyRewardProxy
     public Tween? repeTW;
     /// <summary>The token is leaving (or has been taken): the lifetime check is off and taps do nothing.</summary>
     public bool isRecycle;
-    public Coroutine? coDelay;
+    /// <summary>The rest between two drifts, until the next drift starts.</summary>
+    public DelayedCallHandle coDelay;
     public FlyRewardType curRewardType;
     public readonly List<GameObject> rewardModelList = new();
     public readonly List<Vector3> posList = new();
@@ -192,16 +193,33 @@ public sealed class FlyRewardProxy
         RandomPos();
         dir = -dir;
         var end = new Vector3(repePos.X * dir, repePos.Y, repePos.Z);
-        repeTW = Trans.DOPath(ToWorld(GetMovePath(UiPos, end, 5)), ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10)
-            .SetEase(Ease.InOutQuad);
-        coDelay = CoDelegator.Coroutine(RestThenMove(ANIM_TIME + WAIT_TIME));
+        // A drift every 7 s for as long as the game runs: its points on the stack, its tween back to the pool once it
+        // ends (the reference to it dropped first), its rest on a reused delayed call.
+        Span<Vector3> path = stackalloc Vector3[DriftPoints];
+        GetMovePath(UiPos, end, path);
+        ToWorld(path);
+        repeTW = Trans.DOPath(path, ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10)
+            .SetEase(Ease.InOutQuad).SetId(this).SetRecyclable().OnKill(forgetDrift ??= ForgetEndedDrift);
+        coDelay = CoDelegator.DelayedCall(restThenMove ??= RestThenMove, ANIM_TIME + WAIT_TIME);
     }
 
-    private IEnumerator RestThenMove(float wait)
+    private const int DriftPoints = 5;
+    private Action? forgetDrift;
+    private Func<float>? restThenMove;
+
+    // Called when a drift's tween is killed (or ends): the reference goes before the tween goes back to the pool. A
+    // tween that ended without it (its target destroyed) carries this token as its id only while it is still ours.
+    private void ForgetEndedDrift()
     {
-        yield return new WaitForSeconds(wait);
-        coDelay = null;
+        if (repeTW != null && !repeTW.IsActive()) repeTW = null;
+    }
+
+    // The end of a rest: the next drift (which starts the next rest), and this delayed call ends.
+    private float RestThenMove()
+    {
+        coDelay = default;
         RepeMove();
+        return -1f;
     }
 
     /// <summary>The exit: 2 s along the zig-zag out of the side it is heading to, then hidden.</summary>
@@ -209,7 +227,7 @@ public sealed class FlyRewardProxy
     {
         var end = new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z);
         repeTW = Trans.DOPath(ToWorld(GetMovePath(UiPos, end, 5)), 2f, PathType.CatmullRom, PathMode.Full3D, 10)
-            .SetEase(Ease.InOutQuad)
+            .SetEase(Ease.InOutQuad).SetId(this)
             .OnComplete(() =>
             {
                 repeTW = null;
@@ -227,8 +245,10 @@ public sealed class FlyRewardProxy
     public void StopAnim()
     {
         if (moveTW != null) { moveTW.Kill(); moveTW = null; }
-        if (repeTW != null) { repeTW.Kill(); repeTW = null; }
-        if (coDelay != null) { CoDelegator.StopCoroutineEx(coDelay); coDelay = null; }
+        if (repeTW != null && ReferenceEquals(repeTW.Id, this)) repeTW.Kill();
+        repeTW = null;
+        CoDelegator.StopDelayedCall(coDelay);
+        coDelay = default;
     }
 
     /// <summary>Canvas units of one UI unit across: half the HUD's width over the reference's 3.6 units (<paramref name="unit"/>, the unit up, without a laid-out HUD).</summary>
@@ -260,13 +280,20 @@ public sealed class FlyRewardProxy
     public Vector3[] GetMovePath(Vector3 StartVec, Vector3 EndVec, int number)
     {
         var path = new Vector3[number];
+        GetMovePath(StartVec, EndVec, path);
+        return path;
+    }
+
+    /// <summary>The same points, as many as <paramref name="path"/> holds, written into it.</summary>
+    public void GetMovePath(Vector3 StartVec, Vector3 EndVec, Span<Vector3> path)
+    {
+        int number = path.Length;
         float y = 1.2f * StartVec.Y;
         path[0] = new Vector3(StartVec.X, y, StartVec.Z);
         float step = (EndVec.X - StartVec.X) / number;
         for (int i = 1; i < number; i++)
             path[i] = new Vector3(path[i - 1].X + step, y + GetRamdomLength(i), Z_POS);
         path[number - 1] = EndVec;
-        return path;
     }
 
     /// <summary>−0.15 … −0.05 for even <paramref name="i"/>, 0.05 … 0.15 for odd.</summary>
@@ -306,9 +333,15 @@ public sealed class FlyRewardProxy
 
     private Vector3[] ToWorld(Vector3[] ui)
     {
-        float unit = Unit;
-        var w = new Vector3[ui.Length];
-        for (int i = 0; i < ui.Length; i++) w[i] = ToWorld(ui[i], unit);
+        var w = (Vector3[])ui.Clone();
+        ToWorld(w.AsSpan());
         return w;
+    }
+
+    // UI points turned into world points in place.
+    private void ToWorld(Span<Vector3> points)
+    {
+        float unit = Unit;
+        for (int i = 0; i < points.Length; i++) points[i] = ToWorld(points[i], unit);
     }
 }

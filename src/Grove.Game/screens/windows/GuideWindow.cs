@@ -36,14 +36,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         {
             artMin = new Vector2(float.MaxValue);
             artMax = new Vector2(float.MinValue);
-            for (int i = 0; i < ClickHand.childCount; i++)
-            {
-                if (ClickHand.GetChild(i) is not RectTransform part) continue;
-                var r = part.rect;
-                var at = part.anchoredPosition;
-                artMin = Vector2.Min(artMin, at + r.min);
-                artMax = Vector2.Max(artMax, at + r.max);
-            }
+            AddArt(ClickHand, Vector2.Zero);
             if (artMin.X > artMax.X) artMin = artMax = Vector2.Zero;
         }
         var mask = HollowMaskRTr?.gameObject.GetComponent<HollowOutMask>();
@@ -51,6 +44,24 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         {
             mask.inner_trans = hole;
             mask.realtimeRefresh = true;
+        }
+    }
+
+    /// <summary>
+    /// Widens the art's box by every picture under <paramref name="parent"/>, whose middle lies at
+    /// <paramref name="middle"/> in the units of "bg/Click" (the parts are anchored at their parent's middle): the
+    /// hand's palm and cuff hang below the hand's own rectangle.
+    /// </summary>
+    private void AddArt(Transform parent, Vector2 middle)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            if (parent.GetChild(i) is not RectTransform part) continue;
+            var r = part.rect;
+            var at = middle + part.anchoredPosition;
+            artMin = Vector2.Min(artMin, at + r.min);
+            artMax = Vector2.Max(artMax, at + r.max);
+            AddArt(part, at + r.center);
         }
     }
 

@@ -243,9 +243,14 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     public void SaveFieldData(WorldEnum w)
     {
         if (withoutContent.Contains(w)) return;
-        var snapshot = new FieldData(w, fieldInfos[w]);
-        LocalSave.SetString(FIELDDATASAVE + w.Num(), JsonUtility.ToJson(snapshot));
+        if (!snapshots.TryGetValue(w, out var spares)) snapshots[w] = spares = new FieldRecordSpares();
+        spares.Snapshot.Fill(w, fieldInfos[w], spares);
+        LocalSave.SetRecord(SaveKeys.TryGetValue(w, out var key) ? key : FIELDDATASAVE + w.Num(), spares.Snapshot);
     }
+
+    // Each world's snapshot and its records are kept for the next save, which fills them again.
+    private readonly Dictionary<WorldEnum, FieldRecordSpares> snapshots = new();
+    private static readonly Dictionary<WorldEnum, string> SaveKeys = WorldEnumExt.All.ToDictionary(w => w, w => FIELDDATASAVE + w.Num());
 
     /// <summary>Writes every world's record to the store (the caller flushes it).</summary>
     public void SaveAllFieldInfo()

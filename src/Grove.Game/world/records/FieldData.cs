@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grove.Engine;
 
 namespace Grove.Game;
@@ -32,16 +33,113 @@ public sealed class FieldData
     }
 
     /// <summary>A snapshot of a world as it is now: what a save writes.</summary>
-    public FieldData(WorldEnum world, FieldInfo info)
+    public FieldData(WorldEnum world, FieldInfo info) => Fill(world, info, null);
+
+    /// <summary>
+    /// Makes this record a snapshot of the world as it is now. With <paramref name="spares"/> its lists and their
+    /// items are taken again from the spares, so a world saved over and over makes no new objects; the record is
+    /// then the spares' own and good only until their next snapshot.
+    /// </summary>
+    internal void Fill(WorldEnum world, FieldInfo info, FieldRecordSpares? spares)
     {
         World = world;
-        UnlockTree = GetUnlockTreeData(info);
+        UnlockTree = Fresh(UnlockTree, spares);
+        FillUnlockTree(info, UnlockTree);
         UnlockPot = info.data.UnlockPot;
-        Pots = GetPotDAta(info);
-        Fruits = GetFruitInfo(info);
-        Coins = GetCoinInfo(info);
+        Pots = Fresh(Pots, spares);
+        FillPots(info, Pots, spares);
+        Fruits = Fresh(Fruits, spares);
+        FillFruit(info, Fruits, spares);
+        Coins = Fresh(Coins, spares);
+        FillCoins(info, Coins, spares);
         UnclockProcess = info.data.UnclockProcess;
-        HouseData = GetHouseData(info.house);
+        HouseData = FillHouse(info.house, spares == null ? new HouseData() : HouseData);
+    }
+
+    // A list of this snapshot emptied for another fill when its spares allow, else a new one.
+    private static List<T> Fresh<T>(List<T> list, FieldRecordSpares? spares)
+    {
+        if (spares == null) return new List<T>();
+        list.Clear();
+        return list;
+    }
+
+    private static void FillUnlockTree(FieldInfo info, List<int> list)
+    {
+        for (int i = 0; i < info.AllTrees.Count; i++)
+            if (info.AllTrees[i].isUnlock) list.Add(i);
+    }
+
+    private static void FillPots(FieldInfo info, List<PotInfo> list, FieldRecordSpares? spares)
+    {
+        foreach (var pot in info.pots.items)
+        {
+            if (pot.latticeAt == null) continue;
+            var record = spares?.Pot(list.Count) ?? new PotInfo();
+            record.LV = pot.lv;
+            record.pos = FieldRule.ToIndex(pot.latticeAt.GetPos());
+            list.Add(record);
+        }
+    }
+
+    private static void FillFruit(FieldInfo info, List<FruitInfo> list, FieldRecordSpares? spares)
+    {
+        foreach (var fruit in info.Fruits.items)
+        {
+            if (fruit.fruitLV == 0)
+            {
+                Log.Error("!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
+                continue;
+            }
+            AddFruit(list, spares, fruit.fruitLV, fruit.transform.position, fruit.AngleToSave);
+        }
+        AddClaimedFruit(info, list, spares);
+    }
+
+    private static void AddFruit(List<FruitInfo> list, FieldRecordSpares? spares, int lv, Vector3 pos, Vector3 angle)
+    {
+        var record = spares?.Fruit(list.Count) ?? new FruitInfo();
+        record.LV = lv;
+        record.pos = pos;
+        record.localAngle = angle;
+        list.Add(record);
+    }
+
+    /// <summary>
+    /// Fruit the world's workers have taken out of the free-fruit cache (walking to it, bending for it, carrying it)
+    /// is still the player's: it is saved as lying fruit, a carried one on the ground under its worker.
+    /// </summary>
+    private static void AddClaimedFruit(FieldInfo info, List<FruitInfo> list, FieldRecordSpares? spares)
+    {
+        if (info.house == null) return;
+        foreach (var unit in info.house.Units)
+        {
+            var fruit = unit.ClaimedFruit;
+            if (fruit == null || fruit.IsDestroyed || fruit.fruitLV == 0 || info.Fruits.items.Contains(fruit)) continue;
+            if (fruit.state is not (FruitState.OnGround or FruitState.WaitCarry or FruitState.Carry)) continue;
+            var pos = fruit.state == FruitState.Carry ? Unit.GroundPointUnder(unit.transform.position) : fruit.transform.position;
+            AddFruit(list, spares, fruit.fruitLV, pos, fruit.transform.eulerAngles);
+        }
+    }
+
+    private static void FillCoins(FieldInfo info, List<CoinInfo> list, FieldRecordSpares? spares)
+    {
+        // A coin still in the air is saved where it lands: its flight passes over the gaps between floors.
+        foreach (var coin in info.coins.items)
+        {
+            var record = spares?.Coin(list.Count) ?? new CoinInfo();
+            record.money = coin.money;
+            record.pos = coin.RestPoint;
+            list.Add(record);
+        }
+    }
+
+    private static HouseData FillHouse(House? house, HouseData record)
+    {
+        (record.hasLock, record.LiveNow, record.LV, record.timer) = house == null
+            ? (false, 0, 0, 0f)
+            : (house.isUnlock, house.LiveNow, house.lv, house.Timer);
+        return record;
     }
 
     /// <summary>A record read back may name lists as null; those read as empty. Ranges are the world's to check.</summary>
@@ -57,68 +155,4 @@ public sealed class FieldData
         Fruits.RemoveAll(f => f == null);
         Coins.RemoveAll(c => c == null);
     }
-
-    public static List<int> GetUnlockTreeData(FieldInfo info)
-    {
-        var list = new List<int>();
-        for (int i = 0; i < info.AllTrees.Count; i++)
-            if (info.AllTrees[i].isUnlock) list.Add(i);
-        return list;
-    }
-
-    public static List<PotInfo> GetPotDAta(FieldInfo info)
-    {
-        var list = new List<PotInfo>();
-        foreach (var pot in info.pots.items)
-        {
-            if (pot.latticeAt == null) continue;
-            list.Add(new PotInfo { LV = pot.lv, pos = FieldRule.ToIndex(pot.latticeAt.GetPos()) });
-        }
-        return list;
-    }
-
-    public static List<FruitInfo> GetFruitInfo(FieldInfo info)
-    {
-        var list = new List<FruitInfo>();
-        foreach (var fruit in info.Fruits.items)
-        {
-            if (fruit.fruitLV == 0)
-            {
-                Log.Error("!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
-                continue;
-            }
-            list.Add(new FruitInfo { LV = fruit.fruitLV, pos = fruit.transform.position, localAngle = fruit.AngleToSave });
-        }
-        AddClaimedFruit(info, list);
-        return list;
-    }
-
-    /// <summary>
-    /// Fruit the world's workers have taken out of the free-fruit cache (walking to it, bending for it, carrying it)
-    /// is still the player's: it is saved as lying fruit, a carried one on the ground under its worker.
-    /// </summary>
-    private static void AddClaimedFruit(FieldInfo info, List<FruitInfo> list)
-    {
-        if (info.house == null) return;
-        foreach (var unit in info.house.Units)
-        {
-            var fruit = unit.ClaimedFruit;
-            if (fruit == null || fruit.IsDestroyed || fruit.fruitLV == 0 || info.Fruits.items.Contains(fruit)) continue;
-            if (fruit.state is not (FruitState.OnGround or FruitState.WaitCarry or FruitState.Carry)) continue;
-            var pos = fruit.state == FruitState.Carry ? Unit.GroundPointUnder(unit.transform.position) : fruit.transform.position;
-            list.Add(new FruitInfo { LV = fruit.fruitLV, pos = pos, localAngle = fruit.transform.eulerAngles });
-        }
-    }
-
-    public static List<CoinInfo> GetCoinInfo(FieldInfo info)
-    {
-        var list = new List<CoinInfo>();
-        // A coin still in the air is saved where it lands: its flight passes over the gaps between floors.
-        foreach (var coin in info.coins.items) list.Add(new CoinInfo { money = coin.money, pos = coin.RestPoint });
-        return list;
-    }
-
-    public static HouseData GetHouseData(House? house) => house == null
-        ? new HouseData()
-        : new HouseData { hasLock = house.isUnlock, LiveNow = house.LiveNow, LV = house.lv, timer = house.Timer };
 }
