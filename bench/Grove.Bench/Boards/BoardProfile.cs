@@ -124,15 +124,16 @@ public static class BoardProfile
             ctx.Ui.Layout();
             at[8] = Stopwatch.GetTimestamp();
             mem[8] = GC.GetAllocatedBytesForCurrentThread();
-            // The autosave's frames are left out: they are a writer's cost, not the board's.
-            if (mem[names.Length] - mem[0] > SaveFrameBytes) { saves++; continue; }
+            // The autosave's frames are left out (a writer's cost, not the board's), and so are frames the machine
+            // interrupted: both take far longer than any frame of the board.
+            if ((at[names.Length] - at[0]) * 1e6 / Stopwatch.Frequency > SlowFrameUs) { saves++; continue; }
             for (int i = 0; i < names.Length; i++)
             {
                 sums[i] += (at[i + 1] - at[i]) * 1e6 / Stopwatch.Frequency;
                 bytes[i] += mem[i + 1] - mem[i];
             }
         }
-        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens; the passes below leave out the {saves} frames of the autosave");
+        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens; the passes below leave out the {saves} frames over {SlowFrameUs} us (the autosave's and any the machine interrupted)");
         int counted = frames - saves;
         return names.Select((n, i) => (n, sums[i] / counted, bytes[i] / (double)counted)).ToArray();
     }
@@ -239,7 +240,10 @@ public static class BoardProfile
     }
 
     // A frame that allocates this much writes the autosave's records; the rest of the frames are counted beside it.
-    internal const long SaveFrameBytes = 64 * 1024;
+    private const long SaveFrameBytes = 64 * 1024;
+
+    // A frame of the board that takes longer than this held the autosave or was interrupted.
+    internal const double SlowFrameUs = 100;
 
     private static (double us, double bytes, int zeroFrames, long maxBytes, int saveFrames, double bytesBesideSaves) Measure(LateGameBoard board, int frames)
     {

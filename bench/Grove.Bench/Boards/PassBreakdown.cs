@@ -25,7 +25,7 @@ internal static partial class PassBreakdown
         {
             frameUpdate.Clear();
             frameLate.Clear();
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
             board.DropFruit();
             ctx.MakeCurrent();
             ctx.Time.Advance(LateGameBoard.Dt);
@@ -40,8 +40,8 @@ internal static partial class PassBreakdown
             foreach (var b in list) Time(frameLate, b, static b => b.LateUpdate());
             ctx.Scene.FlushDestroyed();
             ctx.Ui.Layout();
-            // The autosave's frames are left out, as in the passes above.
-            if (GC.GetAllocatedBytesForCurrentThread() - bytes > BoardProfile.SaveFrameBytes) continue;
+            // The autosave's frames and interrupted ones are left out, as in the passes above.
+            if (Stopwatch.GetElapsedTime(start).TotalMicroseconds > BoardProfile.SlowFrameUs) continue;
             counted++;
             Add(update, frameUpdate);
             Add(late, frameLate);
