@@ -91,7 +91,15 @@ public sealed class SceneGraph
         pendingStart.Clear();
     }
 
-    internal void RunLateUpdate() => lateUpdaters.Run();
+    internal void RunLateUpdate()
+    {
+        InLatePass = true;
+        try { lateUpdaters.Run(); }
+        finally { InLatePass = false; }
+    }
+
+    /// <summary>True while the LateUpdate pass runs (a behaviour that joins it now waits for the next frame's).</summary>
+    internal bool InLatePass { get; private set; }
 
     private List<MonoBehaviour>? spareListeners;
 
