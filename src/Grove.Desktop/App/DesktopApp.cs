@@ -104,18 +104,12 @@ public static class DesktopApp
         }
         if (heldLock != null) store.RemoveLeftoverFiles();
         ctx.Store = store;
-        if (saveProblem == null)
-        {
-            try { store.ProbeWritable(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { saveProblem = e.Message; }
-        }
-        if (saveProblem != null)
-        {
-            Console.Error.WriteLine($"Grove: progress will not be saved: the save folder {paths.Root} cannot hold the store ({saveProblem}); pass --save-dir DIR to use another folder");
-            ctx.Log.Write(LogLevel.Info, $"Progress will not be saved: {saveProblem}");
-        }
+        StartupWarmUp.Start();
+        var saveCheck = saveProblem == null ? SaveFolderCheck.Start(store, ctx.Log, paths.Root) : SaveFolderCheck.Known(saveProblem, ctx.Log, paths.Root);
 
-        int exit = new GameWindow(ctx, options, paths, boot, saveProblem).Run();
+        int exit = new GameWindow(ctx, options, paths, boot, saveCheck).Run();
+        // Named even when no frame was drawn.
+        _ = saveCheck.Problem;
         if (store.LastSaveError != null)
         {
             Console.Error.WriteLine($"Grove: the last save failed ({store.LastSaveError}); progress since the last good save is not kept");

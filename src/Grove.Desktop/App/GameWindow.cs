@@ -31,7 +31,8 @@ public sealed class GameWindow
     private readonly SceneScan scan = new();
     private readonly FrameTimer timer = new();
     private readonly DebugOverlay overlay = new();
-    private readonly SaveBanner banner;
+    private readonly SaveFolderCheck saveCheck;
+    private SaveBanner? banner;
     private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
@@ -41,10 +42,10 @@ public sealed class GameWindow
     private (bool vsync, int fps) appliedSync = (false, int.MinValue);
     private WindowPlacement? placement;
 
-    /// <param name="saveProblem">Why the save folder cannot hold the store, found before the start; null when it can.</param>
-    public GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, string? saveProblem = null)
+    /// <param name="saveCheck">Whether the save folder can hold the store (its banner shows from the first frame); null: it can.</param>
+    internal GameWindow(RunContext ctx, DesktopOptions options, SavePaths paths, Action<RunContext> boot, SaveFolderCheck? saveCheck = null)
     {
-        banner = new SaveBanner(saveProblem, ctx.Store as FileStore, paths.Root);
+        this.saveCheck = saveCheck ?? SaveFolderCheck.Known(null, ctx.Log, paths.Root);
         startedOver = new StartedOverNotice(ctx.Store as FileStore);
         this.ctx = ctx;
         this.options = options;
@@ -281,7 +282,7 @@ public sealed class GameWindow
             var space = ScreenSpace.Current();
             ui.Draw(ctx, space);
             startedOver.Draw(fonts);
-            banner.Draw(fonts);
+            (banner ??= new SaveBanner(saveCheck.Problem, ctx.Store as FileStore, paths.Root)).Draw(fonts);
             away.Draw(fonts);
             frames++;
             bool last = options.Frames is int n && frames >= n;

@@ -1,17 +1,20 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Grove.Engine;
 
 /// <summary>
 /// A bounding-volume hierarchy over the colliders of one physics world, so a ray or a sphere visits only the
-/// few colliders near it. One leaf a collider, split at the middle of the longest axis of the leaves' centres.
+/// few colliders near it. Each inner node holds the boxes of up to four children, tested together; the leaves
+/// are buckets of up to <see cref="BucketSize"/> colliders. A range of colliders is cut at the middle of the
+/// longest axis of their centres, and each half cut once more, which gives a node its four children.
 /// The tree is brought up to date lazily, just before a query: a collider whose transform (or a parent's)
-/// moved or whose shape changed gets its leaf box and the boxes above it refitted; colliders registered since
-/// the last build wait in a short list that queries test one by one; removed ones leave an empty leaf. When
-/// that list and the empty leaves pass a small share of the whole, or refits have stretched the boxes for
-/// long, the tree is built again from every registered collider.
+/// moved or whose shape changed gets its own box, its bucket's and the boxes above refitted; colliders
+/// registered since the last build wait in a short list that queries test one by one; removed ones leave an
+/// empty place in their bucket. When that list and the empty places pass a small share of the whole, or
+/// refits have stretched the boxes for long, the tree is built again from every registered collider.
 /// Boxes are a little larger than the colliders' own bounds, so rounding never drops a collider whose exact
 /// test would hit; the exact test decides.
 /// </summary>
@@ -19,50 +22,43 @@ internal sealed class ColliderTree
 {
     /// <summary>Colliders that may wait outside the tree however small the world is.</summary>
     private const int LooseFloor = 8;
-    /// <summary>Past this depth a range is split by count, which keeps any layout's tree shallow.</summary>
+    /// <summary>Past this many cuts a range is split by count, which keeps any layout's tree shallow.</summary>
     private const int SpatialDepth = 40;
-    private const int StackSize = 128;
+    /// <summary>Most colliders in one leaf of the tree.</summary>
+    internal const int BucketSize = 4;
+    private const int StackSize = 192;
+    private const int BatchSize = 64;
 
-    // Inner nodes first, then the leaves in item order. An inner node's children; a leaf has Left = -1 - its item.
-    private Node[] nodes = [];
-    private int[] up = [];
-    // The items under a node are from[n] .. to[n]).
-    private int[] from = [], to = [];
+    // Inner nodes, the root first; a node's place in its parent (parent * 4 + lane, -1 for the root); the items
+    // under it, from[n] .. to[n]).
+    private TreeNode[] nodes = [];
+    private int[] nodeUp = [], nodeFrom = [], nodeTo = [];
+    private int nodeCount;
+    // Buckets, and their place in their parent node.
+    private TreeBucket[] buckets = [];
+    private int[] bucketUp = [];
+    private int bucketCount;
+    // Items are the colliders in the tree's own left-to-right order, so the colliders under a node are one run.
+    // Every cut falls on a whole number of buckets, so bucket b holds items 4b .. 4b + 3 (the last maybe fewer).
+    // Per item: the collider and its padded box as of its last fit.
     private Collider?[] items = [];
-    private int itemCount, root = -1;
+    private Vector3[] itemLo = [], itemHi = [];
+    private int itemCount;
+    private Vector3 rootLo, rootHi;
     private int gone, refits;
     private readonly List<Collider> loose = new();
     private readonly List<Collider> moved = new();
-    // Per item: a sphere collider's world centre and radius as of its leaf's last fit (a negative radius for
-    // other shapes; still its shape at query time, since a change would have refitted the leaf) and the
-    // collider's place in the world's list (-1 once removed), so overlaps decide most leaves without the collider.
-    private Leaf[] leaves = [];
     // The build's scratch, by the world's list: fitted boxes and balls, centres, and the tree's order of them.
     private Vector3[] buildLo = [], buildHi = [], centres = [];
-    private Leaf[] buildBall = [];
+    private Vector4[] buildBall = [];
     private int[] order = [];
     // An overlap query's answers by world slot, one bit each, so they come out in the world's order unsorted.
     private ulong[] found = [];
 
-    private struct Leaf
-    {
-        public Vector3 Centre;
-        public float Radius;
-        public int Slot;
-    }
-
-    private struct Node
-    {
-        public Vector3 Lo;
-        public int Left;
-        public Vector3 Hi;
-        public int Right;
-    }
-
     /// <summary>Colliders in the tree proper (not waiting in the short list); for tests and benchmarks.</summary>
     internal int TreeCount => itemCount - gone;
 
-    /// <summary>Colliders whose leaves wait to be refitted; for benchmarks.</summary>
+    /// <summary>Colliders whose boxes wait to be refitted; for benchmarks.</summary>
     internal int PendingMoves => moved.Count;
 
     /// <summary>Colliders registered since the last build, tested one by one; for benchmarks.</summary>
@@ -89,8 +85,9 @@ internal sealed class ColliderTree
         }
         if (c.treeItem >= 0)
         {
-            items[c.treeItem] = null;
-            leaves[c.treeItem].Slot = -1;
+            int item = c.treeItem;
+            items[item] = null;
+            buckets[item / BucketSize].SetSlot(item % BucketSize, -1);
             c.treeItem = -1;
             gone++;
         }
@@ -99,10 +96,10 @@ internal sealed class ColliderTree
     /// <summary>The collider took another place in the world's list.</summary>
     internal void Reslot(Collider c)
     {
-        if (c.treeItem >= 0) leaves[c.treeItem].Slot = c.worldSlot;
+        if (c.treeItem >= 0) buckets[c.treeItem / BucketSize].SetSlot(c.treeItem % BucketSize, c.worldSlot);
     }
 
-    /// <summary>The collider's world shape changed: its leaf is refitted before the next query.</summary>
+    /// <summary>The collider's world shape changed: its box is refitted before the next query.</summary>
     internal void NoteMoved(Collider c)
     {
         if (c.treeItem < 0 || c.treeMoved) return;
@@ -125,21 +122,39 @@ internal sealed class ColliderTree
             c.treeMoved = false;
             int item = c.treeItem;
             if (item < 0) continue;
-            int n = LeafOf(item);
-            Fit(c, out nodes[n].Lo, out nodes[n].Hi, out leaves[item]);
-            for (int p = up[n]; p >= 0; p = up[p])
+            Fit(c, out itemLo[item], out itemHi[item], out var ball);
+            int b = item / BucketSize;
+            buckets[b].SetBall(item % BucketSize, ball);
+            BucketBox(b, out var lo, out var hi);
+            // Up from the bucket, as long as a box changes.
+            for (int up = bucketUp[b]; ; up = nodeUp[up >> 2])
             {
-                ref var node = ref nodes[p];
-                node.Lo = Vector3.Min(nodes[node.Left].Lo, nodes[node.Right].Lo);
-                node.Hi = Vector3.Max(nodes[node.Left].Hi, nodes[node.Right].Hi);
+                if (up < 0)
+                {
+                    rootLo = lo;
+                    rootHi = hi;
+                    break;
+                }
+                ref var node = ref nodes[up >> 2];
+                if (!node.SetBox(up & 3, lo, hi)) break;
+                node.Union(out lo, out hi);
             }
             refits++;
         }
         moved.Clear();
     }
 
-    // Leaf nodes are stored after the inner ones, in item order, which is the tree's own left-to-right order.
-    private int LeafOf(int item) => itemCount - 1 + item;
+    private void BucketBox(int b, out Vector3 lo, out Vector3 hi)
+    {
+        int i = b * BucketSize, end = Math.Min(i + BucketSize, itemCount);
+        lo = itemLo[i];
+        hi = itemHi[i];
+        for (i++; i < end; i++)
+        {
+            lo = Vector3.Min(lo, itemLo[i]);
+            hi = Vector3.Max(hi, itemHi[i]);
+        }
+    }
 
     private void Build(List<Collider> all)
     {
@@ -152,22 +167,24 @@ internal sealed class ColliderTree
         gone = refits = 0;
         int n = all.Count;
         itemCount = n;
-        root = n == 0 ? -1 : 0;
+        nodeCount = bucketCount = 0;
         if (n == 0) return;
-        int nodeCount = 2 * n - 1;
-        if (nodes.Length < nodeCount)
+        // No more buckets than colliders (each holds one at least), nor inner nodes than buckets.
+        if (nodes.Length < n)
         {
-            int cap = Math.Max(nodeCount, nodes.Length * 2);
-            nodes = new Node[cap];
-            up = new int[cap]; from = new int[cap]; to = new int[cap];
+            int cap = Math.Max(n, nodes.Length * 2);
+            nodes = new TreeNode[cap];
+            nodeUp = new int[cap]; nodeFrom = new int[cap]; nodeTo = new int[cap];
+            buckets = new TreeBucket[cap];
+            bucketUp = new int[cap];
         }
         if (items.Length < n)
         {
             int cap = Math.Max(n, items.Length * 2);
             items = new Collider?[cap];
-            leaves = new Leaf[cap];
+            itemLo = new Vector3[cap]; itemHi = new Vector3[cap];
             buildLo = new Vector3[cap]; buildHi = new Vector3[cap]; centres = new Vector3[cap];
-            buildBall = new Leaf[cap];
+            buildBall = new Vector4[cap];
             order = new int[cap];
         }
         Array.Clear(items, n, items.Length - n);
@@ -177,17 +194,52 @@ internal sealed class ColliderTree
             centres[i] = (buildLo[i] + buildHi[i]) * 0.5f;
             order[i] = i;
         }
-        int next = 1;
-        up[0] = -1;
-        if (n == 1) Place(all, 0);
-        else Split(all, 0, 0, n, 0, ref next);
+        BuildNode(all, 0, n, 0, -1, out rootLo, out rootHi);
     }
 
-    /// <summary>Makes <paramref name="node"/> the inner node over the items order[from..to); new inner nodes take numbers from <paramref name="next"/>.</summary>
-    private void Split(List<Collider> all, int node, int from, int to, int depth, ref int next)
+    /// <summary>Makes the next inner node over the items order[from..to), under <paramref name="up"/>; gives its box.</summary>
+    private void BuildNode(List<Collider> all, int from, int to, int depth, int up, out Vector3 lo, out Vector3 hi)
     {
-        this.from[node] = from;
-        this.to[node] = to;
+        int n = nodeCount++;
+        nodes[n] = TreeNode.Empty();
+        nodeUp[n] = up;
+        nodeFrom[n] = from;
+        nodeTo[n] = to;
+        // The children's ranges: cut in two, and each half that is more than a bucket cut again.
+        Span<int> bounds = stackalloc int[5];
+        int lanes = 0;
+        bounds[lanes++] = from;
+        if (to - from > BucketSize)
+        {
+            int mid = Cut(from, to, depth);
+            if (mid - from > BucketSize) bounds[lanes++] = Cut(from, mid, depth + 1);
+            bounds[lanes++] = mid;
+            if (to - mid > BucketSize) bounds[lanes++] = Cut(mid, to, depth + 1);
+        }
+        bounds[lanes] = to;
+        for (int lane = 0; lane < lanes; lane++)
+        {
+            int a = bounds[lane], b = bounds[lane + 1], child;
+            Vector3 cLo, cHi;
+            if (b - a <= BucketSize) child = -1 - PlaceBucket(all, a, b, n * 4 + lane, out cLo, out cHi);
+            else
+            {
+                child = nodeCount;
+                BuildNode(all, a, b, depth + 2, n * 4 + lane, out cLo, out cHi);
+                if (nodes[child].Buckets == nodes[child].Used) nodes[n].Flat |= 1 << lane;
+            }
+            nodes[n].Set(lane, child, cLo, cHi);
+        }
+        nodes[n].Union(out lo, out hi);
+    }
+
+    /// <summary>
+    /// Splits order[from..to) near the middle of its centres' longest axis (by count when that splits nothing,
+    /// or past <see cref="SpatialDepth"/>); returns where. The cut is moved to a whole number of buckets from
+    /// <paramref name="from"/>, taking the colliders nearest to it across, so that buckets are full.
+    /// </summary>
+    private int Cut(int from, int to, int depth)
+    {
         var cLo = centres[order[from]];
         var cHi = cLo;
         for (int i = from + 1; i < to; i++)
@@ -212,59 +264,77 @@ internal sealed class ColliderTree
                 }
             }
         }
-        if (mid == from || mid == to) mid = (from + to) / 2;
-        int a = Child(all, node, from, mid, depth, ref next), b = Child(all, node, mid, to, depth, ref next);
-        ref var inner = ref nodes[node];
-        inner.Left = a;
-        inner.Right = b;
-        inner.Lo = Vector3.Min(nodes[a].Lo, nodes[b].Lo);
-        inner.Hi = Vector3.Max(nodes[a].Hi, nodes[b].Hi);
+        bool sorted = mid > from && mid < to;
+        if (!sorted) mid = (from + to) / 2;
+        int whole = from + (mid - from + BucketSize / 2) / BucketSize * BucketSize;
+        whole = Math.Clamp(whole, from + BucketSize, from + (to - from - 1) / BucketSize * BucketSize);
+        if (sorted && whole < mid) Select(from, mid, whole, axis);
+        else if (sorted && whole > mid) Select(mid, to, whole, axis);
+        return whole;
     }
 
-    private int Child(List<Collider> all, int parent, int from, int to, int depth, ref int next)
+    /// <summary>Reorders order[lo..hi) so that no centre before <paramref name="at"/> lies beyond one after it along <paramref name="axis"/>.</summary>
+    private void Select(int lo, int hi, int at, int axis)
     {
-        int n;
-        if (to - from == 1) n = Place(all, from);
-        else
+        while (hi - lo > 1)
         {
-            n = next++;
-            Split(all, n, from, to, depth + 1, ref next);
+            float pivot = centres[order[(lo + hi) >> 1]][axis];
+            int i = lo, j = hi - 1;
+            while (i <= j)
+            {
+                while (centres[order[i]][axis] < pivot) i++;
+                while (centres[order[j]][axis] > pivot) j--;
+                if (i <= j)
+                {
+                    (order[i], order[j]) = (order[j], order[i]);
+                    i++;
+                    j--;
+                }
+            }
+            // Now lo..j) lie at or before the pivot, i..hi) at or beyond it, and those between on it.
+            if (at <= j) hi = j + 1;
+            else if (at > i) lo = i;
+            else return;
         }
-        up[n] = parent;
-        return n;
     }
 
-    /// <summary>Makes the collider at <paramref name="item"/> in the tree's order the item and leaf there; returns the leaf.</summary>
-    private int Place(List<Collider> all, int item)
+    /// <summary>Makes the colliders at order[from..to) the items there and one bucket of them; returns the bucket and its box.</summary>
+    private int PlaceBucket(List<Collider> all, int from, int to, int up, out Vector3 lo, out Vector3 hi)
     {
-        int i = order[item], n = LeafOf(item);
-        var c = all[i];
-        items[item] = c;
-        c.treeItem = item;
-        nodes[n] = new Node { Lo = buildLo[i], Left = -1 - item, Hi = buildHi[i], Right = -1 };
-        leaves[item] = buildBall[i];
-        leaves[item].Slot = c.worldSlot;
-        from[n] = item;
-        to[n] = item + 1;
-        return n;
+        int b = bucketCount++;
+        bucketUp[b] = up;
+        ref var bucket = ref buckets[b];
+        bucket = TreeBucket.Empty();
+        for (int item = from; item < to; item++)
+        {
+            int i = order[item];
+            var c = all[i];
+            items[item] = c;
+            c.treeItem = item;
+            bucket.SetSlot(item - from, c.worldSlot);
+            itemLo[item] = buildLo[i];
+            itemHi[item] = buildHi[i];
+            bucket.SetBall(item - from, buildBall[i]);
+        }
+        BucketBox(b, out lo, out hi);
+        return b;
     }
 
-    private static void Fit(Collider c, out Vector3 boxLo, out Vector3 boxHi, out Leaf leaf)
+    /// <summary>The collider's padded box, and its ball: a sphere collider's own, or the box's centre and its half diagonal negated.</summary>
+    private static void Fit(Collider c, out Vector3 boxLo, out Vector3 boxHi, out Vector4 ball)
     {
         Vector3 l, h;
-        leaf = new Leaf { Slot = c.worldSlot };
-        if (c is SphereCollider ball)
+        if (c is SphereCollider sphere)
         {
-            var centre = ball.WorldCenter;
-            float radius = ball.WorldRadius;
-            leaf.Centre = centre;
-            leaf.Radius = radius;
+            var centre = sphere.WorldCenter;
+            float radius = sphere.WorldRadius;
+            ball = new Vector4(centre, radius);
             l = centre - new Vector3(radius);
             h = centre + new Vector3(radius);
         }
         else
         {
-            leaf.Radius = -1f;
+            ball = default;
             var b = c.bounds;
             l = b.min;
             h = b.max;
@@ -273,6 +343,8 @@ internal sealed class ColliderTree
         var pad = new Vector3(1e-4f + 1e-5f * MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
         boxLo = l - pad;
         boxHi = h + pad;
+        // The only other shape is a box, whose centre (its world box's centre) is one of its own points.
+        if (c is not SphereCollider) ball = new Vector4((boxLo + boxHi) * 0.5f, -0.5f * Vector3.Distance(boxLo, boxHi));
     }
 
     private static bool InMask(Collider c, int layerMask) => layerMask == PhysicsWorld.AllLayers || (layerMask & (1 << (c.gameObject.layer & 31))) != 0;
@@ -282,6 +354,7 @@ internal sealed class ColliderTree
         !found || t < best.distance || (t == best.distance && a.worldSlot < best.collider.worldSlot);
 
     /// <summary>The nearest hit, ties going to the collider registered earlier in the world's list (as a scan of that list finds).</summary>
+    [SkipLocalsInit]
     internal bool Raycast(List<Collider> all, Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
@@ -296,59 +369,94 @@ internal sealed class ColliderTree
                 hit = h; best = h.distance; found = true;
             }
         }
-        if (root < 0) return found;
+        if (itemCount == 0) return found;
         var slab = new RaySlab(ray);
         Span<int> stack = stackalloc int[StackSize];
+        Span<float> enter = stackalloc float[StackSize];
+        Span<int> kids = stackalloc int[4];
+        Span<float> at = stackalloc float[4];
         int top = 0;
-        if (slab.Enter(nodes[root].Lo, nodes[root].Hi, best, out _)) stack[top++] = root;
+        if (!slab.Enter(rootLo, rootHi, best, out float t0)) return found;
+        stack[top] = 0;
+        enter[top++] = t0;
         while (top > 0)
         {
-            int n = stack[--top];
-            if (nodes[n].Left < 0)
+            top--;
+            // A box entered beyond the best hit so far holds nothing better.
+            if (enter[top] > best) continue;
+            int n = stack[top];
+            if (n < 0)
             {
-                var c = items[-1 - nodes[n].Left];
-                if (c != null && InMask(c, layerMask) && c.Raycast(ray, out var h, best) && Better(c, h.distance, found, hit))
+                int b = -1 - n;
+                for (int i = b * BucketSize, end = Math.Min(i + BucketSize, itemCount); i < end; i++)
                 {
-                    hit = h; best = h.distance; found = true;
+                    var c = items[i];
+                    if (c != null && InMask(c, layerMask) && slab.Enter(itemLo[i], itemHi[i], best, out _)
+                        && c.Raycast(ray, out var h, best) && Better(c, h.distance, found, hit))
+                    {
+                        hit = h; best = h.distance; found = true;
+                    }
                 }
                 continue;
             }
-            int a = nodes[n].Left, b = nodes[n].Right;
-            bool inA = slab.Enter(nodes[a].Lo, nodes[a].Hi, best, out float ta);
-            bool inB = slab.Enter(nodes[b].Lo, nodes[b].Hi, best, out float tb);
-            // The nearer child goes on top, so its hits shorten the search in the farther one.
-            if (inA && inB)
+            ref var node = ref nodes[n];
+            int lanes = slab.Enter(in node, best, out var near);
+            // The children go on the stack farthest first, so the nearest is searched first and its hits
+            // shorten the search in the others.
+            int k = 0;
+            for (; lanes != 0; lanes &= lanes - 1)
             {
-                if (ta <= tb) { stack[top++] = b; stack[top++] = a; }
-                else { stack[top++] = a; stack[top++] = b; }
+                int lane = BitOperations.TrailingZeroCount(lanes);
+                float t = near.GetElement(lane);
+                int j = k++;
+                for (; j > 0 && at[j - 1] < t; j--)
+                {
+                    at[j] = at[j - 1];
+                    kids[j] = kids[j - 1];
+                }
+                at[j] = t;
+                kids[j] = node.Child[lane];
             }
-            else if (inA) stack[top++] = a;
-            else if (inB) stack[top++] = b;
+            for (int j = 0; j < k; j++)
+            {
+                stack[top] = kids[j];
+                enter[top++] = at[j];
+            }
         }
         return found;
     }
 
     /// <summary>Every hit within <paramref name="maxDistance"/>, in the order of the world's list.</summary>
+    [SkipLocalsInit]
     internal void RaycastAll(List<Collider> all, Ray ray, float maxDistance, int layerMask, List<RaycastHit> hits)
     {
         if (ray.direction == Vector3.Zero) return;
         Prepare(all);
         foreach (var c in loose)
             if (InMask(c, layerMask) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
-        if (root >= 0)
+        var slab = new RaySlab(ray);
+        if (itemCount > 0 && slab.Enter(rootLo, rootHi, maxDistance, out _))
         {
-            var slab = new RaySlab(ray);
             Span<int> stack = stackalloc int[StackSize];
             int top = 0;
-            stack[top++] = root;
+            stack[top++] = 0;
             while (top > 0)
             {
                 int n = stack[--top];
-                ref var node = ref nodes[n];
-                if (!slab.Enter(node.Lo, node.Hi, maxDistance, out _)) continue;
-                if (node.Left >= 0) { stack[top++] = node.Right; stack[top++] = node.Left; continue; }
-                var c = items[-1 - node.Left];
-                if (c != null && InMask(c, layerMask) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
+                if (n >= 0)
+                {
+                    ref var node = ref nodes[n];
+                    for (int lanes = slab.Enter(in node, maxDistance, out _); lanes != 0; lanes &= lanes - 1)
+                        stack[top++] = node.Child[BitOperations.TrailingZeroCount(lanes)];
+                    continue;
+                }
+                int b = -1 - n;
+                for (int i = b * BucketSize, end = Math.Min(i + BucketSize, itemCount); i < end; i++)
+                {
+                    var c = items[i];
+                    if (c != null && InMask(c, layerMask) && slab.Enter(itemLo[i], itemHi[i], maxDistance, out _)
+                        && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
+                }
             }
         }
         if (hits.Count > 1) hits.Sort(static (x, y) => x.collider.worldSlot.CompareTo(y.collider.worldSlot));
@@ -365,33 +473,14 @@ internal sealed class ColliderTree
         float r2 = radius * radius;
         foreach (var c in loose)
             if (InMask(c, layerMask) && Touches(c, centre, r2)) Mark(c.worldSlot);
-        if (root >= 0)
+        if (itemCount > 0)
         {
             // Balls (most colliders) are decided by their centres' distance alone; only one within rounding of
             // touching goes through the exact test the scan makes.
-            var far = Vector3.Max(Vector3.Abs(centre), Vector3.Max(Vector3.Abs(nodes[root].Lo), Vector3.Abs(nodes[root].Hi)));
+            var far = Vector3.Max(Vector3.Abs(centre), Vector3.Max(Vector3.Abs(rootLo), Vector3.Abs(rootHi)));
             float slack = 1e-4f + 1e-5f * (MathF.Max(far.X, MathF.Max(far.Y, far.Z)) + radius);
-            Span<int> stack = stackalloc int[StackSize];
-            int top = 0, n = root;
-            while (true)
-            {
-                ref var node = ref nodes[n];
-                if (node.Left < 0) TestItem(-1 - node.Left, centre, radius, slack, layerMask);
-                else if (BoxNear(in node, centre, r2))
-                {
-                    var reachOut = Vector3.Max(Vector3.Abs(node.Lo - centre), Vector3.Abs(node.Hi - centre));
-                    // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
-                    if (reachOut.LengthSquared() <= r2) MarkAll(n, layerMask);
-                    else
-                    {
-                        stack[top++] = node.Right;
-                        n = node.Left;
-                        continue;
-                    }
-                }
-                if (top == 0) break;
-                n = stack[--top];
-            }
+            var query = new SphereQuery(centre, radius, slack, layerMask);
+            Walk(in query);
         }
         var marks = found.AsSpan(0, words);
         int count = 0;
@@ -409,83 +498,130 @@ internal sealed class ColliderTree
         }
     }
 
-    /// <summary>Marks the item's collider when it touches the sphere: a ball by its centre's distance unless that is within <paramref name="slack"/> of touching, anything else by the exact test.</summary>
-    private void TestItem(int item, Vector3 centre, float radius, float slack, int layerMask)
+    /// <summary>Marks what the sphere touches under the root: whole runs under boxes inside it, and the buckets it reaches.</summary>
+    [SkipLocalsInit]
+    private void Walk(in SphereQuery query)
     {
-        ref var leaf = ref leaves[item];
-        if (leaf.Slot < 0) return;
-        float r2 = radius * radius;
-        if (leaf.Radius >= 0f)
+        var tree = nodes;
+        Vector128<float> x = query.X, y = query.Y, z = query.Z, r2 = query.R2;
+        Span<int> stack = stackalloc int[StackSize];
+        // The buckets to test are gathered and tested together after the walk, so their loads overlap.
+        Span<int> batch = stackalloc int[BatchSize];
+        int top = 0, n = 0, pending = 0;
+        while (true)
         {
-            float reach = leaf.Radius + radius, d2 = Vector3.DistanceSquared(leaf.Centre, centre);
-            if (d2 > (reach + slack) * (reach + slack)) return;
-            if (reach > slack && d2 < (reach - slack) * (reach - slack))
+            ref var node = ref tree[n];
+            int near = node.Near(x, y, z, r2, out int inside);
+            // A box wholly inside the sphere (by more than rounding, as boxes are padded) holds only colliders that touch it.
+            if (inside != 0) MarkInside(in node, inside, query.LayerMask);
+            near &= ~inside;
+            for (int lanes = near & node.Buckets; lanes != 0; lanes &= lanes - 1)
             {
-                if (layerMask == PhysicsWorld.AllLayers || InMask(items[item]!, layerMask)) Mark(leaf.Slot);
-                return;
+                batch[pending++] = -1 - node.Child[BitOperations.TrailingZeroCount(lanes)];
+                if (pending == BatchSize)
+                {
+                    TestBuckets(batch, in query);
+                    pending = 0;
+                }
             }
+            // A node of buckets alone is not visited: its buckets are one run, tested as they are.
+            for (int lanes = near & node.Flat; lanes != 0; lanes &= lanes - 1)
+            {
+                int child = node.Child[BitOperations.TrailingZeroCount(lanes)];
+                for (int b = nodeFrom[child] / BucketSize, end = (nodeTo[child] + BucketSize - 1) / BucketSize; b < end; b++)
+                {
+                    batch[pending++] = b;
+                    if (pending == BatchSize)
+                    {
+                        TestBuckets(batch, in query);
+                        pending = 0;
+                    }
+                }
+            }
+            for (int lanes = near & ~(node.Buckets | node.Flat); lanes != 0; lanes &= lanes - 1)
+                stack[top++] = node.Child[BitOperations.TrailingZeroCount(lanes)];
+            if (top == 0) break;
+            n = stack[--top];
         }
-        else if (!BoxNear(in nodes[LeafOf(item)], centre, r2)) return;
-        var c = items[item]!;
-        if (InMask(c, layerMask) && Touches(item, c, centre, r2)) Mark(leaf.Slot);
+        TestBuckets(batch[..pending], in query);
     }
 
-    private static bool BoxNear(in Node node, Vector3 centre, float r2) =>
-        Vector3.Max(Vector3.Max(node.Lo - centre, centre - node.Hi), Vector3.Zero).LengthSquared() <= r2;
+    /// <summary>Marks every collider under the node's <paramref name="lanes"/>.</summary>
+    private void MarkInside(in TreeNode node, int lanes, int layerMask)
+    {
+        for (; lanes != 0; lanes &= lanes - 1)
+        {
+            int child = node.Child[BitOperations.TrailingZeroCount(lanes)];
+            if (child >= 0) MarkAll(nodeFrom[child] / BucketSize, (nodeTo[child] + BucketSize - 1) / BucketSize, layerMask);
+            else MarkAll(-1 - child, -child, layerMask);
+        }
+    }
+
+    /// <summary>A sphere overlap's centre and radius, spread over four lanes, and the rounding it allows.</summary>
+    private readonly struct SphereQuery(Vector3 centre, float radius, float slack, int layerMask)
+    {
+        public readonly Vector3 Centre = centre;
+        public readonly Vector128<float> X = Vector128.Create(centre.X), Y = Vector128.Create(centre.Y), Z = Vector128.Create(centre.Z);
+        public readonly Vector128<float> Radius = Vector128.Create(radius), Slack = Vector128.Create(slack), R2 = Vector128.Create(radius * radius);
+        public readonly int LayerMask = layerMask;
+    }
+
+    /// <summary>
+    /// Marks the colliders of the buckets that touch the sphere: a ball by its centre's distance unless that is
+    /// within rounding of touching, anything else by its box and then the exact test.
+    /// </summary>
+    private void TestBuckets(ReadOnlySpan<int> list, in SphereQuery query)
+    {
+        var all = buckets;
+        var marks = found;
+        foreach (int b in list)
+        {
+            ref var bucket = ref all[b];
+            int near = bucket.Near(query.X, query.Y, query.Z, query.Radius, query.Slack, out int sure);
+            if (near == 0) continue;
+            if (query.LayerMask != PhysicsWorld.AllLayers) sure &= InMask(b, query.LayerMask);
+            bucket.Mark(sure, marks);
+            if (near != sure) TestExactly(b, near & ~sure, in query);
+        }
+    }
+
+    /// <summary>Marks those of the bucket's <paramref name="lanes"/> whose collider the scan's own test finds touching the sphere.</summary>
+    private void TestExactly(int b, int lanes, in SphereQuery query)
+    {
+        ref var bucket = ref buckets[b];
+        float r2 = query.R2.ToScalar();
+        for (; lanes != 0; lanes &= lanes - 1)
+        {
+            int lane = BitOperations.TrailingZeroCount(lanes), i = b * BucketSize + lane;
+            var c = items[i]!;
+            if (!InMask(c, query.LayerMask)) continue;
+            float ballRadius = bucket.R.GetElement(lane);
+            bool touches = ballRadius >= 0f
+                ? Vector3.DistanceSquared(SphereCollider.ClosestPoint(bucket.Centre(lane), ballRadius, query.Centre), query.Centre) <= r2
+                : BoxNear(itemLo[i], itemHi[i], query.Centre, r2) && Touches(c, query.Centre, r2);
+            if (touches) Mark(bucket.Slots.GetElement(lane));
+        }
+    }
+
+    /// <summary>The lanes of bucket <paramref name="b"/> whose live collider is on a layer of <paramref name="layerMask"/>.</summary>
+    private int InMask(int b, int layerMask)
+    {
+        int lanes = 0;
+        for (int i = b * BucketSize, end = Math.Min(i + BucketSize, itemCount), lane = 0; i < end; i++, lane++)
+            if (items[i] is Collider c && InMask(c, layerMask)) lanes |= 1 << lane;
+        return lanes;
+    }
+
+    private static bool BoxNear(Vector3 lo, Vector3 hi, Vector3 centre, float r2) =>
+        Vector3.Max(Vector3.Max(lo - centre, centre - hi), Vector3.Zero).LengthSquared() <= r2;
 
     private void Mark(int slot) => found[slot >> 6] |= 1UL << slot;
 
     private static bool Touches(Collider c, Vector3 centre, float r2) => Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= r2;
 
-    private bool Touches(int item, Collider c, Vector3 centre, float r2)
+    /// <summary>Marks every live collider of the buckets from .. to) on a layer of <paramref name="layerMask"/>.</summary>
+    private void MarkAll(int from, int to, int layerMask)
     {
-        ref var leaf = ref leaves[item];
-        var near = leaf.Radius >= 0f ? SphereCollider.ClosestPoint(leaf.Centre, leaf.Radius, centre) : c.ClosestPoint(centre);
-        return Vector3.DistanceSquared(near, centre) <= r2;
-    }
-
-    /// <summary>Marks every collider under <paramref name="node"/>: its items are one run, from[node] to to[node].</summary>
-    private void MarkAll(int node, int layerMask)
-    {
-        for (int i = from[node], end = to[node]; i < end; i++)
-        {
-            int slot = leaves[i].Slot;
-            if (slot >= 0 && (layerMask == PhysicsWorld.AllLayers || InMask(items[i]!, layerMask))) Mark(slot);
-        }
-    }
-
-    /// <summary>A ray's slab test against boxes: where it enters a box, clipped to [0, max].</summary>
-    private readonly struct RaySlab
-    {
-        private readonly Vector3 origin, inverse;
-        private readonly bool flatX, flatY, flatZ;
-
-        public RaySlab(Ray ray)
-        {
-            origin = ray.origin;
-            var d = ray.direction;
-            flatX = MathF.Abs(d.X) < 1e-20f; flatY = MathF.Abs(d.Y) < 1e-20f; flatZ = MathF.Abs(d.Z) < 1e-20f;
-            inverse = new Vector3(flatX ? 0f : 1f / d.X, flatY ? 0f : 1f / d.Y, flatZ ? 0f : 1f / d.Z);
-        }
-
-        public bool Enter(Vector3 boxLo, Vector3 boxHi, float max, out float near)
-        {
-            near = 0f;
-            float far = max;
-            return Axis(origin.X, inverse.X, flatX, boxLo.X, boxHi.X, ref near, ref far)
-                && Axis(origin.Y, inverse.Y, flatY, boxLo.Y, boxHi.Y, ref near, ref far)
-                && Axis(origin.Z, inverse.Z, flatZ, boxLo.Z, boxHi.Z, ref near, ref far);
-        }
-
-        private static bool Axis(float o, float inv, bool flat, float l, float h, ref float near, ref float far)
-        {
-            // A ray along the slab's planes is inside them everywhere or nowhere.
-            if (flat) return o >= l && o <= h;
-            float a = (l - o) * inv, b = (h - o) * inv;
-            if (a > b) (a, b) = (b, a);
-            if (a > near) near = a;
-            if (b < far) far = b;
-            return near <= far;
-        }
+        for (int b = from; b < to; b++) buckets[b].Mark(layerMask == PhysicsWorld.AllLayers ? 0xF : InMask(b, layerMask), found);
     }
 }

@@ -134,7 +134,7 @@ public class ColliderTreeTests
             Assert.Equal(ScanAll(w, ray, max, mask), w.RaycastAll(ray, max, mask).Select(h => h.collider).ToList());
 
             var centre = b.Spot();
-            float r = i % 4 == 0 ? 3f : 0.8f;
+            float r = i % 4 == 0 ? 3f : i % 25 == 1 ? 40f : 0.8f; // 40 takes in the whole board
             Assert.Equal(ScanSphere(w, centre, r, mask), w.OverlapSphere(centre, r, mask).ToList());
         }
     }
@@ -180,6 +180,30 @@ public class ColliderTreeTests
         Assert.Same(ScanRay(ctx.Physics, down, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers).c, hit.collider);
         Assert.NotSame(twins[0], hit.collider);
         _ = b;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(18)]
+    public void A_tree_of_a_few_colliders_gets_the_scans_answers(int count)
+    {
+        var ctx = new RunContext();
+        var rand = new Random(count);
+        var b = new Board(rand, 0);
+        var spare = new List<Collider>();
+        for (int i = 0; i < 10; i++) spare.Add(b.Spawn());
+        for (int i = 0; i < count; i++) b.Live.Add(b.Spawn());
+        var w = ctx.Physics;
+        Assert.Empty(w.OverlapSphere(new Vector3(0, 1e6f, 0), 1f)); // builds the tree
+        // Removing the first ten builds it again from the few that are left.
+        foreach (var c in spare) EngineObject.DestroyImmediate(c.gameObject);
+        Assert.Empty(w.OverlapSphere(new Vector3(0, 1e6f, 0), 1f));
+        Assert.True(w.Tree.TreeCount == count, "the queries went through the tree");
+        AssertSameAnswers(w, rand, b, $"{count} colliders");
     }
 
     [Theory]
