@@ -44,6 +44,7 @@ public sealed class SceneGraph
     {
         if (!b.started && !b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
         b.registered = true;
+        b.run = ctx;
         if (!b.updatesOff) SetUpdates(b, true);
     }
 

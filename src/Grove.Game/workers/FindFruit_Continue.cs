@@ -57,14 +57,14 @@ public sealed class FindFruit_Continue : BaseState
         if (IsCurrent && unit.field.Fruits.Count == 0)
         {
             dozing = true;
-            dozeFrame = Time.frameCount;
+            dozeFrame = unit.RunClock.frameCount;
             unit.receivesUpdates = false;
         }
     }
 
     private void Tick()
     {
-        finFruitTimer += Time.deltaTime;
+        finFruitTimer += unit.RunClock.deltaTime;
         if (finFruitTimer <= finFruitCD) return;
         finFruitTimer -= finFruitCD;
         FindPopFruit();
@@ -76,8 +76,9 @@ public sealed class FindFruit_Continue : BaseState
     private void CatchUp()
     {
         woken = false;
-        int now = Time.frameCount;
-        float dt = Time.deltaTime;
+        var clock = unit.RunClock;
+        int now = clock.frameCount;
+        float dt = clock.deltaTime;
         float timer = finFruitTimer;
         for (int f = dozeFrame + 1; f < now; f++)
         {
