@@ -264,7 +264,8 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
     public void Update()
     {
         if (stepped.Length != fieldInfos.Count) stepped = fieldInfos.Values.ToArray();
-        for (int i = 0; i < stepped.Length; i++) stepped[i].Update();
+        float dt = Time.deltaTime;
+        for (int i = 0; i < stepped.Length; i++) stepped[i].Update(dt);
     }
 
     public FieldInfo GetFieldInfo(WorldEnum w) => fieldInfos[w];
