@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Grove.Engine;
 using Grove.Game;
 
@@ -89,10 +91,18 @@ public sealed class BackgroundTests : IDisposable
         s.StartGrove();
         s.CoverWithAnotherWindow();
         s.WaitForLog($"Window in the background: drawn at {fps} frames a second, the board goes on", 20);
+        Thread.Sleep(4000);
         s.Restore();
         s.WaitForLog("Window focused: drawn at the display's rate", 20);
         s.Signal("TERM");
         Assert.Equal(0, s.WaitForExit(30));
+        // It did draw, and no faster than the rate (a loaded machine may draw slower, never faster).
+        var spell = Regex.Match(s.LogText, @"In the background: (\d+) frames drawn in ([\d.]+) s");
+        Assert.True(spell.Success, "no line sums up the spell in the background");
+        int frames = int.Parse(spell.Groups[1].Value, CultureInfo.InvariantCulture);
+        double seconds = double.Parse(spell.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 3.5, 60);
+        Assert.InRange(frames, 1, fps * (seconds + 0.1) * 1.1 + 2);
     }
 
     [SkippableFact]

@@ -9,7 +9,9 @@ namespace Grove.Bench;
 /// `background-cpu [SECONDS] [ROUNDS]`: the cores the game's process uses focused, behind another window and
 /// minimised, on the late board and on a fresh one, at 540 × 960 on a virtual screen of its own (Xvfb, Mesa's
 /// software renderer) with a window manager (openbox). The three states are measured in alternating order, round
-/// after round, each over SECONDS of wall time after two seconds to settle; it prints min and median. Then the late
+/// after round, each over SECONDS of wall time after two seconds to settle; it prints min and median, and (medians
+/// again) the frames a second each state drew as the game's log sums them up, the processor time a drawn frame
+/// costs, and the share of it in Mesa's rasteriser threads (the rest is the drawing thread's). Then the late
 /// board with its coins collected is left minimised for a minute and its saved coins are counted before and after,
 /// to show that the board goes on while nothing is drawn. Needs Xvfb, openbox, xdotool and xmessage, and the game
 /// built in Release (src/Grove.Desktop/bin/Release).
@@ -36,17 +38,26 @@ public static class BackgroundCpu
             foreach (var (name, store) in new[] { ("late board", late), ("fresh board", (string?)null) })
             {
                 var cores = States.ToDictionary(s => s, _ => new List<double>());
+                var perFrame = States.ToDictionary(s => s, _ => new List<(double Fps, double Ms, double Raster)>());
                 using (var s = new Session(tmp.FullName, game, store))
                 {
                     Thread.Sleep(5000);
-                    for (int r = 0; r < rounds; r++)
-                        for (int k = 0; k < States.Length; k++)
-                        {
-                            string state = States[(k + r) % States.Length];
-                            s.Enter(state);
-                            Thread.Sleep(2000);
-                            cores[state].Add(s.Cores(seconds));
-                        }
+                    string? last = null;
+                    (double Cores, double Raster) measured = default;
+                    for (int i = 0; i <= rounds * States.Length; i++)
+                    {
+                        // The game sums up each spell of one pace when the next starts: the frames the measured one drew.
+                        string state = i < rounds * States.Length ? States[(i % States.Length + i / States.Length) % States.Length] : last == "focused" ? "unfocused" : "focused";
+                        int mark = s.LogLength();
+                        s.Enter(state);
+                        Thread.Sleep(2000);
+                        if (last != null && s.SpellSince(mark, last) is double fps)
+                            perFrame[last].Add((fps, fps > 0 ? measured.Cores / fps * 1000 : 0, measured.Raster / Math.Max(measured.Cores, 1e-9)));
+                        if (i == rounds * States.Length) break;
+                        measured = s.Cores(seconds);
+                        cores[state].Add(measured.Cores);
+                        last = state;
+                    }
                     s.Quit();
                 }
                 foreach (var state in States)
@@ -56,7 +67,10 @@ public static class BackgroundCpu
                     string goal = name == "late board" && state == "unfocused" ? $" (goal <= {UnfocusedGoal})" : name == "late board" && state == "minimised" ? $" (goal <= {MinimisedGoal})" : "";
                     if (name == "late board" && state == "unfocused") ok &= median <= UnfocusedGoal;
                     if (name == "late board" && state == "minimised") ok &= median <= MinimisedGoal;
-                    output.WriteLine($"  {name,-12} {state,-10} min {v[0]:F3}  median {median:F3} cores{goal}");
+                    var f = perFrame[state];
+                    string frames = f.Count == 0 ? "" : f.Median(x => x.Fps) < 0.05 ? "; no frames drawn"
+                        : $"; {f.Median(x => x.Fps):F1} frames a second, {f.Median(x => x.Ms):F0} ms of processor time a frame, {f.Median(x => x.Raster) * 100:F0} % in the rasteriser's threads";
+                    output.WriteLine($"  {name,-12} {state,-10} min {v[0]:F3}  median {median:F3} cores{goal}{frames}");
                 }
             }
             using (var s = new Session(tmp.FullName, game, empty))
@@ -102,6 +116,12 @@ public static class BackgroundCpu
         return n;
     }
 
+    private static double Median<T>(this List<T> list, Func<T, double> of)
+    {
+        var v = list.Select(of).OrderBy(x => x).ToArray();
+        return v[v.Length / 2];
+    }
+
     /// <summary>Xvfb, openbox and the game on a display of their own; every process ended by its id.</summary>
     private sealed class Session : IDisposable
     {
@@ -145,11 +165,34 @@ public static class BackgroundCpu
             }
         }
 
-        public double Cores(double seconds)
+        /// <summary>The cores the game used over <paramref name="seconds"/>, and those of them in Mesa's rasteriser threads.</summary>
+        public (double Cores, double Raster) Cores(double seconds)
         {
-            double c0 = Cpu(), t0 = Stopwatch.GetTimestamp();
+            double c0 = Cpu(), r0 = RasterCpu(), t0 = Stopwatch.GetTimestamp();
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
-            return (Cpu() - c0) / Stopwatch.GetElapsedTime((long)t0).TotalSeconds;
+            double elapsed = Stopwatch.GetElapsedTime((long)t0).TotalSeconds;
+            return ((Cpu() - c0) / elapsed, (RasterCpu() - r0) / elapsed);
+        }
+
+        public int LogLength() => File.Exists(LogFile) ? Read(LogFile).Length : 0;
+
+        /// <summary>
+        /// The frames a second of the longest spell of <paramref name="state"/> the log summed up after
+        /// <paramref name="mark"/> (switching windows may pass through another pace for a moment).
+        /// </summary>
+        public double? SpellSince(int mark, string state)
+        {
+            string name = state switch { "focused" => "Focused", "unfocused" => "In the background", _ => "Hidden" };
+            string text = Read(LogFile);
+            double? fps = null, longest = 0;
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text[Math.Min(mark, text.Length)..], name + @": (\d+) frames drawn in ([\d.]+) s"))
+            {
+                double secs = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                if (secs <= longest) continue;
+                longest = secs;
+                fps = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / secs;
+            }
+            return fps;
         }
 
         public void Quit()
@@ -162,6 +205,22 @@ public static class BackgroundCpu
         {
             var f = File.ReadAllText($"/proc/{grove.Id}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+
+        private double RasterCpu()
+        {
+            double sum = 0;
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{grove.Id}/task"))
+            {
+                try
+                {
+                    if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                    var f = File.ReadAllText(Path.Combine(task, "stat")).Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    sum += (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
+                }
+                catch (IOException) { }
+            }
+            return sum;
         }
 
         private Process Start(string file, params string[] args)

@@ -74,6 +74,8 @@ public sealed class LateGameBoard
         var guide = GuideMgr.Instance;
         foreach (var step in Enum.GetValues<GuideType>())
             if (!guide.HasGuide.Contains(step)) guide.HasGuide.Add(step);
+        // Kept in the store as well, so a game started over the board's save shows no step either.
+        LocalSave.SetList(GuideMgr.HasGuideKey, guide.HasGuide);
         if (guide.InGuide)
         {
             guide.InGuide = false;

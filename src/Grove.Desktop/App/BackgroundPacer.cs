@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Grove.Engine;
 using Grove.Game;
 using Raylib_cs;
@@ -33,7 +34,8 @@ public sealed class BackgroundPacer
     private readonly Stopwatch monotonic = new();
     private double nextFrame;
     private DateTime lastWall;
-    private double owed;
+    private double owed, paceSince;
+    private int drawn;
 
     /// <summary>Lets raylib go on polling and returning while the window is minimised (it would wait for events otherwise).</summary>
     public static void Install() => Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
@@ -46,21 +48,40 @@ public sealed class BackgroundPacer
         monotonic.Restart();
         lastWall = DateTime.UtcNow;
         owed = 0;
+        paceSince = 0;
+        drawn = 0;
     }
 
-    /// <summary>Reads how the window is seen now; a change is logged.</summary>
+    /// <summary>Counts a frame drawn (for the line that sums up each spell of one pace).</summary>
+    public void Drew() => drawn++;
+
+    /// <summary>Reads how the window is seen now; a change is logged, after a line on how many frames the last pace drew.</summary>
     public WindowPace Observe(bool focused, Logger log, Func<int> backgroundFps)
     {
         var pace = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowPace.Hidden : focused ? WindowPace.Focused : WindowPace.Unfocused;
         if (pace != Pace)
+        {
+            double now = monotonic.Elapsed.TotalSeconds;
+            if (drawn > 0 || now - paceSince >= 0.5) log.Write(LogLevel.Info, Spell(Pace, drawn, now - paceSince));
+            drawn = 0;
+            paceSince = now;
             log.Write(LogLevel.Info, pace switch
             {
                 WindowPace.Hidden => "Window hidden: nothing is drawn, the board goes on",
                 WindowPace.Unfocused => $"Window in the background: drawn at {backgroundFps()} frames a second, the board goes on",
                 _ => "Window focused: drawn at the display's rate",
             });
+        }
         Pace = pace;
         return pace;
+    }
+
+    /// <summary>The line that sums up a spell of one pace: how many frames it drew, in how long.</summary>
+    internal static string Spell(WindowPace pace, int frames, double seconds)
+    {
+        string name = pace switch { WindowPace.Focused => "Focused", WindowPace.Unfocused => "In the background", _ => "Hidden" };
+        string rate = seconds > 0 ? (frames / seconds).ToString("F1", CultureInfo.InvariantCulture) : "0.0";
+        return $"{name}: {frames} frames drawn in {seconds.ToString("F1", CultureInfo.InvariantCulture)} s ({rate} a second)";
     }
 
     /// <summary>

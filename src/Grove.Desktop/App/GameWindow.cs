@@ -301,6 +301,7 @@ public sealed class GameWindow
             overlay.Draw(fonts, timer, renderer.Stats, ui.ElementsDrawn);
             double drawMs = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            pacer.Drew();
             if (pace == WindowPace.Unfocused) pacer.Pause(pace, BackgroundFps());
             fonts.ApplyPending(warn);
             ui.ApplyPending();
