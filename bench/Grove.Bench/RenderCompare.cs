@@ -67,6 +67,8 @@ public static unsafe class RenderCompare
         using var process = Process.GetCurrentProcess();
         var oursCpu = new List<double>();
         var plainCpu = new List<double>();
+        var oursMain = new List<double>();
+        var plainMain = new List<double>();
         var oursMs = new List<double>();
         var plainMs = new List<double>();
         double beginTicks = 0, scanTicks = 0, drawTicks = 0, swapTicks = 0, prepTicks = 0, submitTicks = 0;
@@ -78,11 +80,13 @@ public static unsafe class RenderCompare
                 bool ours = (side == 0) == (r % 2 == 0);
                 double total = 0;
                 var cpuStart = process.TotalProcessorTime;
-                double steps = 0;
+                double steps = 0, mainSteps = 0, mainStart = ThreadCpu.Ms();
                 for (int f = 0; f < frames; f++)
                 {
                     var stepStart = process.TotalProcessorTime;
+                    double mainStep = ThreadCpu.Ms();
                     board.Step();
+                    mainSteps += ThreadCpu.Ms() - mainStep;
                     steps += (process.TotalProcessorTime - stepStart).TotalMilliseconds;
                     ctx.MakeCurrent();
                     if (ours)
@@ -110,6 +114,7 @@ public static unsafe class RenderCompare
                 }
                 (ours ? oursMs : plainMs).Add(total * 1000.0 / Stopwatch.Frequency / frames);
                 (ours ? oursCpu : plainCpu).Add(((process.TotalProcessorTime - cpuStart).TotalMilliseconds - steps) / frames);
+                (ours ? oursMain : plainMain).Add((ThreadCpu.Ms() - mainStart - mainSteps) / frames);
             }
         }
         static string Fig(List<double> v)
@@ -127,6 +132,7 @@ public static unsafe class RenderCompare
         output.WriteLine($"plain raylib   {Fig(plainMs)}: {plain.Shapes} shapes in {plain.Groups} calls");
         output.WriteLine($"our renderer   {Fig(oursMs)}: {st.Drawn} of {st.Renderers} renderers, {st.Shadows} shadows, {st.DrawCalls} calls; {st.Objects} objects visited");
         output.WriteLine($"processor time plain {Cpu(plainCpu)}, ours {Cpu(oursCpu)} ms a frame (min / median), ratio {Median(oursCpu) / Median(plainCpu):0.00}");
+        output.WriteLine($"drawing thread plain {Cpu(plainMain)}, ours {Cpu(oursMain)} ms of processor time a frame (min / median)");
         output.WriteLine($"ratio          {oursMs.Order().ElementAt(oursMs.Count / 2) / plainMs.Order().ElementAt(plainMs.Count / 2):0.00} (medians)");
         output.WriteLine($"our frame      begin {Ms(beginTicks):0.000} ms, scene scan {Ms(scanTicks):0.000} ms, draw {Ms(drawTicks):0.000} ms (gather and sort {Ms(prepTicks):0.000}, upload and GL calls {Ms(submitTicks):0.000}), swap (rasterising) {Ms(swapTicks):0.000} ms");
         // What the GPU (Mesa: the CPU) has to shade: vertices by mesh over the drawn shapes.

@@ -83,6 +83,19 @@ public class LeanShapesTests
     }
 
     [Theory]
+    [InlineData(PrimitiveShape.Sphere, 0f, 0.8f, true)]      // its lowest point (1 - 0.2) on the foot
+    [InlineData(PrimitiveShape.Sphere, 0f, 0.81f, false)]    // dipping below it: the sway's clamp at the foot would bend it
+    [InlineData(PrimitiveShape.Capsule, 0f, 0.8f, true)]     // standing, 0.2 below its middle
+    [InlineData(PrimitiveShape.Capsule, 0f, 0.85f, false)]
+    [InlineData(PrimitiveShape.Capsule, 90f, 0.85f, true)]   // lying: only its radius of 0.1 below its middle
+    [InlineData(PrimitiveShape.Capsule, 90f, 0.91f, false)]
+    public void A_swaying_ball_is_ray_cast_only_while_it_lies_wholly_above_the_foot_it_leans_about(PrimitiveShape shape, float rollDegrees, float foot, bool above)
+    {
+        var world = Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateRotationZ(rollDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(2f, 1f, -3f);
+        Assert.Equal(above, CylinderImpostor.BallAbove(world, shape, foot));
+    }
+
+    [Theory]
     [InlineData(0f, true)]        // standing: the bottom faces the ground
     [InlineData(180f, false)]     // upside down: the bottom faces the sky
     [InlineData(90f, false)]      // lying on its side, the bottom square to the view's sideways axis

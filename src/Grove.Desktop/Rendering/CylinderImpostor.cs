@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grove.Engine;
 
 namespace Grove.Desktop.Rendering;
 
@@ -8,7 +9,7 @@ namespace Grove.Desktop.Rendering;
 /// ray through each pixel against the true cylinder in its own space, lights and outlines what it hits as the mesh is
 /// lit and outlined, paints the cap's inlay (<see cref="CapInlay"/>), and writes the depth of the hit, so the quad
 /// hides and is hidden as the mesh was. Two triangles a coin instead of a fan and a side band. A small sphere is drawn
-/// and a small capsule in the same way (neither has an outline).
+/// and a small capsule in the same way (neither has an outline), swaying ones too, sheared as the sway shears the mesh.
 /// </summary>
 public static class CylinderImpostor
 {
@@ -40,6 +41,23 @@ public static class CylinderImpostor
         float det = world.M11 * (world.M22 * world.M33 - world.M23 * world.M32) - world.M12 * (world.M21 * world.M33 - world.M23 * world.M31)
             + world.M13 * (world.M21 * world.M32 - world.M22 * world.M31);
         return det > 1e-9f;
+    }
+
+    /// <summary>The ball impostor's shape for a unit sphere or capsule: a ball of radius x round a segment 2y long along its own Y.</summary>
+    public static Vector4 BallShape(PrimitiveShape shape) => shape == PrimitiveShape.Sphere ? new Vector4(0.5f, 0f, 0f, 0f) : new Vector4(0.25f, 0.25f, 0f, 0f);
+
+    /// <summary>
+    /// Whether a unit sphere or capsule placed by <paramref name="world"/> lies wholly above <paramref name="foot"/>: then the
+    /// sway, which moves every point sideways by its height above the foot, shears the whole shape, and the impostor casts
+    /// against the sheared shape what the swaying mesh shows.
+    /// </summary>
+    public static bool BallAbove(in Matrix4x4 world, PrimitiveShape shape, float foot)
+    {
+        var b = BallShape(shape);
+        // The shape's lowest point: the ball's reach down along the world's Y (the length of the matrix's Y column),
+        // and the segment's half length along it.
+        float reach = b.X * MathF.Sqrt(world.M12 * world.M12 + world.M22 * world.M22 + world.M32 * world.M32) + b.Y * MathF.Abs(world.M22);
+        return world.M42 - reach >= foot;
     }
 
     /// <summary>The quad the shader spreads over the shape's outline: corners at (±1, ±1) in X and Y.</summary>

@@ -39,7 +39,7 @@ public sealed unsafe class LitShader : IDisposable
         Shadow = 8,
         /// <summary>A standing cylinder ray-cast on a quad (<see cref="CylinderImpostor"/>), inlay included.</summary>
         Impostor = 16,
-        /// <summary>A ball or a capsule ray-cast on a quad (<see cref="CylinderImpostor.FitsBall"/>).</summary>
+        /// <summary>A ball or a capsule ray-cast on a quad (<see cref="CylinderImpostor.FitsBall"/>); with <see cref="Sway"/>, leaning as a swaying mesh leans.</summary>
         Ball = 32,
         /// <summary>The sky's gradient: the colour runs from the instance colour (top) to the inlay's (bottom), unlit, no outline.</summary>
         Sky = 64,
@@ -99,6 +99,20 @@ public sealed unsafe class LitShader : IDisposable
             // that axis, plus h times the axis's share of the segment.
             mat3 m = mat3(instanceTransform);
             vec3 centre = instanceTransform[3].xyz;
+            // The shape is lit as it stands: the sway moves its points, not its normals.
+            mat3 normals = transpose(inverse(m));
+        #ifdef SWAY
+            if (instanceParams.z > 0.0)
+            {
+                // The lean of the mesh's sway (every point moves sideways by its height above the foot, which the whole
+                // shape stands above) is a shear of the shape: folded into its matrix, the ray meets the leaning shape.
+                float t = time * 1.7 + centre.x * 0.45 + centre.z * 0.3;
+                vec2 lean = vec2(sin(t) + 0.35 * sin(t * 2.3 + 0.7), 0.6 * sin(t * 0.8 + 1.9)) * (0.03 * instanceParams.z);
+                vec3 shear = vec3(lean.x, 0.0, lean.y);
+                m = mat3(m[0] + shear * m[0].y, m[1] + shear * m[1].y, m[2] + shear * m[2].y);
+                centre += shear * (centre.y - instanceParams.w);
+            }
+        #endif
             float r = instanceInlay.x, h = instanceInlay.y;
             float pad = 0.25 / pixelsPerUnit;
             float ex = r * length(transpose(m) * viewRight) + h * abs(dot(m[1], viewRight)) + pad;
@@ -108,7 +122,6 @@ public sealed unsafe class LitShader : IDisposable
             fragRay = inv * (world - centre);
             fragDir = inv * viewForward;
             fragShape = vec2(r, h);
-            mat3 normals = transpose(inv);
             fragNormal0 = normals[0];
             fragNormal1 = normals[1];
             fragNormal2 = normals[2];
@@ -389,7 +402,7 @@ public sealed unsafe class LitShader : IDisposable
         if ((needs & Needs.Shadow) != 0) needs = Needs.Shadow;
         else if ((needs & Needs.Sky) != 0) needs = Needs.Sky;
         else if ((needs & Needs.Impostor) != 0) needs = Needs.Impostor;
-        else if ((needs & Needs.Ball) != 0) needs = Needs.Ball;
+        else if ((needs & Needs.Ball) != 0) needs &= Needs.Ball | Needs.Sway;
         var p = Get(needs);
         if (p == current) return;
         current = p;

@@ -8,7 +8,7 @@ namespace Grove.Desktop.Rendering;
 
 /// <summary>
 /// Draws a small scene of its own into the back buffer before the first frame, while the window's thread would
-/// otherwise only wait for the run's boot: every kind of draw the board makes (each round shape, cube faces, a
+/// otherwise only wait for the run's boot: every kind of draw the board makes (each round shape, small balls still and swaying, cube faces, a
 /// coin's inlaid cap and its side sectors, plants that sway, see-through and unlit materials, shadows, the sky).
 /// The first of each costs far more than the ones after it (the driver compiles its shaders for the state it is
 /// drawn with, the renderer makes meshes and buffers, code runs for the first time), and all of that is paid here.
@@ -55,6 +55,9 @@ internal static class RendererWarmUp
         Shape(PrimitiveShape.Cube, new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f), plain);
         Shape(PrimitiveShape.Cube, new Vector3(1.5f, 0.5f, 1.5f), Vector3.One, clear);
         Shape(PrimitiveShape.Sphere, new Vector3(-1.5f, 0.5f, 0f), Vector3.One, plain);
+        // Small balls are ray-cast, still and swaying.
+        Shape(PrimitiveShape.Sphere, new Vector3(-2.5f, 0.5f, 1f), Vector3.One * 0.3f, plain);
+        Shape(PrimitiveShape.Sphere, new Vector3(-2.5f, 0.8f, 1.5f), Vector3.One * 0.3f, swaying);
         Shape(PrimitiveShape.Cone, new Vector3(0f, 0.5f, -1.5f), Vector3.One, swaying);
         Shape(PrimitiveShape.Capsule, new Vector3(-1.5f, 0.5f, -1.5f), Vector3.One, unlit);
         Shape(PrimitiveShape.Plane, new Vector3(1.5f, 0.01f, -1.5f), Vector3.One, plain);

@@ -176,7 +176,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool isSky = batch.Texture == skyTexture.Id;
             var needs = batch.Texture == shadowTexture.Id ? LitShader.Needs.Shadow
                 : isSky ? LitShader.Needs.Sky
-                : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor) ? LitShader.Needs.Impostor : LitShader.Needs.Ball)
+                : impostor ? (batch.Mesh == MeshIndex(PrimitiveShape.Cylinder, 0, MeshVariant.Impostor) ? LitShader.Needs.Impostor
+                    : LitShader.Needs.Ball | (batch.Sway ? LitShader.Needs.Sway : 0))
                 : (batch.Texture != whiteTexture ? LitShader.Needs.Texture : 0)
                   | (batch.Sway ? LitShader.Needs.Sway : 0)
                   | (IsInlayMesh(batch.Mesh) ? LitShader.Needs.Inlay : 0);
@@ -235,7 +236,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float ppu = view.PixelsPerUnit(it.Depth, height);
             int lod = LodFor(r.shape, world, ppu, plain: !Economise);
             var variant = MeshVariant.Whole;
-            float lift = 0f;
+            float lift = 0f, foot = float.NaN;
             it.Inlay = Vector4.Zero;
             if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
             {
@@ -256,12 +257,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (sector >= 0) SideSectorMesh(lod, sector);
                 }
             }
-            else if (economise && r.shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && !it.Mirrored && PlainOpaque(mat) && CylinderImpostor.FitsBall(world, lod))
+            else if (economise && r.shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && !it.Mirrored && SolidColour(mat) && CylinderImpostor.FitsBall(world, lod)
+                && (Sway(mat) <= 0f || CylinderImpostor.BallAbove(world, r.shape, foot = FootOf(world, centre, ground))))
             {
                 variant = MeshVariant.Impostor;
                 lod = 0;
                 // The impostor's shape: a ball of radius r round a segment 2h long (the unit capsule's 0.25 and 0.25).
-                it.Inlay = r.shape == PrimitiveShape.Sphere ? new Vector4(0.5f, 0f, 0f, 0f) : new Vector4(0.25f, 0.25f, 0f, 0f);
+                it.Inlay = CylinderImpostor.BallShape(r.shape);
             }
             else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
                 variant = MeshVariant.CubeSides + side;
@@ -282,9 +284,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Transparent = mat.transparent;
             }
             it.Edge = it.Lit;
-            it.Sway = mat != null && DrawSway ? mat.sway : 0f;
-            // Plants lean about the ground under them; without one, about the shape's own foot.
-            if (it.Sway > 0f) it.Foot = ground?.Invoke(centre) ?? centre.Y - 0.5f * MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+            it.Sway = Sway(mat);
+            if (it.Sway > 0f) it.Foot = float.IsNaN(foot) ? FootOf(world, centre, ground) : foot;
             // An inlaid cap has no sway: its fourth parameter is the inlay's height above the cap.
             else it.Foot = lift;
         }
@@ -323,7 +324,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether a material draws a shape in one flat colour: opaque, untextured, still.</summary>
-    private bool PlainOpaque(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null && (m.sway <= 0f || !DrawSway));
+    private bool PlainOpaque(Grove.Engine.Material? m) => SolidColour(m) && Sway(m) <= 0f;
+
+    /// <summary>Whether a material draws a shape in one flat colour, opaque and untextured, swaying or not.</summary>
+    private static bool SolidColour(Grove.Engine.Material? m) => m == null || (!m.transparent && m.texture == null);
+
+    /// <summary>How much a material's shapes sway in this renderer (0: still).</summary>
+    private float Sway(Grove.Engine.Material? m) => m != null && DrawSway ? m.sway : 0f;
+
+    /// <summary>The height a swaying shape leans about: the ground under it, or without one its own foot.</summary>
+    private static float FootOf(in Matrix4x4 world, Vector3 centre, Func<Vector3, float?>? ground) =>
+        ground?.Invoke(centre) ?? centre.Y - 0.5f * MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
 
     /// <summary>
     /// Adds the sky: a square at the far end of the view, facing the eye, in the gradient from top to bottom.
