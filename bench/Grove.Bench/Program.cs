@@ -26,14 +26,15 @@ if (args is ["late-save", var file])
 // "start-time [RUNS]": process start to first frame, the game against a plain Raylib-cs window.
 // `background-cpu [SECONDS] [ROUNDS]` measures the window's cores focused, unfocused and minimised (see BackgroundCpu).
 // `away [ROUNDS]` times a catch-up of 8 hours away on a fresh, a one-world and the late board (see AwayBench).
-// `profile-board` prints where a late-game frame's time and allocations go, `alloc-trace [FRAMES]` what it allocates by type; `balance` plays a scripted player for
+// `profile-board` prints where a late-game frame's time and allocations go (`profile-board spin FRAMES` only plays them, for perf), `alloc-trace [FRAMES]` what it allocates by type; `balance` plays a scripted player for
 // simulated hours and writes a CSV and a chart (see BalanceMode).
 // Otherwise pick benchmarks with --filter, e.g. --filter '*FrameLoop*'; add --job short for a quick figure.
 if (args.Length > 0 && args[0] == "background-cpu")
     return Grove.Bench.BackgroundCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Length > 2 ? int.Parse(args[2]) : 3, Console.Out);
 if (args.Length > 0 && args[0] == "away") return Grove.Bench.AwayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5, Console.Out);
 if (args.Length > 0 && args[0] == "alloc-trace") { Grove.Bench.AllocTrace.Run(args.Length > 1 ? int.Parse(args[1]) : 1_000_000); return 0; }
-if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run();
+if (args is ["profile-board", "spin", var spinFrames]) Grove.Bench.BoardProfile.Spin(int.Parse(spinFrames));
+else if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run();
 else if (args is ["shots", var folder]) Grove.Bench.GameLooks.Shots(folder);
 else if (args.Length > 0 && args[0] == "balance") return Grove.Bench.BalanceMode.Run(args);
 else if (args.Length >= 1 && args[0] == "render-compare")

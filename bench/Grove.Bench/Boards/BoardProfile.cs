@@ -25,6 +25,7 @@ public static class BoardProfile
         double recordsMs = TimeRecords();
         var autosave = TimeAutosave(board);
         var phases = TimePhases(board, frames);
+        PassBreakdown.Print(board, frames, Console.Out);
         var states = board.Workers.GroupBy(u => u.stateMachine!.curState.GetType().Name).Select(g => $"{g.Key} {g.Count()}").ToList();
         int free = WorldEnumExt.All.Sum(w => FieldsMgr.Instance.GetFieldInfo(w).Fruits.Count);
         var workers = board.Workers.ToList();
@@ -70,6 +71,16 @@ public static class BoardProfile
         Console.WriteLine("the frame's passes: " + string.Join(", ", phases.Select(p => $"{p.name} {p.us:F1} us {p.bytes:F0} B")));
     }
 
+    /// <summary>Builds the board and plays it for <paramref name="frames"/> frames after the same warm-up, for a profiler to sample.</summary>
+    public static void Spin(int frames)
+    {
+        var board = new LateGameBoard();
+        for (int i = 0; i < 3; i++) Measure(board, 6000);
+        Console.WriteLine($"spinning {frames} frames");
+        double us = TimeFrames(board, frames);
+        Console.WriteLine($"{us:F2} us a frame");
+    }
+
     // The passes of a frame in the order RunContext.Step runs them, then the interface layout the host does after it.
     private static (string name, double us, double bytes)[] TimePhases(LateGameBoard board, int frames)
     {
@@ -80,6 +91,7 @@ public static class BoardProfile
         var at = new long[names.Length + 1];
         var mem = new long[names.Length + 1];
         long routines = 0, tweens = 0;
+        int saves = 0;
         for (int f = 0; f < frames; f++)
         {
             routines += ctx.Routines.Count;
@@ -112,14 +124,18 @@ public static class BoardProfile
             ctx.Ui.Layout();
             at[8] = Stopwatch.GetTimestamp();
             mem[8] = GC.GetAllocatedBytesForCurrentThread();
+            // The autosave's frames are left out (a writer's cost, not the board's), and so are frames the machine
+            // interrupted: both take far longer than any frame of the board.
+            if ((at[names.Length] - at[0]) * 1e6 / Stopwatch.Frequency > SlowFrameUs) { saves++; continue; }
             for (int i = 0; i < names.Length; i++)
             {
                 sums[i] += (at[i + 1] - at[i]) * 1e6 / Stopwatch.Frequency;
                 bytes[i] += mem[i + 1] - mem[i];
             }
         }
-        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens");
-        return names.Select((n, i) => (n, sums[i] / frames, bytes[i] / (double)frames)).ToArray();
+        Console.WriteLine($"running at a frame's start on average: {routines / (double)frames:F1} routines, {tweens / (double)frames:F1} tweens; the passes below leave out the {saves} frames over {SlowFrameUs} us (the autosave's and any the machine interrupted)");
+        int counted = frames - saves;
+        return names.Select((n, i) => (n, sums[i] / counted, bytes[i] / (double)counted)).ToArray();
     }
 
     // Time from each frame step's start to the next step's start; the last one runs to the end of the frame.
@@ -225,6 +241,9 @@ public static class BoardProfile
 
     // A frame that allocates this much writes the autosave's records; the rest of the frames are counted beside it.
     private const long SaveFrameBytes = 64 * 1024;
+
+    // A frame of the board that takes longer than this held the autosave or was interrupted.
+    internal const double SlowFrameUs = 100;
 
     private static (double us, double bytes, int zeroFrames, long maxBytes, int saveFrames, double bytesBesideSaves) Measure(LateGameBoard board, int frames)
     {

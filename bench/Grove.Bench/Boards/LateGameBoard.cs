@@ -88,6 +88,13 @@ public sealed class LateGameBoard
     /// <summary>One frame of the board.</summary>
     public void Step()
     {
+        DropFruit();
+        Host.Step();
+    }
+
+    /// <summary>The fruit this frame drops for trees that do not drop it themselves yet (the start of <see cref="Step"/>).</summary>
+    public void DropFruit()
+    {
         if (!treesDrop)
             for (int i = 0; i < trees.Count; i++)
             {
@@ -96,7 +103,6 @@ public sealed class LateGameBoard
                 nextDrop[i] += 8f + 4f * (float)rng.NextDouble();
                 if (DropNear(trees[i].tree, trees[i].world)) Dropped++;
             }
-        Host.Step();
     }
 
     private void FillCoins(FieldInfo world)

@@ -142,13 +142,18 @@ public class Animator : MonoBehaviour
         CatchUp();
         float step = deltaTime * speed;
         for (int i = 0; i < layers.Length; i++) Advance(layers[i], i, step);
-        ApplyPose();
+        // Evaluated at once (after a Play) into nothing but drawn-only motions, the pose is left to this frame's own
+        // pass, which poses it before anything is drawn; an animator that pass will not reach is posed now.
+        if (inPass || !WillRunLate() || !PlaysOnlyDrawnLoops()) ApplyPose();
         if (resting) return;
         if (PoseIsSettled()) Rest();
         // Only the frame's own pass rests a drawn loop: evaluated earlier in the frame (Update(0) after a Play), the
         // pass still advances it by this frame's step, as it does an animator that never rests.
         else if (inPass && PlaysOnlyDrawnLoops()) RestInDrawnLoop();
     }
+
+    // Whether the frame's LateUpdate pass will evaluate this animator (it is in the pass and the pass has not begun).
+    private bool WillRunLate() => !resting && lateSlot >= 0 && RunContext.HasCurrent && !RunContext.Current.Scene.InLatePass;
 
     // Out of the pass in a loop that is only drawn: the index in the run's list of such animators, or -1.
     private int drawnSlot = -1;
@@ -174,7 +179,7 @@ public class Animator : MonoBehaviour
     private sealed class DrawnLoops
     {
         public readonly List<Animator> items = new();
-        public static DrawnLoops Of(RunContext ctx) => ctx.Single(static () => new DrawnLoops());
+        public static DrawnLoops Of(RunContext ctx) => ctx.Single<DrawnLoops>();
     }
 
     private void RestInDrawnLoop()

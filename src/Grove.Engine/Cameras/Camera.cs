@@ -28,22 +28,13 @@ public sealed class Camera : Behaviour
     public int depth;
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var list = CameraRegistry.Of(RunContext.Current).cameras;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i].gameObject.tag == "MainCamera") return list[i];
-            return null;
-        }
-    }
+    public static Camera? main => CameraRegistry.Of(RunContext.Current).Main;
 
     /// <summary>Enabled cameras on active objects, in the order they became so.</summary>
     public static IReadOnlyList<Camera> allCameras => CameraRegistry.Of(RunContext.Current).cameras;
 
-    internal override void EngineEnable() => CameraRegistry.Of(RunContext.Current).cameras.Add(this);
-    internal override void EngineDisable() => CameraRegistry.Of(RunContext.Current).cameras.Remove(this);
+    internal override void EngineEnable() => CameraRegistry.Of(RunContext.Current).Add(this);
+    internal override void EngineDisable() => CameraRegistry.Of(RunContext.Current).Remove(this);
 
     public int pixelWidth => Math.Max(1, RunContext.Current.ScreenWidth);
     public int pixelHeight => Math.Max(1, RunContext.Current.ScreenHeight);
@@ -137,9 +128,40 @@ public sealed class Camera : Behaviour
     }
 }
 
-/// <summary>The cameras of one run that are enabled on active objects.</summary>
+/// <summary>The cameras of one run that are enabled on active objects, and the main one among them.</summary>
 internal sealed class CameraRegistry
 {
     public readonly List<Camera> cameras = new();
-    public static CameraRegistry Of(RunContext ctx) => ctx.Single(() => new CameraRegistry());
+    public static CameraRegistry Of(RunContext ctx) => ctx.Single<CameraRegistry>();
+
+    // The main camera as found when the tags had been written this many times (the list changing forgets it).
+    private Camera? main;
+    private int mainAtTags = -1;
+
+    public void Add(Camera c)
+    {
+        cameras.Add(c);
+        mainAtTags = -1;
+    }
+
+    public void Remove(Camera c)
+    {
+        cameras.Remove(c);
+        mainAtTags = -1;
+    }
+
+    /// <summary>The first camera of the list on an object tagged "MainCamera".</summary>
+    public Camera? Main
+    {
+        get
+        {
+            int tags = GameObject.TagsChanged;
+            if (tags == mainAtTags) return main;
+            main = null;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].gameObject.tag == "MainCamera") { main = cameras[i]; break; }
+            mainAtTags = tags;
+            return main;
+        }
+    }
 }

@@ -32,17 +32,38 @@ internal sealed class BehaviourList
         live--;
     }
 
-    /// <summary>Calls every behaviour present when the pass began; later additions wait for the next frame.</summary>
-    public void ForEach(Action<MonoBehaviour> call)
+    /// <summary>
+    /// Calls Update (or LateUpdate, for the late list) of every behaviour present when the pass began; later
+    /// additions wait for the next frame. An exception is reported and the pass goes on with the next behaviour.
+    /// </summary>
+    public void Run()
     {
         int n = count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var b = items[i];
-            if (b == null) continue;
-            try { call(b); }
-            catch (Exception e) { RunContext.Current.ReportException(e); }
+            try
+            {
+                // The calls are made directly (one virtual call each); the loop is left only by an exception.
+                if (late)
+                    for (; i < n; i++) items[i]?.LateUpdate();
+                else
+                    for (; i < n; i++) items[i]?.Update();
+            }
+            catch (Exception e)
+            {
+                RunContext.Current.ReportException(e);
+                i++;
+            }
         }
+    }
+
+    /// <summary>The behaviours in the list now, in order (for tools that look at the passes).</summary>
+    public void CopyTo(List<MonoBehaviour> into)
+    {
+        into.Clear();
+        for (int i = 0; i < count; i++)
+            if (items[i] is { } b) into.Add(b);
     }
 
     public void Compact()
@@ -53,8 +74,12 @@ internal sealed class BehaviourList
         {
             var b = items[r];
             if (b == null) continue;
-            items[w] = b;
-            if (late) b.lateSlot = w; else b.updateSlot = w;
+            // The behaviours before the first hole stay where they are.
+            if (w != r)
+            {
+                items[w] = b;
+                if (late) b.lateSlot = w; else b.updateSlot = w;
+            }
             w++;
         }
         Array.Clear(items, w, count - w);

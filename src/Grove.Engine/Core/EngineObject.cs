@@ -10,7 +10,24 @@ public abstract class EngineObject
     public virtual string name { get => objName; set => objName = value ?? ""; }
 
     /// <summary>True once the object was destroyed; a destroyed object takes no more calls.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            if (value && !destroyed) Interlocked.Increment(ref destroyedSoFar);
+            destroyed = value;
+        }
+    }
+
+    private bool destroyed;
+    private static int destroyedSoFar;
+
+    /// <summary>
+    /// How many objects and components have been destroyed so far (in any run of the process): a holder of
+    /// references that remembers the number can tell that none of them can have been destroyed since.
+    /// </summary>
+    public static int DestroyedSoFar => Volatile.Read(ref destroyedSoFar);
 
     /// <summary>Destroys at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj)

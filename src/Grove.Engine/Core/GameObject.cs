@@ -14,7 +14,22 @@ public sealed class GameObject : EngineObject
     internal bool inScene;
     internal bool persistent;
 
-    public string tag = "Untagged";
+    public string tag
+    {
+        get => tagName;
+        set
+        {
+            if (string.Equals(tagName, value, StringComparison.Ordinal)) return;
+            tagName = value;
+            Interlocked.Increment(ref tagsChanged);
+        }
+    }
+
+    private string tagName = "Untagged";
+    private static int tagsChanged;
+
+    /// <summary>Counts the tags written so far (in any run): the main camera found for one count is the main camera still.</summary>
+    internal static int TagsChanged => Volatile.Read(ref tagsChanged);
     public int layer;
 
     /// <summary>Creates an active root object in the current scene.</summary>

@@ -20,6 +20,14 @@ public abstract class MonoBehaviour : Behaviour
     // Set while the scene counts this behaviour as enabled (between its registration and unregistration).
     internal bool registered;
     internal bool updatesOff;
+    // The run whose passes call this behaviour, from its registration on.
+    internal RunContext? run;
+
+    /// <summary>
+    /// The clock of the run whose frames call this behaviour: the same as <see cref="Time"/> in its Update and
+    /// LateUpdate, read without looking up the current run (a per-frame callback of many objects reads it often).
+    /// </summary>
+    protected TimeState Clock => run?.Time ?? RunContext.Current.Time;
 
     /// <summary>
     /// Whether Update and LateUpdate are called while the behaviour is active and enabled (true by default).
@@ -106,6 +114,7 @@ public abstract class MonoBehaviour : Behaviour
     {
         awoken = started = startQueued = registered = false;
         updateSlot = lateSlot = -1;
+        run = null;
     }
 
     internal static void SafeCall(Action a)

@@ -14,6 +14,8 @@ public sealed class RunContext
 
     public static RunContext Current => current ?? throw new InvalidOperationException("No run context is current on this thread");
     public static bool HasCurrent => current != null;
+    /// <summary>The context current on this thread, or null.</summary>
+    public static RunContext? CurrentOrNull => current;
 
     public Logger Log { get; } = new();
     public TimeState Time { get; } = new();
@@ -37,7 +39,6 @@ public sealed class RunContext
     /// <summary>Set by the quit path; the window closes once it is true.</summary>
     public bool QuitRequested { get; private set; }
 
-    private readonly Dictionary<Type, object> singletons = new();
     private bool hasFocus = true;
 
     public RunContext(IKeyValueStore? store = null, string? assetRoot = null)
@@ -59,36 +60,57 @@ public sealed class RunContext
         return this;
     }
 
+    // Each kind of run-wide instance takes a number the first time it is asked for; the run keeps its instance
+    // at that place of an array, so finding it is an index, not a hash of its type.
+    private static int kindCount;
+    private static class Kind<T>
+    {
+        public static readonly int Slot = Interlocked.Increment(ref kindCount) - 1;
+    }
+
+    private object?[] singles = new object?[32];
+
     /// <summary>The run's one instance of <typeparamref name="T"/>, made on first use.</summary>
     public T Single<T>(Func<T> make) where T : class
     {
-        if (singletons.TryGetValue(typeof(T), out var o)) return (T)o;
-        var made = make();
-        singletons[typeof(T)] = made;
+        int slot = Kind<T>.Slot;
+        var s = singles;
+        // Only Keep fills a slot, and only with the T of that slot's kind.
+        if ((uint)slot < (uint)s.Length && s[slot] is { } o) return Unsafe.As<T>(o);
+        return Keep(slot, make());
+    }
+
+    /// <summary>The run's one instance of <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
+    public T Single<T>() where T : class, new()
+    {
+        int slot = Kind<T>.Slot;
+        var s = singles;
+        if ((uint)slot < (uint)s.Length && s[slot] is { } o) return Unsafe.As<T>(o);
+        return Keep(slot, new T());
+    }
+
+    // A maker that asked for its own kind meanwhile made one as well: the instance made last is kept.
+    private T Keep<T>(int slot, T made) where T : class
+    {
+        if ((uint)slot >= (uint)singles.Length)
+            Array.Resize(ref singles, Math.Max(slot + 1, singles.Length * 2));
+        singles[slot] = made;
         return made;
     }
 
-    public bool HasSingle<T>() => singletons.ContainsKey(typeof(T));
-
-    // Kinds that look their instance up often take a number once (NewSingleSlot); the run keeps each such
-    // instance in an array by it as well, so the lookup is an index instead of a hash of the type.
-    private static int slotCount;
-    private object?[] singleSlots = Array.Empty<object?>();
-
-    /// <summary>A number of its own for a kind that asks for its instance through <see cref="Single{T}(int, Func{T})"/>.</summary>
-    public static int NewSingleSlot() => Interlocked.Increment(ref slotCount) - 1;
-
-    /// <summary>The same instance <see cref="Single{T}(Func{T})"/> gives, found by the kind's slot number.</summary>
-    public T Single<T>(int slot, Func<T> make) where T : class
+    /// <summary>The run's instance of <typeparamref name="T"/> if one was made; null otherwise (none is made).</summary>
+    public T? Existing<T>() where T : class
     {
-        var slots = singleSlots;
-        // Only this method fills a slot, and only with the T of that slot's kind.
-        if ((uint)slot < (uint)slots.Length && slots[slot] is { } o) return Unsafe.As<T>(o);
-        var one = Single(make);
-        if ((uint)slot >= (uint)slots.Length)
-            Array.Resize(ref singleSlots, Math.Max(slot + 1, Volatile.Read(ref slotCount)));
-        singleSlots[slot] = one;
-        return one;
+        int slot = Kind<T>.Slot;
+        var s = singles;
+        return (uint)slot < (uint)s.Length ? Unsafe.As<T>(s[slot]) : null;
+    }
+
+    public bool HasSingle<T>()
+    {
+        int slot = Kind<T>.Slot;
+        var s = singles;
+        return (uint)slot < (uint)s.Length && s[slot] != null;
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public sealed class SceneGraph
     {
         if (!b.started && !b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
         b.registered = true;
+        b.run = ctx;
         if (!b.updatesOff) SetUpdates(b, true);
     }
 
@@ -67,6 +68,9 @@ public sealed class SceneGraph
         if (l) lateUpdaters.Add(b, ref b.lateSlot);
     }
 
+    /// <summary>The behaviours the Update pass (or the LateUpdate pass) would call now, in order.</summary>
+    internal void CopyPass(List<MonoBehaviour> into, bool late) => (late ? lateUpdaters : updaters).CopyTo(into);
+
     /// <summary>Number of behaviours that receive LateUpdate each frame.</summary>
     public int LateUpdateCount => lateUpdaters.Count;
 
@@ -74,7 +78,7 @@ public sealed class SceneGraph
     internal void RunUpdate()
     {
         RunPendingStarts();
-        updaters.ForEach(static b => b.Update());
+        updaters.Run();
     }
 
     internal void RunPendingStarts()
@@ -88,7 +92,15 @@ public sealed class SceneGraph
         pendingStart.Clear();
     }
 
-    internal void RunLateUpdate() => lateUpdaters.ForEach(static b => b.LateUpdate());
+    internal void RunLateUpdate()
+    {
+        InLatePass = true;
+        try { lateUpdaters.Run(); }
+        finally { InLatePass = false; }
+    }
+
+    /// <summary>True while the LateUpdate pass runs (a behaviour that joins it now waits for the next frame's).</summary>
+    internal bool InLatePass { get; private set; }
 
     private List<MonoBehaviour>? spareListeners;
 

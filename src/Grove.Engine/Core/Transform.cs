@@ -17,10 +17,12 @@ public class Transform : Component
     private Quaternion worldRot;
     private bool dirty = true;
     private bool worldIdentity;
-    private int changedIn, movedIn;
+    private int changedIn, movedIn, rebuiltIn;
     private int worldVersion;
     // The registered colliders on this object, told when its world matrix (or a parent's) changes.
     private List<Collider>? colliders;
+    /// <summary>The interface whose last layout read this transform's world matrix (a canvas's or a camera's), told when it goes stale.</summary>
+    internal UiSystem? layoutWatch;
 
     /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
     public int worldMatrixVersion { get { Clean(); return worldVersion; } }
@@ -41,11 +43,33 @@ public class Transform : Component
     /// moves or shows everything below it without stamping it).</summary>
     public int movedInEpoch => movedIn;
 
-    /// <summary>Stamps a change of this object (a move when <paramref name="moved"/>) and of every parent's subtree.</summary>
+    /// <summary>The latest epoch in which anything in this subtree was re-parented, shown, hidden, put in another
+    /// place among its siblings, or got or switched a component: what the subtree is made of, moves left out.</summary>
+    public int subtreeRebuiltIn => rebuiltIn;
+
+    /// <summary>
+    /// Stamps a change of what this object is made of or where it hangs (a move as well when
+    /// <paramref name="moved"/>) and of every parent's subtree.
+    /// </summary>
     internal void NoteChange(bool moved)
     {
         int e = Volatile.Read(ref changeEpoch);
         if (moved && movedIn < e) movedIn = e;
+        StampChanged(e);
+        if (rebuiltIn < e) rebuiltIn = e;
+        for (var p = parentTf; p != null && p.rebuiltIn < e; p = p.parentTf) p.rebuiltIn = e;
+    }
+
+    /// <summary>Stamps a move of this object alone (its place, turn or size) and the change of every parent's subtree.</summary>
+    private void NoteMove()
+    {
+        int e = Volatile.Read(ref changeEpoch);
+        if (movedIn < e) movedIn = e;
+        StampChanged(e);
+    }
+
+    private void StampChanged(int e)
+    {
         if (changedIn < e) changedIn = e;
         // Stamps only grow upwards, so the walk stops at the first parent already stamped this epoch.
         for (var p = parentTf; p != null && p.changedIn < e; p = p.parentTf) p.changedIn = e;
@@ -78,9 +102,9 @@ public class Transform : Component
     }
 
     // Setting the same value again (an animation resting on a pose) counts as no change.
-    public Vector3 localPosition { get => localPos; set { bool same = localPos == value; localPos = value; MarkDirty(); if (!same) NoteChange(true); OnLocalPositionSet(); } }
-    public Quaternion localRotation { get => localRot; set { bool same = localRot == value; localRot = value; MarkDirty(); if (!same) NoteChange(true); } }
-    public Vector3 localScale { get => localScl; set { bool same = localScl == value; localScl = value; MarkDirty(); if (!same) NoteChange(true); } }
+    public Vector3 localPosition { get => localPos; set { bool same = localPos == value; localPos = value; MarkDirty(); if (!same) NoteMove(); OnLocalPositionSet(); } }
+    public Quaternion localRotation { get => localRot; set { bool same = localRot == value; localRot = value; MarkDirty(); if (!same) NoteMove(); } }
+    public Vector3 localScale { get => localScl; set { bool same = localScl == value; localScl = value; MarkDirty(); if (!same) NoteMove(); } }
 
     public Vector3 localEulerAngles { get => Rot.ToEuler(localRot); set => localRotation = Rot.Euler(value); }
     public Vector3 eulerAngles { get => Rot.ToEuler(rotation); set => rotation = Rot.Euler(value); }
@@ -102,14 +126,37 @@ public class Transform : Component
         {
             Clean();
             if (worldIdentity) return Matrix4x4.Identity;
-            Matrix4x4.Invert(worldMatrix, out var inv);
-            return inv;
+            // The inverse is kept for the world matrix it was worked out from: a parent that stays where it is
+            // (a pot a fruit flies into) is inverted once, not on every write of a child's world position.
+            var kept = inverse ??= new KeptInverse { version = worldVersion - 1 };
+            if (kept.version != worldVersion)
+            {
+                Matrix4x4.Invert(worldMatrix, out kept.matrix);
+                kept.version = worldVersion;
+            }
+            return kept.matrix;
         }
     }
 
+    private sealed class KeptInverse
+    {
+        public Matrix4x4 matrix;
+        public int version;
+    }
+
+    private KeptInverse? inverse;
+
     public Vector3 position
     {
-        get { Clean(); return worldMatrix.Translation; }
+        get
+        {
+            // At the root or under a parent at the identity the world position is the local one (with a negative
+            // zero turned positive, as in the matrix): a walker reading where it is works out no matrix.
+            if (dirty && (parentTf == null || parentTf.IsIdentityInWorld))
+                return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+            Clean();
+            return worldMatrix.Translation;
+        }
         // Under a parent that sits at the origin unturned and unscaled the local position is the world one: the
         // inverse of an identity matrix is the identity, so nothing is inverted for it.
         set => localPosition = parentTf == null || parentTf.IsIdentityInWorld ? value : parentTf.InverseTransformPoint(value);
@@ -150,6 +197,7 @@ public class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        layoutWatch?.PlacementChanged();
         // A clean transform below a dirty one cannot exist (cleaning works up the parents), so every move
         // reaches the colliders whose boxes were last read from a clean matrix.
         if (colliders != null) foreach (var c in colliders) c.NoteMoved();
@@ -159,20 +207,38 @@ public class Transform : Component
     private void Clean()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTf == null)
+        var local = LocalMatrix(localPos, localRot, localScl);
+        var p = parentTf;
+        if (p == null)
         {
             worldMatrix = local;
             worldRot = localRot;
         }
         else
         {
-            worldMatrix = local * parentTf.localToWorldMatrix;
-            worldRot = parentTf.rotation * localRot;
+            p.Clean();
+            // Under a parent at the identity the product would be the local matrix itself, to the bit.
+            worldMatrix = p.worldIdentity ? local : local * p.worldMatrix;
+            worldRot = p.worldRot * localRot;
         }
         worldIdentity = worldMatrix.IsIdentity;
         dirty = false;
         worldVersion++;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the product CreateScale(s) * CreateFromQuaternion(r) *
+    /// CreateTranslation(t) to the bit, written out (the product's other terms are zeros, which leave each entry as
+    /// it is but turn a negative zero positive; adding 0 does the same).
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 t, Quaternion r, Vector3 s)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(r);
+        m.M11 = m.M11 * s.X + 0f; m.M12 = m.M12 * s.X + 0f; m.M13 = m.M13 * s.X + 0f; m.M14 = 0f;
+        m.M21 = m.M21 * s.Y + 0f; m.M22 = m.M22 * s.Y + 0f; m.M23 = m.M23 * s.Y + 0f; m.M24 = 0f;
+        m.M31 = m.M31 * s.Z + 0f; m.M32 = m.M32 * s.Z + 0f; m.M33 = m.M33 * s.Z + 0f; m.M34 = 0f;
+        m.M41 = t.X + 0f; m.M42 = t.Y + 0f; m.M43 = t.Z + 0f; m.M44 = 1f;
+        return m;
     }
 
     internal void TrackCollider(Collider c) => (colliders ??= new List<Collider>(1)).Add(c);
@@ -308,6 +374,8 @@ public class Transform : Component
         children.Clear();
         next.colliders = colliders;
         colliders = null;
+        next.layoutWatch = layoutWatch;
+        layoutWatch?.PlacementChanged();
         if (next.colliders != null) foreach (var c in next.colliders) { c.trackedBy = next; c.NoteMoved(); }
         next.dirty = true;
         next.NoteChange(true);
@@ -331,10 +399,12 @@ public class Transform : Component
         t.parentTf = null;
         t.children = new List<Transform>();
         t.colliders = null;
+        t.inverse = null;
+        t.layoutWatch = null;
         t.dirty = true;
         // A copy has changed in no epoch of its own (a stamp copied from its template would break the
         // rule that stamps only grow towards the root).
-        t.changedIn = t.movedIn = 0;
+        t.changedIn = t.movedIn = t.rebuiltIn = 0;
         return t;
     }
 }

@@ -117,12 +117,16 @@ public sealed class InputState
             held[b] = heldRaw[b];
             pressedSinceLast[b] = releasedSinceLast[b] = false;
         }
-        keysDown.Clear(); keysUp.Clear();
-        foreach (var k in keysRaw) if (!keysHeld.Contains(k)) keysDown.Add(k);
-        foreach (var k in keysHeld) if (!keysRaw.Contains(k)) keysUp.Add(k);
-        keysHeld.Clear();
-        keysHeld.UnionWith(keysRaw);
-        touches = touchesRaw.ToArray();
+        // A frame with no key held, pressed or let go (nearly every frame) leaves the key sets as they are: empty.
+        if (keysRaw.Count > 0 || keysHeld.Count > 0 || keysDown.Count > 0 || keysUp.Count > 0)
+        {
+            keysDown.Clear(); keysUp.Clear();
+            foreach (var k in keysRaw) if (!keysHeld.Contains(k)) keysDown.Add(k);
+            foreach (var k in keysHeld) if (!keysRaw.Contains(k)) keysUp.Add(k);
+            keysHeld.Clear();
+            keysHeld.UnionWith(keysRaw);
+        }
+        touches = touchesRaw.Count == 0 ? Array.Empty<Touch>() : touchesRaw.ToArray();
         KeysWheelAndTouchQuiet = keysHeld.Count == 0 && keysUp.Count == 0 && touches.Length == 0
             && mouseScrollDelta == Vector2.Zero && pinchDelta == 0f;
     }

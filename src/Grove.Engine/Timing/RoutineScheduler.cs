@@ -370,7 +370,9 @@ public sealed class RoutineScheduler
                 if (co.root is DelayedCall) spareCalls.Push(co);
                 continue;
             }
-            routines[w++] = co;
+            // Only what follows a finished routine moves down (a store of a reference costs a type check).
+            if (w != r) routines[w] = co;
+            w++;
         }
         if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);
     }

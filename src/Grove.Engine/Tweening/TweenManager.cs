@@ -192,7 +192,9 @@ public sealed class TweenManager
                 Recycle(t);
                 continue;
             }
-            tweens[w++] = t;
+            // Only what follows a killed tween moves down (a store of a reference costs a type check).
+            if (w != r) tweens[w] = t;
+            w++;
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }

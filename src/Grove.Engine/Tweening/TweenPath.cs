@@ -14,6 +14,7 @@ internal sealed class TweenPath
     private int n;
     private PathType type;
     private float[] times = Array.Empty<float>();      // linear: fraction of the length at each waypoint
+    private float[] legs = Array.Empty<float>();       // linear: length of the leg that ends at each waypoint
     private float[] sampleT = Array.Empty<float>();    // curve: path parameter of each sample
     private float[] sampleLen = Array.Empty<float>();  // curve: length up to each sample
     private int samples;
@@ -40,14 +41,16 @@ internal sealed class TweenPath
         {
             this.type = PathType.Linear;
             Grow(ref times, n);
+            Grow(ref legs, n);
             float total = 0f;
-            for (int i = 1; i < n; i++) total += Vector3.Distance(wps[i - 1], wps[i]);
+            legs[0] = 0f;
+            for (int i = 1; i < n; i++) total += legs[i] = Vector3.Distance(wps[i - 1], wps[i]);
             Length = total;
             times[0] = 0f;
             float run = 0f;
             for (int i = 1; i < n; i++)
             {
-                run += Vector3.Distance(wps[i - 1], wps[i]);
+                run += legs[i];
                 times[i] = total > 0f ? run / total : 1f;
             }
             samples = 0;
@@ -93,7 +96,7 @@ internal sealed class TweenPath
         {
             if (times[i] < p) continue;
             Vector3 from = wps[i - 1], to = wps[i];
-            float seg = Vector3.Distance(from, to);
+            float seg = legs[i];
             float along = Length * (p - times[i - 1]);
             if (seg <= 0f || along >= seg) return to;
             return from + (to - from) * (along / seg);

@@ -33,24 +33,42 @@ public sealed class Canvas : Behaviour
 {
     public static readonly string[] Layers = { "Normal", "Modal", "Tips", "System" };
 
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public RenderMode renderMode { get => mode; set { mode = value; SettingsChanged(); } }
     /// <summary>Layer name among <see cref="Layers"/>; an unknown name counts as "Normal".</summary>
-    public string layer = "Normal";
-    public int sortingOrder;
+    public string layer { get => layerName; set { layerName = value; SettingsChanged(); } }
+    public int sortingOrder { get => order; set { order = value; SettingsChanged(); } }
     /// <summary>A nested canvas with this set is drawn and hit-tested as a canvas of its own.</summary>
-    public bool overrideSorting;
+    public bool overrideSorting { get => ownSorting; set { ownSorting = value; SettingsChanged(); } }
 
     /// <summary>Camera of a camera canvas; for a world canvas, the camera it faces and is hit-tested with (the main camera when none).</summary>
-    public Camera? worldCamera;
-    public float planeDistance = 100f;
+    public Camera? worldCamera { get => camera; set { camera = value; SettingsChanged(); } }
+    public float planeDistance { get => plane; set { plane = value; SettingsChanged(); } }
     /// <summary>World canvases turn to the camera's rotation at each layout, so they face the viewer.</summary>
-    public bool faceCamera = true;
+    public bool faceCamera { get => facing; set { facing = value; SettingsChanged(); } }
 
-    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(720f, 1280f);
+    public CanvasScaleMode scaleMode { get => scaling; set { scaling = value; SettingsChanged(); } }
+    public Vector2 referenceResolution { get => reference; set { reference = value; SettingsChanged(); } }
     /// <summary>0 follows the width, 1 the height.</summary>
-    public float matchWidthOrHeight = 0.5f;
-    public float constantScaleFactor = 1f;
+    public float matchWidthOrHeight { get => match; set { match = value; SettingsChanged(); } }
+    public float constantScaleFactor { get => constantScale; set { constantScale = value; SettingsChanged(); } }
+
+    private RenderMode mode = RenderMode.ScreenSpaceOverlay;
+    private string layerName = "Normal";
+    private int order;
+    private bool ownSorting;
+    private Camera? camera;
+    private float plane = 100f;
+    private bool facing = true;
+    private CanvasScaleMode scaling = CanvasScaleMode.ScaleWithScreenSize;
+    private Vector2 reference = new(720f, 1280f);
+    private float match = 0.5f;
+    private float constantScale = 1f;
+
+    // The layout that placed this canvas last hears that its settings changed.
+    private void SettingsChanged()
+    {
+        if (IsAttached) transform.layoutWatch?.PlacementChanged();
+    }
 
     /// <summary>Pixels per canvas unit, as of the last layout (1 for world canvases).</summary>
     public float scaleFactor { get; internal set; } = 1f;
@@ -163,10 +181,6 @@ public sealed class Canvas : Behaviour
     // Set by the layout for the canvases it draws: the effective render mode and the camera that shows the canvas.
     internal RenderMode layoutMode;
     internal Camera? layoutCamera;
-    // What the last layout read of this canvas: its world matrix version, its settings and its rectangle.
-    internal int laidMatrixVersion = -1;
-    internal CanvasSettings laidSettings;
-    internal (Vector2 size, Vector2 pivot, bool driven) laidRect;
 
     internal void ClearGraphics()
     {
@@ -179,7 +193,6 @@ public sealed class Canvas : Behaviour
     {
         registryIndex = -1;
         collectedIn = 0;
-        laidMatrixVersion = -1;
         graphics = new List<Graphic>();
     }
 }

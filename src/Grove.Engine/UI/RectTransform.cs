@@ -109,6 +109,8 @@ public sealed class RectTransform : Transform
 
     private void Relayout()
     {
+        // A canvas's rectangle decides its layout (the canvas's own placement is told by its world matrix).
+        layoutWatch?.PlacementChanged();
         SyncLocal();
         RelayoutChildren();
     }

@@ -88,13 +88,13 @@ public sealed partial class UiSystem
                 drawOrder.Add(c);
             }
         }
-        // A canvas whose subtree nothing showed, hid, moved, re-ordered or changed a component in since its list
-        // was made keeps that list: a board of resting panels costs no walk. Stamps come in the epoch started
-        // before the first list is made again.
+        // A canvas whose subtree nothing showed, hid, re-parented, re-ordered or changed a component in since its
+        // list was made keeps that list (what moves in it changes no list): a board of resting panels and a token
+        // drifting over the HUD cost no walk. Stamps come in the epoch started before the first list is made again.
         int epoch = 0;
         foreach (var c in drawOrder)
         {
-            if (c.collectedIn != 0 && c.transform.subtreeChangedIn < c.collectedIn) continue;
+            if (c.collectedIn != 0 && c.transform.subtreeRebuiltIn < c.collectedIn) continue;
             if (epoch == 0) epoch = Transform.NextChangeEpoch();
             CollectGraphics(c);
             c.collectedIn = epoch;

@@ -29,7 +29,7 @@ public sealed class AwayMgr : Singleton<AwayMgr>
     public bool CatchingUp { get; internal set; }
 
     /// <summary>Whether the current run is catching up (false when no run or no catch-up).</summary>
-    public static bool Active => HasInstance && Instance.CatchingUp;
+    public static bool Active => RunContext.CurrentOrNull?.Existing<AwayMgr>() is { CatchingUp: true };
 
     /// <summary>The catch-up found at start, waiting for the host to run it; null when there is none.</summary>
     public AwayCatchUp? Pending { get; private set; }

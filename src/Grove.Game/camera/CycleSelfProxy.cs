@@ -20,7 +20,7 @@ public sealed class CycleSelfProxy : MonoBehaviour
     protected override void Update()
     {
         if (!canUse) return;
-        curTime += Time.deltaTime;
+        curTime += Clock.deltaTime;
         if (curTime < waitTime) return;
         canUse = false;
         curTime = 0f;

@@ -91,7 +91,7 @@ public sealed class OrvSDKTime : MonoBehaviour
     {
         // Time caught up on while away is not play time.
         if (m_countMinutes >= TIME_LIMIT || !started || AwayMgr.Active) return;
-        countTime += Time.deltaTime;
+        countTime += Clock.deltaTime;
         if (countTime < MINUTES) return;
         countTime = 0f;
         CountMinutes = m_countMinutes + 1;

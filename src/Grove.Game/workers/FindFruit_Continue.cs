@@ -57,14 +57,14 @@ public sealed class FindFruit_Continue : BaseState
         if (IsCurrent && unit.field.Fruits.Count == 0)
         {
             dozing = true;
-            dozeFrame = Time.frameCount;
+            dozeFrame = unit.RunClock.frameCount;
             unit.receivesUpdates = false;
         }
     }
 
     private void Tick()
     {
-        finFruitTimer += Time.deltaTime;
+        finFruitTimer += unit.RunClock.deltaTime;
         if (finFruitTimer <= finFruitCD) return;
         finFruitTimer -= finFruitCD;
         FindPopFruit();
@@ -76,11 +76,16 @@ public sealed class FindFruit_Continue : BaseState
     private void CatchUp()
     {
         woken = false;
-        for (int f = dozeFrame + 1; f < Time.frameCount; f++)
+        var clock = unit.RunClock;
+        int now = clock.frameCount;
+        float dt = clock.deltaTime;
+        float timer = finFruitTimer;
+        for (int f = dozeFrame + 1; f < now; f++)
         {
-            finFruitTimer += Time.deltaTime;
-            if (finFruitTimer > finFruitCD) finFruitTimer -= finFruitCD;
+            timer += dt;
+            if (timer > finFruitCD) timer -= finFruitCD;
         }
+        finFruitTimer = timer;
     }
 
     /// <summary>Puts a dozing worker back into the update pass: its world gained a fruit, or it is switched away.</summary>

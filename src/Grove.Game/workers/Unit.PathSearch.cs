@@ -49,6 +49,45 @@ public sealed partial class Unit
     // The search, its path (or nothing) written into list.
     private static void FindPath(Vector2Int start, Vector2Int goal, List<Vector2Int> list)
     {
+        var map = LatticeMap.Current;
+        if (!map.StartSearch())
+        {
+            FindPathByMap(start, goal, list);
+            return;
+        }
+        list.Clear();
+        var open = openScratch ??= new List<Vector2Int>();
+        open.Clear();
+        map.Reach(start, start);
+        open.Add(start);
+        while (true)
+        {
+            var c = FindeNear_push(open, start, goal);
+            if (c == goal) break;
+            for (int i = 0; i < Around.Length; i++)
+            {
+                var n = c + Around[i];
+                // Only a walkable lattice is reached, so an index off the grid (the start's, say) never is.
+                if (!map.Walkable(n) || !map.Reach(n, c)) continue;
+                open.Add(n);
+            }
+            if (open.Count == 0)
+            {
+                Log.Info(string.Format("没找到到达目标点的路径,Goal:{0};", goal));
+                return;
+            }
+        }
+        for (var at = goal; ; at = map.ReachedFrom(at))
+        {
+            list.Add(at);
+            if (at == start) break;
+        }
+        list.Reverse();
+    }
+
+    // The same search keeping its marks in a map, for lattices spread too far apart for the grid.
+    private static void FindPathByMap(Vector2Int start, Vector2Int goal, List<Vector2Int> list)
+    {
         list.Clear();
         var parents = parentsScratch ??= new Dictionary<Vector2Int, Vector2Int>();
         var open = openScratch ??= new List<Vector2Int>();

@@ -28,6 +28,9 @@ public sealed partial class Unit : Interaction
 
     protected override void Update() => stateMachine?.Update();
 
+    /// <summary>The clock of the run this worker walks in (its states read the frame from it).</summary>
+    internal TimeState RunClock => Clock;
+
     /// <summary>The spare states of the running state machine (a worker without one gets states of its own).</summary>
     internal StateSpares Spares => stateMachine?.Spares ?? new StateSpares(this);
 
@@ -48,7 +51,7 @@ public sealed partial class Unit : Interaction
     {
         var pos = transform.position;
         var d = target - pos;
-        float step = speed * Time.deltaTime;
+        float step = speed * Clock.deltaTime;
         float len = d.Length();
         if (len <= step)
         {

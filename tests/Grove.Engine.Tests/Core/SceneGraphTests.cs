@@ -164,6 +164,52 @@ public class SceneGraphTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(-0f, 180f, 1f)]
+    [InlineData(3.7f, 33f, 2.5f)]
+    [InlineData(-1.25f, -90f, 0.5f)]
+    public void World_matrices_are_the_products_of_scale_rotation_and_translation_to_the_bit(float x, float yaw, float scale)
+    {
+        _ = new RunContext();
+        // A parent at the identity (the pools' roots), one placed by the case, and a child with negative zeros.
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform, false);
+        mid.transform.localPosition = new Vector3(x, -0f, 1f / 3f);
+        mid.transform.localRotation = Rot.Euler(0, yaw, 0);
+        mid.transform.localScale = new Vector3(scale, 1f, scale);
+        var leaf = new GameObject("leaf");
+        leaf.transform.SetParent(mid.transform, false);
+        leaf.transform.localPosition = new Vector3(-0f, 0.1f, -2f);
+        leaf.transform.localRotation = Rot.Euler(-0f, 45f, 0f);
+
+        static Matrix4x4 Local(Transform t) => Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        var midWorld = Local(mid.transform) * Local(root.transform);
+        foreach (var (t, expected) in new[] { (mid.transform, midWorld), (leaf.transform, Local(leaf.transform) * midWorld) })
+        {
+            // The position read before the matrix is worked out, and after.
+            var before = t.position;
+            var actual = t.localToWorldMatrix;
+            foreach (var p in new[] { before, t.position })
+                Assert.Equal((BitConverter.SingleToInt32Bits(expected.M41), BitConverter.SingleToInt32Bits(expected.M42), BitConverter.SingleToInt32Bits(expected.M43)),
+                    (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(p.Z)));
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected[r, c]), BitConverter.SingleToInt32Bits(actual[r, c]));
+        }
+
+        // The inverse is worked out again once the matrix changes: a world position written after the parent moved
+        // lands where it was asked.
+        var at = new Vector3(1f, 2f, 3f);
+        leaf.transform.position = at;
+        mid.transform.localPosition += new Vector3(5f, 0f, 0f);
+        leaf.transform.position = at;
+        AssertNear(at, leaf.transform.position);
+        Matrix4x4.Invert(mid.transform.localToWorldMatrix, out var inverse);
+        Assert.Equal(inverse, mid.transform.worldToLocalMatrix);
+    }
+
     [Fact]
     public void Translate_and_Rotate_work_in_the_object_own_axes()
     {

@@ -72,14 +72,18 @@ public class UiLayoutSkipTests
         }
     }
 
-    // Every change alters the layout's result except the hand-made size of a screen canvas, which the layout drives back.
+    // Every change alters the layout's result except those the layout drives back (the hand-made size of a screen
+    // canvas, a world canvas turned away from its camera) and a graphic moved inside its canvas.
     public static TheoryData<string> Changes => new()
     {
         "window resized", "canvas order changed", "canvas layer changed", "world canvas parent moved", "main camera moved",
         "ui camera moved", "ui camera zoomed", "plane distance changed", "canvas added", "canvas disabled",
         "canvas hidden with its parent", "screen canvas resized by hand", "graphic hidden", "other camera made main",
-        "canvas nested under another",
+        "canvas nested under another", "scaler changed", "world canvas turned by hand", "world canvas parent turned",
+        "graphic moved",
     };
+
+    private static readonly string[] LaidOutAgainAsBefore = { "screen canvas resized by hand", "world canvas turned by hand", "graphic moved" };
 
     private static void Apply(Scene s, string change)
     {
@@ -103,6 +107,10 @@ public class UiLayoutSkipTests
             case "graphic hidden": s.Gold.gameObject.SetActive(false); break;
             case "other camera made main": s.Main.gameObject.tag = "Untagged"; s.UiCam.gameObject.tag = "MainCamera"; break;
             case "canvas nested under another": s.Near.transform.SetParent(s.Far.transform, false); break;
+            case "scaler changed": s.Hud.matchWidthOrHeight = 1f; break;
+            case "world canvas turned by hand": s.Near.transform.rotation = Rot.Euler(0, 90, 0); break;
+            case "world canvas parent turned": s.FarHolder.transform.rotation = Rot.Euler(0, 90, 0); s.FarHolder.transform.position = new Vector3(1, 0, 10); break;
+            case "graphic moved": s.Gold.rectTransform.anchoredPosition = new Vector2(30, 5); break;
             default: throw new ArgumentException(change);
         }
     }
@@ -120,7 +128,7 @@ public class UiLayoutSkipTests
         var fresh = new Scene();
         Apply(fresh, change);
         Assert.Equal(fresh.Layout(), after);
-        if (change == "screen canvas resized by hand") Assert.Equal(before, after);
+        if (LaidOutAgainAsBefore.Contains(change)) Assert.Equal(before, after);
         else Assert.NotEqual(before, after);
     }
 }

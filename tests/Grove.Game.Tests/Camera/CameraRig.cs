@@ -72,7 +72,7 @@ internal sealed class CameraRig
     {
         protected override void Update()
         {
-            foreach (var (_, run) in Launch.FrameSteps) run();
+            foreach (var (_, _, bind) in Launch.FrameSteps) bind()();
         }
     }
 }

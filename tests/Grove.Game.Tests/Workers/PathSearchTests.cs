@@ -68,6 +68,27 @@ public class PathSearchTests
     }
 
     [Fact]
+    public void the_search_finds_the_same_way_whatever_order_the_lattices_came_in_and_however_far_apart_they_lie()
+    {
+        // The wall of the test above, its lattices added in a shuffled order (the map's grid grows every way).
+        var cells = new List<(int x, int y)>();
+        for (int x = -3; x <= 3; x++)
+            for (int y = -3; y <= 3; y++)
+                cells.Add((x, y));
+        foreach (var (x, y) in cells.OrderBy(c => (c.x * 7 + c.y * 13) % 11)) LatticeKit.Add(world, x, y);
+        Block((1, -3), (1, -2), (1, -1), (1, 0), (1, 1), (1, 2));
+        StandOn(0, 0);
+        var expected = new[] { V(0, 0), V(0, 1), V(0, 2), V(1, 3), V(2, 2), V(2, 1), V(2, 0) };
+        Assert.Equal(expected, unit.FindPath(world, V(2, 0)));
+        Assert.All(cells, c => Assert.NotNull(FieldRule.GetLattice(V(c.x, c.y))));
+        // A lattice far off makes the grid too large to keep: lookups and searches go through the map instead.
+        LatticeKit.Add(world, 1 << 21, 0);
+        Assert.NotNull(FieldRule.GetLattice(V(1 << 21, 0)));
+        Assert.Null(FieldRule.GetLattice(V(1 << 20, 0)));
+        Assert.Equal(expected, unit.FindPath(world, V(2, 0)));
+    }
+
+    [Fact]
     public void a_diagonal_step_may_pass_between_two_blocked_cells()
     {
         Grid(-2, 2);

@@ -98,16 +98,24 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         ("FlyRewardMgr.Init", static () => FlyRewardMgr.Instance.Init()),
     };
 
-    /// <summary>The per-frame ticks, in their order.</summary>
-    internal static readonly (string name, Action run)[] FrameSteps =
+    /// <summary>
+    /// The per-frame ticks, in their order: each names its step and gives the tick of the current run's manager
+    /// (the managers are kept for the run, so a run binds its ticks once).
+    /// </summary>
+    internal static readonly (string name, bool board, Func<Action> bind)[] FrameSteps =
     {
-        ("TestMgr.Update", static () => TestMgr.Instance.Update()),
-        ("FieldsMgr.Update", static () => FieldsMgr.Instance.Update()),
-        ("PlayerInputMgr.Update", static () => PlayerInputMgr.Instance.Update()),
-        ("CameraMgr.Update", static () => CameraMgr.Instance.Update()),
-        ("BoostMgr.Update", static () => BoostMgr.Instance.Update()),
-        ("FlyRewardMgr.Update", static () => FlyRewardMgr.Instance.Update()),
+        ("TestMgr.Update", false, static () => TestMgr.Instance.Update),
+        ("FieldsMgr.Update", true, static () => FieldsMgr.Instance.Update),
+        ("PlayerInputMgr.Update", false, static () => PlayerInputMgr.Instance.Update),
+        ("CameraMgr.Update", false, static () => CameraMgr.Instance.Update),
+        ("BoostMgr.Update", true, static () => BoostMgr.Instance.Update),
+        ("FlyRewardMgr.Update", false, static () => FlyRewardMgr.Instance.Update),
     };
+
+    // This run's ticks, bound at the first frame; the time-away manager once there is one.
+    private Action[]? frameTicks;
+    private AwayMgr? away;
+    private bool recordsDecided;
 
     private void InitLogic()
     {
@@ -141,22 +149,26 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     protected override void Update()
     {
         var observer = stepObserver;
+        var ticks = frameTicks ??= Array.ConvertAll(FrameSteps, static s => s.bind());
+        if (away == null && AwayMgr.HasInstance) away = AwayMgr.Instance;
         // While the time away is caught up on, only the board and the boost go on.
-        bool boardOnly = AwayMgr.Active;
-        foreach (var (name, run) in FrameSteps)
+        bool boardOnly = away != null && away.CatchingUp;
+        for (int i = 0; i < ticks.Length; i++)
         {
-            if (boardOnly && !BoardSteps.Contains(name)) continue;
-            observer?.Invoke(name);
-            run();
+            if (boardOnly && !FrameSteps[i].board) continue;
+            observer?.Invoke(FrameSteps[i].name);
+            ticks[i]();
         }
         // A catch-up asks for one save when it ends, not one per half minute of the time it steps through.
         if (!boardOnly) AutoSave.Tick(Time.unscaledDeltaTime);
         // The checks of the stored records, started while the worlds were built, are decided by the end of the
-        // first frame's update at the latest.
-        RecordChecks.DecideAll();
+        // first frame's update at the latest (none is started later: the worlds are built once).
+        if (!recordsDecided)
+        {
+            RecordChecks.DecideAll();
+            recordsDecided = true;
+        }
     }
-
-    private static readonly HashSet<string> BoardSteps = new() { "FieldsMgr.Update", "BoostMgr.Update" };
 
     protected override void OnApplicationFocus(bool focus)
     {

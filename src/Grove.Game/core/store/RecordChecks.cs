@@ -15,7 +15,7 @@ public sealed class RecordChecks
     private readonly List<(string key, Task<string?> difference, Action<string> changed)> pending = new();
 
     /// <summary>The checks of the current run.</summary>
-    public static RecordChecks Current => RunContext.Current.Single(() => new RecordChecks());
+    public static RecordChecks Current => RunContext.Current.Single<RecordChecks>();
 
     /// <summary>Checks under way.</summary>
     public int Pending => pending.Count;

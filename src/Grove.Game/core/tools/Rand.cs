@@ -10,7 +10,7 @@ public static class Rand
 {
     private sealed class Holder { public Random rng = new(); }
 
-    private static Holder Current => RunContext.Current.Single(static () => new Holder());
+    private static Holder Current => RunContext.Current.Single<Holder>();
 
     /// <summary>Restarts the run's generator from a seed.</summary>
     public static void Seed(int seed) => Current.rng = new Random(seed);

@@ -9,9 +9,7 @@ namespace Grove.Game;
 public abstract class Singleton<T> : ISingleton where T : Singleton<T>, new()
 {
     /// <summary>The run's instance, made with T's parameterless constructor on first access and kept for the run.</summary>
-    public static T Instance => RunContext.Current.Single(Slot, static () => new T());
-
-    private static readonly int Slot = RunContext.NewSingleSlot();
+    public static T Instance => RunContext.Current.Single<T>();
 
     /// <summary>Whether the current run has made the instance yet.</summary>
     public static bool HasInstance => RunContext.HasCurrent && RunContext.Current.HasSingle<T>();

@@ -11,9 +11,7 @@ public abstract class SingletonMonoBehavior<T> : MonoBehaviour where T : Singlet
 {
     private sealed class Slot { public T? value; }
 
-    private static Slot CurrentSlot => RunContext.Current.Single(SlotNumber, static () => new Slot());
-
-    private static readonly int SlotNumber = RunContext.NewSingleSlot();
+    private static Slot CurrentSlot => RunContext.Current.Single<Slot>();
 
     public static T Instance
     {

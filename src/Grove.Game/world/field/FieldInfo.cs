@@ -144,9 +144,11 @@ public sealed partial class FieldInfo
     }
 
     /// <summary>Once per frame: the trees, then the house while it is unlocked.</summary>
-    public void Update()
+    public void Update() => Update(Time.deltaTime);
+
+    /// <summary>The same step with the frame's time read once by the caller for all the worlds.</summary>
+    public void Update(float dt)
     {
-        float dt = Time.deltaTime;
         for (int i = 0; i < AllTrees.Count; i++) AllTrees[i].UpdateTree(dt);
         if (house != null && house.isUnlock) house.Update();
     }

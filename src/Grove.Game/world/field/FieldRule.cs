@@ -53,24 +53,10 @@ public static class FieldRule
         new(index.x * LatticeLenght + PosOffset.X, PosOffset.Y, index.y * LatticeLenght + PosOffset.Z);
 
     /// <summary>The lattice at an index in the global map, or null. Allocates nothing.</summary>
-    public static Lattice? GetLattice(Vector2Int index)
-    {
-        var map = LatticeMap.Current.field;
-        if (!map.TryGetValue(index.x, out var column)) return null;
-        return column.TryGetValue(index.y, out var lattice) ? lattice : null;
-    }
+    public static Lattice? GetLattice(Vector2Int index) => LatticeMap.Current.At(index);
 
     /// <summary>Puts a lattice into the global map, replacing one with the same index.</summary>
-    public static void AddLattice(Vector2Int index, Lattice lattice)
-    {
-        var map = LatticeMap.Current.field;
-        if (!map.TryGetValue(index.x, out var column))
-        {
-            column = new Dictionary<int, Lattice>();
-            map[index.x] = column;
-        }
-        column[index.y] = lattice;
-    }
+    public static void AddLattice(Vector2Int index, Lattice lattice) => LatticeMap.Current.Add(index, lattice);
 
     /// <summary>
     /// The 2 x 2 lattices whose centres surround a position: (cx, fz), (cx, cz), (fx, cz), (fx, fz).

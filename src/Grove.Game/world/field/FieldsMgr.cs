@@ -258,9 +258,14 @@ public sealed class FieldsMgr : Singleton<FieldsMgr>
         foreach (var w in fieldInfos.Keys) SaveFieldData(w);
     }
 
+    // The worlds in their order, as the frame steps them (the map is filled once, at start).
+    private FieldInfo[] stepped = Array.Empty<FieldInfo>();
+
     public void Update()
     {
-        foreach (var info in fieldInfos.Values) info.Update();
+        if (stepped.Length != fieldInfos.Count) stepped = fieldInfos.Values.ToArray();
+        float dt = Time.deltaTime;
+        for (int i = 0; i < stepped.Length; i++) stepped[i].Update(dt);
     }
 
     public FieldInfo GetFieldInfo(WorldEnum w) => fieldInfos[w];

@@ -91,10 +91,20 @@ public sealed class House
     public void Update()
     {
         houseUI.Update();
-        for (int i = Units.Count - 1; i >= 0; i--)
-            if (Units[i] == null || Units[i].IsDestroyed) Units.RemoveAt(i);
+        // Workers lost to a destroy are looked for only after something was destroyed (or the list was given one).
+        int destroyed = EngineObject.DestroyedSoFar;
+        if (destroyed != unitsCheckedAt || Units.Count != unitsChecked)
+        {
+            for (int i = Units.Count - 1; i >= 0; i--)
+                if (Units[i] == null || Units[i].IsDestroyed) Units.RemoveAt(i);
+            unitsCheckedAt = destroyed;
+            unitsChecked = Units.Count;
+        }
         if (NeedCreat()) UpdateCreat();
     }
+
+    // The destroy count and the number of workers at the last look for lost workers.
+    private int unitsCheckedAt = -1, unitsChecked = -1;
 
     public bool NeedCreat() => Units.Count < lv;
 

@@ -91,7 +91,7 @@ public class Tree : Interaction
     }
 
     /// <summary>The engine's per-frame callback: the fruit timer runs here as well as in the world's step.</summary>
-    protected override void Update() => UpdateTree();
+    protected override void Update() => UpdateTree(Clock.deltaTime);
 
     /// <summary>
     /// The fruit timer. It runs from the world's step and from the tree's own callback, so an unlocked tree counts
