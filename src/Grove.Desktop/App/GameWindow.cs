@@ -36,6 +36,8 @@ public sealed class GameWindow
     private readonly StartedOverNotice startedOver;
     private readonly BackgroundPacer pacer = new();
     private readonly AwayDriver away = new();
+    private readonly HeapTrimmer heapTrim = new(StartedClock(), GiveBackMemory);
+    private readonly SettledCollection settled = new(StartedClock());
     private readonly RaiseRequest raise;
     private ExitSignals? signals;
     private bool lastFocus = true;
@@ -314,8 +316,19 @@ public sealed class GameWindow
                 // The board as it was saved is on the screen; now it catches up on the time away.
                 away.StartPending(ctx);
             }
+            if (settled.AfterFrame(away.Active) is string collected) ctx.Log.Write(LogLevel.Info, collected);
+            heapTrim.AfterFrame();
             if (last) return Stop();
         }
+    }
+
+    // What the shader compiler set up is let go once the frame's shaders are compiled; then the C heap's free pages go back.
+    private static bool GiveBackMemory() => ShaderCompiler.Release() | NativeHeap.GiveBackFree();
+
+    private static Func<TimeSpan> StartedClock()
+    {
+        long start = Stopwatch.GetTimestamp();
+        return () => Stopwatch.GetElapsedTime(start);
     }
 
     private int BackgroundFps() => ctx.HasSingle<AwayMgr>() ? AwayMgr.Instance.BackgroundFps : AwayMgr.DefaultBackgroundFps;

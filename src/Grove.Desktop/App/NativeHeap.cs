@@ -6,7 +6,9 @@ namespace Grove.Desktop;
 /// Tunes the C heap of the process. Mesa's software renderer allocates and frees large blocks every
 /// frame; with glibc's default trim threshold each free hands the memory back to the kernel and the
 /// next frame faults it in again, which costs milliseconds per frame. Keeping freed memory for reuse
-/// removes that churn. Only on Linux with glibc; elsewhere this does nothing.
+/// removes that churn. What stays free for long (what the start-up borrowed for compiling shaders and
+/// rasterising fonts above all) is given back now and then instead (<see cref="GiveBackFree"/>).
+/// Only on Linux with glibc; elsewhere this does nothing.
 /// </summary>
 public static partial class NativeHeap
 {
@@ -27,6 +29,27 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands the whole pages inside the heap's free blocks back to the system (they stay the heap's, and a later
+    /// allocation faults them in again). False where there is no glibc heap to trim.
+    /// </summary>
+    public static bool GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            MallocTrim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }

@@ -32,12 +32,23 @@ public sealed unsafe class GpuMesh : IDisposable
         }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
         Raylib.UploadMesh(&mesh, false);
+        // The driver keeps its own copy of what was uploaded. The indices stay: raylib's draws tell an indexed mesh by them.
+        FreeCopy(ref mesh.Vertices);
+        FreeCopy(ref mesh.Normals);
+        FreeCopy(ref mesh.TexCoords);
+        FreeCopy(ref mesh.TexCoords2);
         Mesh = mesh;
         IndexCount = data.Indices.Count;
         BoundingRadius = data.BoundingRadius;
     }
 
     public uint VaoId => Mesh.VaoId;
+
+    private static void FreeCopy(ref float* data)
+    {
+        Raylib.MemFree(data);
+        data = null;
+    }
 
     public void Dispose() => Raylib.UnloadMesh(Mesh);
 }

@@ -47,8 +47,20 @@ public sealed unsafe class FontAtlas : IDisposable
                 if (r != null) Raylib.MemFree(r);
                 return null;
             }
+            if (CoverageTexture.Available)
+            {
+                var coverage = CoverageTexture.AlphaOf(atlas);
+                Raylib.UnloadImage(atlas);
+                atlas = coverage;
+            }
             // The levels are made here rather than by the driver, whose first mipmap generation is slow.
             Raylib.ImageMipmaps(&atlas);
+            // Text is drawn from the atlas alone: each glyph's own image is not needed once it is packed there.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(g[i].Image);
+                g[i].Image = default;
+            }
             return new FontAtlas(g, r, atlas, codepoints.Length, size);
         }
     }
@@ -58,6 +70,7 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         if (glyphs == null) throw new InvalidOperationException("the atlas was already uploaded or freed");
         var texture = Raylib.LoadTextureFromImage(image);
+        if (texture.Id != 0 && image.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.ReadAsCoverage(texture);
         Raylib.UnloadImage(image);
         image = default;
         var font = new Font

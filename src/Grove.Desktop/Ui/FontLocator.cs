@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Grove.Desktop.Ui;
 
-/// <summary>Finds a TrueType font on this system: fontconfig first, then the usual places per platform.</summary>
+/// <summary>Finds a TrueType font on this system: DejaVu Sans in its standard places, then fontconfig, then the usual places per platform.</summary>
 public static class FontLocator
 {
     private static readonly string[] KnownRegular =
@@ -17,6 +17,9 @@ public static class FontLocator
         @"C:\Windows\Fonts\segoeui.ttf",
         @"C:\Windows\Fonts\arial.ttf",
     };
+
+    /// <summary>How many of the known paths, at the head of each list, are DejaVu Sans's standard places.</summary>
+    private const int StandardDejaVu = 3;
 
     private static readonly string[] KnownBold =
     {
@@ -34,9 +37,14 @@ public static class FontLocator
     /// <summary>A readable .ttf/.otf path of a plain sans-serif face, bold or regular, or null when none is found (the caller falls back to raylib's font).</summary>
     public static string? Find(bool bold)
     {
+        // DejaVu Sans where the system's packages put it is the file fontconfig answers for it, found without
+        // starting fc-match (a process, with the pipes and socket code the runtime loads for it).
+        var known = bold ? KnownBold : KnownRegular;
+        var dejaVu = known.Take(StandardDejaVu).FirstOrDefault(File.Exists);
+        if (dejaVu != null) return dejaVu;
         var fromFc = FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
         if (fromFc != null) return fromFc;
-        return (bold ? KnownBold : KnownRegular).FirstOrDefault(File.Exists) ?? (bold ? null : KnownBold.FirstOrDefault(File.Exists));
+        return known.Skip(StandardDejaVu).FirstOrDefault(File.Exists) ?? (bold ? null : KnownBold.FirstOrDefault(File.Exists));
     }
 
     private static string? FromFontconfig(string pattern)
