@@ -87,25 +87,40 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>
-    /// Refreshes the children as they were before the enable / disable calls ran (those may re-parent them),
-    /// from a pooled copy: showing and hiding objects that were shown before allocates nothing.
+    /// Refreshes the children as they were before the enable / disable calls ran (those may re-parent them), from a
+    /// copy on a stack kept by the thread: a subtree's refresh puts its children above its parent's, so nesting and
+    /// calls that show or hide other objects share it, and showing and hiding objects allocates nothing.
     /// </summary>
     private void RefreshChildren()
     {
         int n = tf.childCount;
         if (n == 0) return;
-        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        var stack = refreshStack ??= new ChildSlot[64];
+        int start = refreshTop;
+        if (start + n > stack.Length)
+        {
+            Array.Resize(ref stack, Math.Max(stack.Length * 2, start + n));
+            refreshStack = stack;
+        }
+        for (int i = 0; i < n; i++) stack[start + i].tf = tf.GetChild(i);
+        refreshTop = start + n;
         try
         {
-            for (int i = 0; i < n; i++) kids[i] = tf.GetChild(i);
-            for (int i = 0; i < n; i++) kids[i].gameObject.RefreshActive();
+            // A nested refresh may grow the stack into a new array; this one keeps these children as copied.
+            for (int i = 0; i < n; i++) stack[start + i].tf!.gameObject.RefreshActive();
         }
         finally
         {
-            Array.Clear(kids, 0, n);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
+            Array.Clear(refreshStack!, start, n);
+            refreshTop = start;
         }
     }
+
+    // A slot of the refresh stack: a struct, so storing a transform needs no array type check.
+    private struct ChildSlot { public Transform? tf; }
+
+    [ThreadStatic] private static ChildSlot[]? refreshStack;
+    [ThreadStatic] private static int refreshTop;
 
     internal void SetInSceneRecursive(bool value)
     {

@@ -62,6 +62,56 @@ public class SceneGraphTests
         Assert.DoesNotContain("Update", r.calls);
     }
 
+    // Hides another object from its OnDisable: a refresh started inside a refresh.
+    private sealed class HidesOther : MonoBehaviour
+    {
+        public GameObject? other;
+        protected override void OnDisable() => other?.SetActive(false);
+    }
+
+    [Fact]
+    public void Hiding_a_wide_deep_tree_reaches_every_object_once_in_order_even_when_a_callback_hides_another_tree()
+    {
+        var ctx = new RunContext();
+        var root = new GameObject("root");
+        var other = new GameObject("other");
+        for (int i = 0; i < 50; i++) new GameObject($"o{i}").transform.SetParent(other.transform);
+        var shared = Recorder.shared = new List<string>();
+        try
+        {
+            // 3 x 40 children over three levels: far more than the refresh stack first holds.
+            var expected = new List<string>();
+            for (int a = 0; a < 3; a++)
+            {
+                var ga = new GameObject($"a{a}");
+                ga.transform.SetParent(root.transform);
+                ga.AddComponent<Recorder>();
+                expected.Add($"a{a}.OnDisable");
+                for (int b = 0; b < 40; b++)
+                {
+                    var gb = new GameObject($"a{a}b{b}");
+                    gb.transform.SetParent(ga.transform);
+                    gb.AddComponent<Recorder>();
+                    if (a == 1 && b == 7) gb.AddComponent<HidesOther>().other = other;
+                    expected.Add($"a{a}b{b}.OnDisable");
+                }
+            }
+            foreach (var o in other.transform.Children) o.gameObject.AddComponent<Recorder>();
+            int at = expected.IndexOf("a1b7.OnDisable") + 1;
+            expected.InsertRange(at, Enumerable.Range(0, 50).Select(i => $"o{i}.OnDisable"));
+            shared.Clear();
+            root.SetActive(false);
+            Assert.Equal(expected, shared);
+            Assert.False(other.activeSelf);
+            Assert.All(root.GetComponentsInChildren<Recorder>(true), r => Assert.False(r.gameObject.activeInHierarchy));
+            shared.Clear();
+            root.SetActive(true);
+            Assert.Equal(expected.Count - 50, shared.Count(s => s.EndsWith(".OnEnable")));
+        }
+        finally { Recorder.shared = null; }
+        ctx.Step(1 / 60f);
+    }
+
     [Fact]
     public void Disabled_component_gets_no_update_and_enabling_it_again_resumes()
     {
