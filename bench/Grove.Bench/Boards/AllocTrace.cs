@@ -33,6 +33,7 @@ public static class AllocTrace
     public static void Run(int frames)
     {
         var board = new LateGameBoard();
+        LineTally.Replace(board.Host);
         for (int i = 0; i < 20000; i++) Frame(board);
         using var listener = new Listener();
         Thread.Sleep(500);

@@ -14,7 +14,8 @@ public static class BoardProfile
     public static void Run(int frames = 6000)
     {
         var board = new LateGameBoard();
-        int logged = board.Host.Log.Messages(LogLevel.Info).Count();
+        // Lines are counted, not kept: keeping them would make strings the game itself no longer makes.
+        var tally = LineTally.Replace(board.Host);
         // The JIT's later tiers take over while the board runs: time it in rounds once they have.
         for (int i = 0; i < 3; i++) Measure(board, frames);
         // Many short rounds: on a busy machine the quickest of them shows what a frame costs when it is not interrupted.
@@ -34,7 +35,8 @@ public static class BoardProfile
             u.enabled = false;
             if (u.animator != null) u.animator.enabled = false;
         }
-        var lines = board.Host.Log.Messages(LogLevel.Info).Skip(logged).ToList();
+        int lineCount = tally.Total;
+        var top = tally.Top(6).ToList();
         var (idle, idleBytes, _, _, _, _) = Measure(board, frames);
         // The same idle board with the coins' animators off shows what the coins' own motion costs.
         var coinAnimators = WorldEnumExt.All.SelectMany(w => FieldsMgr.Instance.GetFieldInfo(w).coins.items)
@@ -52,7 +54,6 @@ public static class BoardProfile
         int objects = GameObject.FindObjectsOfType<Transform>().Length;
         int tweens = RunContext.Current.Tweens.Count;
 
-        var top = lines.GroupBy(l => l.Length > 24 ? l[..24] : l).OrderByDescending(g => g.Count()).Take(6);
         string settings = $"TieredPGO {(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) ? pgo : true)}, server GC {System.Runtime.GCSettings.IsServerGC}";
         Console.WriteLine($"late-game frame, {rounds.Length} rounds of 1000 frames ({settings}): min {rounds[0]:F2} us, median {rounds[rounds.Length / 2]:F2} us, max {rounds[^1]:F2} us " +
             $"({1e6 / 60.0 / rounds[rounds.Length / 2]:F0}x real time at the median)");
@@ -61,7 +62,7 @@ public static class BoardProfile
         Console.WriteLine($"workers (50 state machines and animators): {full - idle:F1} us and {fullBytes - idleBytes:F0} B per frame; the rest of the board: {idle:F1} us, {idleBytes:F0} B");
         Console.WriteLine($"the idle board with the {coinAnimators.Count} coin animators off: {noCoins:F1} us");
         Console.WriteLine($"simulated seconds per wall second: {1e6 / 60.0 / full:F0}; behaviours updated per frame: {behaviours}, active animators {animators}, active objects {objects}, tweens {tweens}");
-        Console.WriteLine($"log lines while measured ({lines.Count}): " + string.Join("; ", top.Select(g => $"{g.Key}... x{g.Count()}")));
+        Console.WriteLine($"log lines while measured ({lineCount}): " + string.Join("; ", top.Select(g => $"{g.Head}... x{g.Count}")));
         Console.WriteLine($"workers now: {string.Join(", ", states)}; free fruit on the board: {free}; dropped for the trees: {board.Dropped}");
         Console.WriteLine("the start-up object's frame steps (until the next one begins): " + string.Join(", ", steps.Select(s => $"{s.Key} {s.Value:F1} us")));
         Console.WriteLine($"the five worlds' records written once (as the autosave does): {recordsMs:F2} ms, the quickest of 20");

@@ -7,6 +7,12 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+
+    /// <summary>
+    /// A line whose text sits in a buffer the logger reuses once this returns. A sink that writes it out overrides
+    /// this and makes no string; one that keeps lines gets them as entries.
+    /// </summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message, DateTime time) => Write(new LogEntry(level, message.ToString(), time));
 }
 
 /// <summary>The log of one run: three levels, any number of sinks.</summary>
@@ -31,18 +37,31 @@ public sealed class Logger
         {
             for (int i = 0; i < sinks.Count; i++)
             {
-                try
-                {
-                    sinks[i].Write(entry);
-                }
-                catch (Exception e)
-                {
-                    var sink = sinks[i];
-                    sinks.RemoveAt(i--);
-                    FileLogSink.TellStandardError($"Grove: a log output failed ({e.Message}); it is switched off: {sink.GetType().Name}");
-                }
+                try { sinks[i].Write(entry); }
+                catch (Exception e) { Drop(ref i, e); }
             }
         }
+    }
+
+    /// <summary>The same for a line formatted into a buffer: sinks see the span while this runs.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var time = DateTime.Now;
+        lock (gate)
+        {
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                try { sinks[i].Write(level, message, time); }
+                catch (Exception e) { Drop(ref i, e); }
+            }
+        }
+    }
+
+    private void Drop(ref int i, Exception e)
+    {
+        var sink = sinks[i];
+        sinks.RemoveAt(i--);
+        FileLogSink.TellStandardError($"Grove: a log output failed ({e.Message}); it is switched off: {sink.GetType().Name}");
     }
 }
 
@@ -52,17 +71,31 @@ public static class Log
     public static void Info(string message) => RunContext.Current.Log.Write(LogLevel.Info, message);
     public static void Warning(string message) => RunContext.Current.Log.Write(LogLevel.Warning, message);
     public static void Error(string message) => RunContext.Current.Log.Write(LogLevel.Error, message);
+
+    // An interpolated line is formatted into a reused buffer rather than a new string.
+    public static void Info(ref LogLine line) => line.WriteTo(RunContext.Current.Log, LogLevel.Info);
+    public static void Warning(ref LogLine line) => line.WriteTo(RunContext.Current.Log, LogLevel.Warning);
+    public static void Error(ref LogLine line) => line.WriteTo(RunContext.Current.Log, LogLevel.Error);
 }
 
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinLevel { get; init; } = LogLevel.Info;
 
-    public void Write(in LogEntry e)
+    public void Write(in LogEntry e) => Write(e.Level, e.Message, e.Time);
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message, DateTime time)
     {
-        if (e.Level < MinLevel) return;
-        var w = e.Level == LogLevel.Info ? Console.Out : Console.Error;
-        w.WriteLine($"[{e.Time:HH:mm:ss}] {Tag(e.Level)} {e.Message}");
+        if (level < MinLevel) return;
+        var w = level == LogLevel.Info ? Console.Out : Console.Error;
+        Span<char> head = stackalloc char[32];
+        // The console's writer locks itself per call: holding it keeps the line's two parts together.
+        lock (w)
+        {
+            if (head.TryWrite($"[{time:HH:mm:ss}] {Tag(level)} ", out int n)) w.Write(head[..n]);
+            else w.Write($"[{time:HH:mm:ss}] {Tag(level)} ");
+            w.WriteLine(message);
+        }
     }
 
     internal static string Tag(LogLevel l) => l switch
@@ -101,18 +134,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>True once a write failed; the sink writes nothing more.</summary>
     public bool Failed { get; private set; }
 
-    public void Write(in LogEntry e)
+    public void Write(in LogEntry e) => Write(e.Level, e.Message, e.Time);
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message, DateTime when)
     {
         if (Failed) return;
         try
         {
             Span<char> time = stackalloc char[64];
-            if (e.Time.TryFormat(time, out int n, TimeFormat)) writer.Write(time[..n]);
-            else writer.Write(e.Time.ToString(TimeFormat));
+            if (when.TryFormat(time, out int n, TimeFormat)) writer.Write(time[..n]);
+            else writer.Write(when.ToString(TimeFormat));
             writer.Write(' ');
-            writer.Write(ConsoleLogSink.Tag(e.Level));
+            writer.Write(ConsoleLogSink.Tag(level));
             writer.Write(' ');
-            writer.WriteLine(e.Message);
+            writer.WriteLine(message);
             writer.Flush();
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)

@@ -66,7 +66,7 @@ public static class AnalyticsManager
         if (AwayMgr.Active) return;
         if (GA is { } ga) ga.NewDesignEvent(eventName);
         else AnalyticsFile.Instance.Write("design", eventName);
-        OrvLog.Log(TAG, "Design event: " + eventName);
+        OrvLog.Log(TAG, $"Design event: {eventName}");
     }
 
     /// <summary>
@@ -112,6 +112,6 @@ public static class AnalyticsManager
     public static void TrackFBEvent(string name, Dictionary<string, object>? map)
     {
         FBMgr.Instance.TrackEvent(name, map);
-        OrvLog.Log(TAG, "Social event: " + name);
+        OrvLog.Log(TAG, $"Social event: {name}");
     }
 }

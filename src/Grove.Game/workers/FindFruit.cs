@@ -48,7 +48,7 @@ public sealed class FindFruit : BaseState
         if (f == null || f.state != FruitState.OnGround) return false;
         var w = findWalk(f.transform.position);
         if (w.Length < 3) return false;
-        Log.Info(string.Format("成功找到最近的水果,NearFruitPath.Length：{0}", w.Length));
+        Log.Info($"成功找到最近的水果,NearFruitPath.Length：{w.Length}");
         fruits.Remove(f);
         Switch(unit.Spares.NearFruit(w, f));
         return true;

@@ -64,8 +64,24 @@ public class BundleTests
         OrvLog.Log("T", "i");
         OrvLog.LogW("T", "w");
         OrvLog.LogE("T", "e");
+        var name = new Counted();
+        OrvLog.Log("T", $"Design event: {name}:{-1.5f}");
         Assert.Equal(info, log.Contains(" SDKBundle/T: i", LogLevel.Info));
+        // An interpolated line reads as the joined string did, and is not even formatted when its level is off.
+        Assert.Equal(info, log.Contains(OrvLog.Format("T", "Design event: " + string.Format("{0}:{1}", "水果", -1.5f)), LogLevel.Info));
+        Assert.Equal(info ? 1 : 0, name.Made);
         Assert.Equal(warning, log.Contains(" SDKBundle/T: w", LogLevel.Warning));
         Assert.True(log.Contains(" SDKBundle/T: e", LogLevel.Error));
+    }
+
+    private sealed class Counted
+    {
+        public int Made;
+
+        public override string ToString()
+        {
+            Made++;
+            return "水果";
+        }
     }
 }
