@@ -62,12 +62,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform float time;
 
-        #if defined(IMPOSTOR) || defined(BALL)
-        // One colour over the whole quad: nothing to interpolate per pixel.
-        flat out vec4 fragColor;
-        #else
         out vec4 fragColor;
-        #endif
         out vec4 fragUvEdge;
         #ifdef INLAY
         out vec4 fragInlay;
@@ -87,7 +82,6 @@ public sealed unsafe class LitShader : IDisposable
         flat out vec4 fragTopShade;
         flat out vec4 fragSideLight;
         flat out vec4 fragInlay;
-        flat out vec3 fragSide;
         #endif
         #ifdef BALL
         flat out vec3 fragNormal0;
@@ -126,16 +120,13 @@ public sealed unsafe class LitShader : IDisposable
             vec3 world = centre + viewRight * (ex * vertexPosition.x) + viewUp * (ey * vertexPosition.y);
             mat3 inv = inverse(m);
             fragRay = inv * (world - centre);
-            // The fragments cast along a unit direction; a unit step along it is this many steps along the view.
-            vec3 dir = inv * viewForward;
-            float dirLength = length(dir);
-            fragDir = dir / dirLength;
+            fragDir = inv * viewForward;
             fragShape = vec2(r, h);
             fragNormal0 = normals[0];
             fragNormal1 = normals[1];
             fragNormal2 = normals[2];
             fragColor = instanceColor;
-            fragDepthRates = vec4(0.5 * (viewProjection * vec4(viewForward, 0.0)).z, 1.0 / dirLength, 0.0, instanceParams.x);
+            fragDepthRates = vec4(0.5 * (viewProjection * vec4(viewForward, 0.0)).z, 0.0, 0.0, instanceParams.x);
             fragUvEdge = vec4(0.5);
             gl_Position = viewProjection * vec4(world, 1.0);
         #elif defined(IMPOSTOR)
@@ -155,16 +146,8 @@ public sealed unsafe class LitShader : IDisposable
             vec3 world = centre + viewRight * (ex * vertexPosition.x) + viewUp * (ey * vertexPosition.y);
             // The quad's point and the view's direction in the cylinder's own space (scale-then-rotate: the inverse is
             // the transpose over the squared scales); a step t along the ray moves t along the view in the world.
-            vec3 ray = (transpose(m) * (world - centre)) / s2;
-            vec3 dir = (transpose(m) * viewForward) / s2;
-            // The step along the ray to the top cap's plane and the point where it meets that plane change linearly over
-            // the quad, so they are interpolated rather than divided out in every pixel (the cap faces the eye: dir.y < 0).
-            float tc = (0.5 - ray.y) / dir.y;
-            fragRay = vec3(ray.xz + tc * dir.xz, tc);
-            fragDir = dir;
-            // The side's quadratic's leading term and its inverse (0: looking along the axis, no side shows).
-            float sideA = dot(dir.xz, dir.xz);
-            fragSide.xy = vec2(sideA, sideA < 1e-12 ? 0.0 : 1.0 / sideA);
+            fragRay = (transpose(m) * (world - centre)) / s2;
+            fragDir = (transpose(m) * viewForward) / s2;
             // The top cap's light, and what the side's needs: its world normal is cx * X + cz * Z for the local (cx, cz).
             vec3 ux = m[0] / sqrt(s2.x), uz = m[2] / sqrt(s2.z);
             float diffuse = max(dot(up, -lightDirection), 0.0);
@@ -177,9 +160,8 @@ public sealed unsafe class LitShader : IDisposable
             // Window depth a world unit along the view, the inlay's rise, and the side's local height a pixel.
             vec2 axisPx = vec2(dot(m[1], viewRight), dot(m[1], viewUp)) * pixelsPerUnit;
             fragDepthRates = vec4(0.5 * (viewProjection * vec4(viewForward, 0.0)).z,
-                0.5 * (viewProjection * vec4(m[1] * instanceParams.w, 0.0)).z, 0.0, instanceParams.x);
-            // Pixels a unit of the side's local height.
-            fragSide.z = max(dot(axisPx, axisPx), 1e-6) / max(abs(axisPx.x) + abs(axisPx.y), 1e-12);
+                0.5 * (viewProjection * vec4(m[1] * instanceParams.w, 0.0)).z,
+                (abs(axisPx.x) + abs(axisPx.y)) / max(dot(axisPx, axisPx), 1e-6), instanceParams.x);
             fragUvEdge = vec4(0.5);
             gl_Position = viewProjection * vec4(world, 1.0);
         #else
@@ -225,11 +207,7 @@ public sealed unsafe class LitShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        #if defined(IMPOSTOR) || defined(BALL)
-        flat in vec4 fragColor;
-        #else
         in vec4 fragColor;
-        #endif
         in vec4 fragUvEdge;
         #ifdef INLAY
         in vec4 fragInlay;
@@ -253,7 +231,6 @@ public sealed unsafe class LitShader : IDisposable
         flat in vec4 fragTopShade;
         flat in vec4 fragSideLight;
         flat in vec4 fragInlay;
-        flat in vec3 fragSide;
         #endif
         uniform sampler2D texture0;
         uniform float edgeStrength;
@@ -264,7 +241,8 @@ public sealed unsafe class LitShader : IDisposable
         #ifdef BALL
             // The shape in its own space: the ray p + t d (d of unit length) against the ball of radius r round the
             // segment from A (-h along Y) to B (h); it enters the round body between them, or else one end's ball.
-            vec3 p = fragRay, d = fragDir;
+            float len = length(fragDir);
+            vec3 p = fragRay, d = fragDir / len;
             float r = fragShape.x, h = fragShape.y;
             vec3 oa = p + vec3(0.0, h, 0.0);
             float along = -1.0, t = 0.0;
@@ -293,53 +271,50 @@ public sealed unsafe class LitShader : IDisposable
                 t = -b - sqrt(k);
                 n = oc + t * d;
             }
-            t *= fragDepthRates.y;
+            t /= len;
             n = normalize(mat3(fragNormal0, fragNormal1, fragNormal2) * n);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = ambientColor * mix(0.7, 1.1, 0.5 + 0.5 * n.y) + lightColor * diffuse;
             gl_FragDepth = gl_FragCoord.z + fragDepthRates.x * t;
             finalColor = vec4(fragColor.rgb * mix(vec3(1.0), lit, fragDepthRates.w), 1.0);
         #elif defined(IMPOSTOR)
-            // The unit cylinder: radius 0.5, from -0.5 to 0.5 along Y, its top cap facing the eye (fragDir.y < 0). The ray
-            // meets the cap's plane at q after a step tc; it starts at p = (q - tc d) across and 0.5 - tc d.y along the axis.
-            vec3 d = fragDir;
-            vec2 q = fragRay.xy;
-            float tc = fragRay.z;
-            float rc = length(q);
+            // The unit cylinder: radius 0.5, from -0.5 to 0.5 along Y, its top cap facing the eye (fragDir.y < 0).
+            vec3 p = fragRay, d = fragDir;
+            float tc = (0.5 - p.y) / d.y;
+            float rc = length(p.xz + tc * d.xz);
             // The distance from the cap's middle changes smoothly over the whole quad: its rate a pixel is the mesh's.
-            float perPixel = 1.0 / max(fwidth(rc), 1e-6);
+            float fw = max(fwidth(rc), 1e-6);
             vec3 c;
             float t, e;
             float depthLift = 0.0;
             if (rc <= 0.5)
             {
                 t = tc;
-                e = (0.5 - rc) * perPixel;
+                e = (0.5 - rc) / fw;
                 c = fragColor.rgb * fragTopShade.rgb;
                 float dd = 2.0 * rc, k = fragInlay.a;
                 if (dd < k)
                 {
                     // The inlay's own outline runs inside its rim, as on a disc of its own; it lies as high as the disc.
-                    float rim = 1.0 - smoothstep(0.6, 1.6, (k - dd) * 0.5 * perPixel);
+                    float rim = 1.0 - smoothstep(0.6, 1.6, (k - dd) / (2.0 * fw));
                     c = fragInlay.rgb * (1.0 - edgeStrength * fragTopShade.a * rim);
                     depthLift = fragDepthRates.y;
                 }
             }
             else
             {
-                vec2 p = q - tc * d.xz;
-                float b = dot(p, d.xz), c2 = dot(p, p) - 0.25;
-                float disc = b * b - fragSide.x * c2;
-                if (disc < 0.0 || fragSide.y == 0.0) discard;
-                t = (-b - sqrt(disc)) * fragSide.y;
-                float y = 0.5 + (t - tc) * d.y;
+                float a = dot(d.xz, d.xz), b = dot(p.xz, d.xz), q = dot(p.xz, p.xz) - 0.25;
+                float disc = b * b - a * q;
+                if (disc < 0.0 || a < 1e-12) discard;
+                t = (-b - sqrt(disc)) / a;
+                float y = p.y + t * d.y;
                 if (abs(y) > 0.5) discard;
-                vec2 n = (p + t * d.xz) * 2.0;
+                vec2 n = (p.xz + t * d.xz) * 2.0;
                 float diffuse = max(n.x * fragSideLight.x + n.y * fragSideLight.y, 0.0);
                 float sky = 0.5 + 0.5 * (n.x * fragSideLight.z + n.y * fragSideLight.w);
                 vec3 lit = ambientColor * mix(0.7, 1.1, sky) + lightColor * diffuse;
                 c = fragColor.rgb * mix(vec3(1.0), lit, fragDepthRates.w);
-                e = (0.5 - abs(y)) * fragSide.z;
+                e = (0.5 - abs(y)) / fragDepthRates.z;
             }
             float line = 1.0 - smoothstep(0.6, 1.6, e);
             c *= 1.0 - edgeStrength * fragTopShade.a * line;
