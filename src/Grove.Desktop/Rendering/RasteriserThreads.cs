@@ -35,8 +35,8 @@ public static partial class RasteriserThreads
         int threads = Choose(width, height, Environment.ProcessorCount);
         try
         {
-            // Mesa reads the C environment; Environment.SetEnvironmentVariable would not reach it.
-            if (SetEnv(Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) != 0) return null;
+            // Mesa reads the C environment; Environment.SetEnvironmentVariable would not reach it. Unset or empty here.
+            if (SetEnv(Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 1) != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
