@@ -35,6 +35,8 @@ public sealed class SceneScan
     private Placement[] placements = new Placement[256];
     /// <summary>Where each of <see cref="Renderers"/> draws its unit shape this frame, and the radius that holds it.</summary>
     public ReadOnlySpan<Placement> Placements => placements.AsSpan(0, Renderers.Count);
+    /// <summary>The array behind <see cref="Placements"/> (at least as long).</summary>
+    internal Placement[] PlacementArray => placements;
     public readonly List<ShadowCaster> Shadows = new();
     public readonly List<ParticleBurst> Bursts = new();
     public Camera? Camera { get; private set; }
