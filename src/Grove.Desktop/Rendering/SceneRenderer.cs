@@ -573,7 +573,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private int SortItems(int count)
     {
-        if (keys.Length < count) { keys = new long[items.Length]; order = new int[items.Length]; }
+        if (keys.Length < count)
+        {
+            keys = new long[items.Length];
+            order = new int[items.Length];
+        }
         int opaque = 0;
         for (int i = 0; i < count; i++)
         {
@@ -598,7 +602,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             keys[i] = key;
             order[i] = i;
         }
-        Array.Sort(keys, order, 0, count);
+        KeySort.Sort(keys, order, count);
         return opaque;
     }
 
