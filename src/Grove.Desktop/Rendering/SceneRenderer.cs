@@ -602,7 +602,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             keys[i] = key;
             order[i] = i;
         }
-        KeySort.Sort(keys, order, count);
+        Array.Sort(keys, order, 0, count);
         return opaque;
     }
 
