@@ -573,11 +573,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private int SortItems(int count)
     {
-        if (keys.Length < count)
-        {
-            keys = new long[items.Length];
-            order = new int[items.Length];
-        }
+        if (keys.Length < count) { keys = new long[items.Length]; order = new int[items.Length]; }
         int opaque = 0;
         for (int i = 0; i < count; i++)
         {
