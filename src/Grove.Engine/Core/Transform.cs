@@ -24,6 +24,11 @@ public class Transform : Component
     private InlineList<Collider> colliders;
     /// <summary>The interface whose last layout read this transform's world matrix (a canvas's or a camera's), told when it goes stale.</summary>
     internal UiSystem? layoutWatch;
+    /// <summary>
+    /// A slot in which a drawing layer keeps what it worked out for this object's subtree between frames (the
+    /// desktop renderer's scan keeps its box there). The engine never reads it; a copy starts without it.
+    /// </summary>
+    public object? drawState;
 
     /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
     public int worldMatrixVersion { get { Clean(); return worldVersion; } }
@@ -402,6 +407,7 @@ public class Transform : Component
         t.colliders = default;
         t.inverse = null;
         t.layoutWatch = null;
+        t.drawState = null;
         t.dirty = true;
         // A copy has changed in no epoch of its own (a stamp copied from its template would break the
         // rule that stamps only grow towards the root).
