@@ -35,6 +35,8 @@ public sealed class SceneScan
     private Placement[] placements = new Placement[256];
     /// <summary>Where each of <see cref="Renderers"/> draws its unit shape this frame, and the radius that holds it.</summary>
     public ReadOnlySpan<Placement> Placements => placements.AsSpan(0, Renderers.Count);
+    /// <summary>The array behind <see cref="Placements"/> (at least as long).</summary>
+    internal Placement[] PlacementArray => placements;
     public readonly List<ShadowCaster> Shadows = new();
     public readonly List<ParticleBurst> Bursts = new();
     public Camera? Camera { get; private set; }
@@ -155,7 +157,7 @@ public sealed class SceneScan
         Block? block = null;
         if (depth <= BlockDepth && t.childCount > 0)
         {
-            if (!blocks.TryGetValue(t, out block)) blocks[t] = block = new Block();
+            block = BlockOf(t);
             block.SeenIn = scans;
             // The box still holds when nothing below changed and no parent moved since it was measured.
             bool current = block.MeasuredIn > 0 && !block.Live
@@ -242,6 +244,23 @@ public sealed class SceneScan
         }
     }
 
+    /// <summary>
+    /// This scan's box for a subtree: kept on its top object, or, where another scan of the same scene keeps its
+    /// own there (a test's second walk), in this scan's own table.
+    /// </summary>
+    private Block BlockOf(Transform t)
+    {
+        if (t.drawState is Block kept && kept.Owner == this) return kept;
+        if (t.drawState == null)
+        {
+            var made = new Block(this);
+            t.drawState = made;
+            return made;
+        }
+        if (!blocks.TryGetValue(t, out var mine)) blocks[t] = mine = new Block(this);
+        return mine;
+    }
+
     private void AppendCached(Block b)
     {
         int n = Renderers.Count;
@@ -280,7 +299,7 @@ public sealed class SceneScan
         return false;
     }
 
-    /// <summary>Forgets the boxes of objects not met for a while (destroyed, or parked off the scene).</summary>
+    /// <summary>Forgets the boxes in the table of objects not met for a while (destroyed, or parked off the scene).</summary>
     private void Prune()
     {
         stale.Clear();
@@ -293,6 +312,7 @@ public sealed class SceneScan
     /// <summary>The box around what one subtree draws, and when it was measured.</summary>
     private sealed class Block
     {
+        public readonly SceneScan Owner;
         public Vector3 Min, Max;
         public bool Empty = true;
         /// <summary>Some renderer below is drawn (the box may hold only shadows otherwise).</summary>
@@ -308,6 +328,8 @@ public sealed class SceneScan
         public ShadowCaster[] ShadowsKept = Array.Empty<ShadowCaster>();
         public int RendererCount, ShadowCount, Objects;
         public bool Complete;
+
+        public Block(SceneScan owner) => Owner = owner;
 
         public void Keep(List<MeshRenderer> renderers, Placement[] placements, int firstRenderer, List<ShadowCaster> shadows, int firstShadow, int objects)
         {
