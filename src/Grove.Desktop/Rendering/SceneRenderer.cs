@@ -563,7 +563,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Reserve(int count)
     {
-        if (items.Length < count) Array.Resize(ref items, Math.Max(count, items.Length * 2));
+        if (items.Length < count) Array.Resize(ref items, FrameCapacity.For(count));
     }
 
     /// <summary>
@@ -625,7 +625,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Upload(int count)
     {
         int floats = count * LitShader.InstanceFloats;
-        if (instanceData.Length < floats) instanceData = new float[Math.Max(floats, instanceData.Length * 2)];
+        if (instanceData.Length < floats) instanceData = new float[FrameCapacity.For(count) * LitShader.InstanceFloats];
         fixed (float* dst = instanceData)
         {
             for (int i = 0; i < count; i++)
@@ -646,7 +646,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (instanceCapacity < bytes)
             {
                 if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-                instanceCapacity = Math.Max(bytes, instanceCapacity * 2);
+                instanceCapacity = FrameCapacity.For(count) * LitShader.InstanceFloats * sizeof(float);
                 instanceVbo = Rlgl.LoadVertexBuffer(null, instanceCapacity, true);
             }
             Rlgl.UpdateVertexBuffer(instanceVbo, dst, bytes, 0);
