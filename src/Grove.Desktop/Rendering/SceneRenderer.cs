@@ -476,7 +476,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int GatherShadows(List<ShadowCaster> casters, Backdrop? backdrop, in CameraView view, int n)
     {
         if (casters.Count == 0) return n;
-        Reserve(n + casters.Count);
         float strength = backdrop?.shadowStrength ?? 0.3f;
         piles.Clear();
         for (int i = 0; i < casters.Count; i++)
@@ -508,6 +507,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var centre = at + new Vector3(0f, ShadowLift, 0f) - view.Forward * ShadowNudge;
         if (!view.SphereVisible(centre, width)) return n;
+        // Room for the discs in view only: most casters are off screen or share a pile's disc.
+        Reserve(n + 1);
         ref var it = ref items[n++];
         it.World = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
         it.Mirrored = false;
