@@ -18,7 +18,11 @@ public static class AllocWhere
 
     public static void Run(int frames)
     {
-        var board = new LateGameBoard();
+        // With a folder, the board plays over a store file and writes the analytics file there, as the window does.
+        string? folder = Environment.GetEnvironmentVariable("ALLOC_FOLDER");
+        IKeyValueStore? store = folder == null ? null : new FileStore(Path.Combine(folder, "grove-store.json"), new Logger());
+        var board = new LateGameBoard(store: store);
+        if (folder != null) AnalyticsFile.Instance.Folder = folder;
         LineTally.Replace(board.Host);
         var ctx = board.Host.Context;
         var list = new List<MonoBehaviour>(256);

@@ -55,6 +55,8 @@ public sealed class SceneScan
 
     private readonly Dictionary<Transform, Block> blocks = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> stale = new();
+    private readonly Stack<Block> spareBlocks = new();
+    private const int MaxSpareBlocks = 256;
     private Func<Vector3, float?>? ground;
     private CameraView view;
     private bool culling;
@@ -155,7 +157,7 @@ public sealed class SceneScan
         Block? block = null;
         if (depth <= BlockDepth && t.childCount > 0)
         {
-            if (!blocks.TryGetValue(t, out block)) blocks[t] = block = new Block();
+            if (!blocks.TryGetValue(t, out block)) blocks[t] = block = spareBlocks.Count > 0 ? spareBlocks.Pop() : new Block();
             block.SeenIn = scans;
             // The box still holds when nothing below changed and no parent moved since it was measured.
             bool current = block.MeasuredIn > 0 && !block.Live
@@ -286,7 +288,11 @@ public sealed class SceneScan
         stale.Clear();
         foreach (var (t, b) in blocks)
             if (scans - b.SeenIn > PruneEvery) stale.Add(t);
-        foreach (var t in stale) blocks.Remove(t);
+        foreach (var t in stale)
+        {
+            // A pooled object comes back before long: its box's buffers serve the next object met.
+            if (blocks.Remove(t, out var b) && spareBlocks.Count < MaxSpareBlocks) spareBlocks.Push(b.Reset());
+        }
         stale.Clear();
     }
 
@@ -313,17 +319,32 @@ public sealed class SceneScan
         {
             RendererCount = renderers.Count - firstRenderer;
             ShadowCount = shadows.Count - firstShadow;
+            // A box whose count goes up and down by one (coins come and go) grows its buffers in steps, not each time.
             if (RenderersKept.Length < RendererCount)
             {
-                RenderersKept = new MeshRenderer[RendererCount];
-                PlacementsKept = new Placement[RendererCount];
+                int size = Math.Max(RendererCount, RenderersKept.Length * 2);
+                RenderersKept = new MeshRenderer[size];
+                PlacementsKept = new Placement[size];
             }
-            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[ShadowCount];
+            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[Math.Max(ShadowCount, ShadowsKept.Length * 2)];
             renderers.CopyTo(firstRenderer, RenderersKept, 0, RendererCount);
             Array.Copy(placements, firstRenderer, PlacementsKept, 0, RendererCount);
             shadows.CopyTo(firstShadow, ShadowsKept, 0, ShadowCount);
             Objects = objects;
             Complete = true;
+        }
+
+        /// <summary>As new, keeping its buffers (cleared of what they pointed at).</summary>
+        public Block Reset()
+        {
+            Array.Clear(RenderersKept);
+            RendererCount = ShadowCount = Objects = 0;
+            MeasuredIn = SeenIn = 0;
+            Min = Max = default;
+            Empty = true;
+            Draws = Live = Complete = false;
+            Parent = null;
+            return this;
         }
 
         public void Start(Block? parent, int epoch)
