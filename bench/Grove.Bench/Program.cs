@@ -20,7 +20,7 @@ if (args is ["late-save", var file])
 // "render-compare [FRAMES] [ROUNDS] [SHOTDIR|-] [WxH]": our renderer against a plain raylib loop on the late-game board.
 // "zoom-shots DIR": the late-game board's middle world at close, default and far zoom.
 // "ui-alloc [FRAMES]": what the interface draw allocates a frame on the late-game board.
-// "scene-tree DEPTH": the late-game board's scene tree with object counts. "scan-profile [FRAMES]": the scene scan alone.
+// "scene-tree DEPTH": the late-game board's scene tree with object counts. "heap-census [TOP]": its collected heap by type. "scan-profile [FRAMES]": the scene scan alone.
 // "boot-profile STORE [RUNS]": the start over a store file, headless, step by step, cold and warm.
 // "taps [ROUNDS]": a tap's ray and a coin collection's sphere on the late board, collider tree against a scan.
 // "start-time [RUNS]": process start to first frame, the game against a plain Raylib-cs window.
@@ -50,6 +50,7 @@ else if (args.Length >= 1 && args[0] == "scan-profile") Grove.Bench.ScanProfile.
 else if (args.Length >= 1 && args[0] == "start-time") Grove.Bench.StartTime.Run(args.Length > 1 ? int.Parse(args[1]) : 9, Console.Out);
 else if (args.Length >= 2 && args[0] == "boot-profile") Grove.Bench.BootProfile.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 5, Console.Out);
 else if (args.Length >= 1 && args[0] == "taps") Grove.Bench.TapCost.Run(args.Length > 1 ? int.Parse(args[1]) : 30, Console.Out);
+else if (args.Length >= 1 && args[0] == "heap-census") Grove.Bench.HeapCensus.Run(args.Length > 1 ? int.Parse(args[1]) : 40, Console.Out);
 else if (args is ["scene-tree", var depth]) Grove.Bench.SceneTreeDump.Run(int.Parse(depth), Console.Out);
 else if (args.Length >= 1 && args[0] == "looks") Grove.Bench.LookCost.Report(args.Length > 1 ? int.Parse(args[1]) : 600, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Grove.Bench.FrameLoopBench).Assembly).Run(args);

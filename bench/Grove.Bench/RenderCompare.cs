@@ -166,10 +166,21 @@ public static unsafe class RenderCompare
                     Raylib.UnloadImage(image);
                     Raylib.EndDrawing();
                 }
+                // The same frame gathered on the drawing thread alone must give the same items in the same order.
+                var split = new List<SceneRenderer.DrawnItem>();
+                renderer.CopyLastFrame(split);
+                renderer.GatherParts = 1;
+                Raylib.BeginDrawing();
+                renderer.Draw(scan, w, h);
+                Raylib.EndDrawing();
+                renderer.GatherParts = 0;
+                var alone = new List<SceneRenderer.DrawnItem>();
+                renderer.CopyLastFrame(alone);
+                bool same = split.SequenceEqual(alone);
                 int differ = 0;
                 for (int p = 0; p < pictures[0].Length; p += 4)
                     if (pictures[0][p] != pictures[1][p] || pictures[0][p + 1] != pictures[1][p + 1] || pictures[0][p + 2] != pictures[1][p + 2]) differ++;
-                output.WriteLine($"late-world{(int)wEnum}: {renderer.Stats.Drawn} drawn, {renderer.Stats.Shadows} shadows, {renderer.Stats.Objects} objects visited, {scan.SkippedBlocks} subtrees skipped; {differ} pixels differ from the whole walk");
+                output.WriteLine($"late-world{(int)wEnum}: {renderer.Stats.Drawn} drawn, {renderer.Stats.Shadows} shadows, {renderer.Stats.Objects} objects visited, {scan.SkippedBlocks} subtrees skipped; {differ} pixels differ from the whole walk; gathered in parts {(same ? "the same as" : "NOT the same as")} on one thread");
             }
             scan.Cull = true;
         }

@@ -21,7 +21,7 @@ public sealed class DemoHud : MonoBehaviour
     protected override void Update()
     {
         float t = Time.time;
-        if (gold != null) gold.text = coins.ToString("N0", CultureInfo.GetCultureInfo("en-US"));
+        if (gold != null) gold.text = coins.ToString("N0", EnUsCulture.Instance);
         if (progress != null) progress.fillAmount = 0.35f + 0.3f * (0.5f + 0.5f * MathF.Sin(t * 0.8f));
         if (timer != null) timer.fillAmount = 0.7f - 0.1f * (t % 5f);
         if (tip != null) tip.alpha = Mathf.Clamp01(8f - t);

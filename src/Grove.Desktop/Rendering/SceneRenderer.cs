@@ -41,6 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// each: the reference the benchmark measures the savings against.
     /// </summary>
     public bool Economise = true;
+    /// <summary>Parts the gathering is cut into: 0 as the machine suits (<see cref="GatherWorkers"/>), 1 on the drawing thread alone.</summary>
+    public int GatherParts;
     /// <summary>Shadows fade out over this height of their object above the ground.</summary>
     public const float ShadowFadeHeight = 6f;
     /// <summary>Shadows float this far above the ground...</summary>
@@ -59,6 +61,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int instanceCapacity;
 
     public RenderStats Stats;
+
+    // The gathering's inputs for this frame, read by the parts gathered on workers.
+    private GatherWorkers? workers;
+    private List<MeshRenderer>? gatherRenderers;
+    private Placement[]? gatherPlacements;
+    private CameraView gatherView;
+    private int gatherHeight;
+    private Func<Vector3, float?>? gatherGround;
+    /// <summary>Side sectors' meshes a worker found missing, by level of detail and sector: made on the drawing thread.</summary>
+    private readonly bool[] sectorWanted = new bool[MeshLod.Count * MeshVariants.MaxSectors];
     private int lastCount;
 
     public SceneRenderer(TextureCache textures)
@@ -141,7 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ClearTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : ToRaylib((sky ? backdrop!.bottom : cam.backgroundColor).WithAlpha(1f)));
         var view = CameraView.Of(cam, width, height);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int count = Gather(scan.Renderers, scan.Placements, view, height, backdrop?.groundHeight);
+        int count = Gather(scan.Renderers, scan.PlacementArray, view, height, backdrop?.groundHeight);
         Stats.Drawn = count;
         if (sky) count = AddSky(backdrop!, view, count);
         int drawn = count;
@@ -214,82 +226,172 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private int Gather(List<MeshRenderer> renderers, ReadOnlySpan<Placement> placements, in CameraView view, int height, Func<Vector3, float?>? ground)
+    private int Gather(List<MeshRenderer> renderers, Placement[] placements, in CameraView view, int height, Func<Vector3, float?>? ground)
     {
-        if (items.Length < renderers.Count) Array.Resize(ref items, Math.Max(renderers.Count, items.Length * 2));
-        int n = 0;
-        bool economise = Economise && view.Orthographic;
-        for (int i = 0; i < renderers.Count; i++)
+        Reserve(renderers.Count);
+        gatherRenderers = renderers;
+        gatherPlacements = placements;
+        gatherView = view;
+        gatherHeight = height;
+        gatherGround = ground;
+        int count = renderers.Count;
+        int parts = count >= GatherWorkers.SplitFrom && GatherParts != 1 ? (workers ??= new GatherWorkers(GatherPart)).Parts : 1;
+        if (parts == 1) return GatherRange(0, count, onWorker: false, null);
+        // Parts end where one object's shapes give way to another's: an inlay pairs two shapes of one parent.
+        for (int p = 0; p <= parts; p++)
         {
-            // The scan placed the shape (the same matrix and the mesh's bounding radius scaled).
-            ref readonly var placed = ref placements[i];
-            var centre = placed.World.Translation;
-            if (!view.SphereVisible(centre, placed.Radius)) continue;
-            var r = renderers[i];
-            ref readonly var world = ref placed.World;
-
-            var mat = r.sharedMaterial;
-            ref var it = ref items[n++];
-            it.World = world;
-            it.Mirrored = Determinant3(world) < 0f;
-            it.Depth = view.Depth(centre);
-            float ppu = view.PixelsPerUnit(it.Depth, height);
-            int lod = LodFor(r.shape, world, ppu, plain: !Economise);
-            var variant = MeshVariant.Whole;
-            float lift = 0f, foot = float.NaN;
-            it.Inlay = Vector4.Zero;
-            if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
+            int at = p == parts ? count : p * (count / parts);
+            while (p > 0 && p < parts && at < count && renderers[at - 1].transform.parent == renderers[at].transform.parent) at++;
+            workers!.Bounds[p] = Math.Max(at, p > 0 ? workers.Bounds[p - 1] : 0);
+        }
+        workers!.Run();
+        // Each part wrote its items from its first renderer's place: close the gaps, then finish what waited.
+        int n = 0;
+        for (int p = 0; p < parts; p++)
+        {
+            int from = workers.Bounds[p], made = workers.Made[p];
+            if (from != n) Array.Copy(items, from, items, n, made);
+            var deferred = workers.Deferred[p];
+            for (int d = 0; d < deferred.Count; d++)
             {
-                variant = MeshVariant.OpenBottom;
-                bool inlay = i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift);
-                if (inlay) i++;
-                if (r.shape == PrimitiveShape.Cylinder && PlainOpaque(mat) && CylinderImpostor.Fits(world, view.Forward, lod))
-                {
-                    variant = MeshVariant.Impostor;
-                    lod = 0;
-                }
-                else
-                {
-                    // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
-                    int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
-                    variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
-                        : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
-                    if (sector >= 0) SideSectorMesh(lod, sector);
-                }
+                var (slot, renderer) = deferred[d];
+                GatherOne(renderer, n + slot - from, onWorker: false, out _);
             }
-            else if (economise && r.shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && !it.Mirrored && SolidColour(mat) && CylinderImpostor.FitsBall(world, lod)
-                && (Sway(mat) <= 0f || CylinderImpostor.BallAbove(world, r.shape, foot = FootOf(world, centre, ground))))
+            deferred.Clear();
+            n += made;
+        }
+        for (int k = 0; k < sectorWanted.Length; k++)
+        {
+            if (!sectorWanted[k]) continue;
+            sectorWanted[k] = false;
+            SideSectorMesh(k / MeshVariants.MaxSectors, k % MeshVariants.MaxSectors);
+        }
+        return n;
+    }
+
+    private void GatherPart(int part)
+    {
+        int from = workers!.Bounds[part];
+        workers.Made[part] = GatherRange(from, workers.Bounds[part + 1], onWorker: true, workers.Deferred[part]) - from;
+    }
+
+    /// <summary>Gathers renderers <paramref name="from"/> to <paramref name="to"/> into items from place <paramref name="from"/> on; returns the place after the last.</summary>
+    private int GatherRange(int from, int to, bool onWorker, List<(int Slot, int Renderer)>? deferred)
+    {
+        int n = from;
+        for (int i = from; i < to; i++)
+        {
+            switch (GatherOne(i, n, onWorker, out bool pairedNext))
+            {
+                case Outcome.Drawn:
+                    n++;
+                    if (pairedNext) i++;
+                    break;
+                case Outcome.Deferred:
+                    deferred!.Add((n++, i));
+                    break;
+            }
+        }
+        return n;
+    }
+
+    private enum Outcome { Hidden, Drawn, Deferred }
+
+    /// <summary>
+    /// A renderer whose item needs the board's ground under it (a swaying shape) or a texture not loaded yet: neither
+    /// is ever the cap or the disc of an inlay, so leaving it to the drawing thread changes no pairing.
+    /// </summary>
+    private bool NeedsDrawingThread(Grove.Engine.Material? mat, Func<Vector3, float?>? ground) =>
+        mat != null && ((ground != null && Sway(mat) > 0f) || (mat.texture != null && !textures.IsLoaded(mat.texture)));
+
+    /// <summary>
+    /// Makes the item of renderer <paramref name="i"/> in place <paramref name="slot"/>, when it can show; <paramref name="pairedNext"/>
+    /// tells that the next renderer was drawn into it (an inlay). On a worker it touches nothing shared but its own item.
+    /// </summary>
+    private Outcome GatherOne(int i, int slot, bool onWorker, out bool pairedNext)
+    {
+        pairedNext = false;
+        var renderers = gatherRenderers!;
+        var placements = gatherPlacements!;
+        ref readonly var view = ref gatherView;
+        int height = gatherHeight;
+        var ground = gatherGround;
+        bool economise = Economise && view.Orthographic;
+        // The scan placed the shape (the same matrix and the mesh's bounding radius scaled).
+        ref readonly var placed = ref placements[i];
+        var centre = placed.World.Translation;
+        if (!view.SphereVisible(centre, placed.Radius)) return Outcome.Hidden;
+        var r = renderers[i];
+        ref readonly var world = ref placed.World;
+
+        var mat = r.sharedMaterial;
+        // What only the drawing thread may do (ask the board for the ground, load a texture) waits for it.
+        if (onWorker && NeedsDrawingThread(mat, ground)) return Outcome.Deferred;
+        ref var it = ref items[slot];
+        it.World = world;
+        it.Mirrored = Determinant3(world) < 0f;
+        it.Depth = view.Depth(centre);
+        float ppu = view.PixelsPerUnit(it.Depth, height);
+        int lod = LodFor(r.shape, world, ppu, plain: !Economise);
+        var variant = MeshVariant.Whole;
+        bool inlay = false;
+        float lift = 0f, foot = float.NaN;
+        it.Inlay = Vector4.Zero;
+        if (economise && PrimitiveMeshes.HasBottomCap(r.shape) && !it.Mirrored && MeshVariants.BottomFacesAway(world, view.Forward))
+        {
+            variant = MeshVariant.OpenBottom;
+            inlay = i + 1 < renderers.Count && TryInlay(r, renderers[i + 1], world, placements[i + 1].World, view.Forward, ppu, out it.Inlay, out lift);
+            if (r.shape == PrimitiveShape.Cylinder && PlainOpaque(mat) && CylinderImpostor.Fits(world, view.Forward, lod))
             {
                 variant = MeshVariant.Impostor;
                 lod = 0;
-                // The impostor's shape: a ball of radius r round a segment 2h long (the unit capsule's 0.25 and 0.25).
-                it.Inlay = CylinderImpostor.BallShape(r.shape);
-            }
-            else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
-                variant = MeshVariant.CubeSides + side;
-            it.Mesh = MeshIndex(r.shape, lod, variant);
-            if (mat == null)
-            {
-                it.Color = Vector4.One;
-                it.Texture = whiteTexture;
-                it.Lit = 1f;
-                it.Transparent = false;
             }
             else
             {
-                var c = mat.color;
-                it.Color = new Vector4(c.r, c.g, c.b, mat.transparent ? c.a : 1f);
-                it.Texture = mat.texture != null && textures.Get(mat.texture) is { } tex ? tex.Id : whiteTexture;
-                it.Lit = mat.lit ? 1f : 0f;
-                it.Transparent = mat.transparent;
+                // A cylinder's side faces turned away from the eye are left out as well, by the sector the eye lies in.
+                int sector = r.shape == PrimitiveShape.Cylinder ? MeshVariants.SideSector(world, view.Forward, PrimitiveMeshes.LodSegments[lod]) : -1;
+                variant = sector >= 0 ? (inlay ? MeshVariant.SideFacingInlay : MeshVariant.SideFacing) + sector
+                    : inlay ? MeshVariant.OpenBottomInlay : MeshVariant.OpenBottom;
+                if (sector >= 0 && meshes[MeshIndex(PrimitiveShape.Cylinder, lod, MeshVariant.SideFacing + sector)] == null)
+                {
+                    if (onWorker) sectorWanted[lod * MeshVariants.MaxSectors + sector] = true;
+                    else SideSectorMesh(lod, sector);
+                }
             }
-            it.Edge = it.Lit;
-            it.Sway = Sway(mat);
-            if (it.Sway > 0f) it.Foot = float.IsNaN(foot) ? FootOf(world, centre, ground) : foot;
-            // An inlaid cap has no sway: its fourth parameter is the inlay's height above the cap.
-            else it.Foot = lift;
         }
-        return n;
+        else if (economise && r.shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && !it.Mirrored && SolidColour(mat) && CylinderImpostor.FitsBall(world, lod)
+            && (Sway(mat) <= 0f || CylinderImpostor.BallAbove(world, r.shape, foot = FootOf(world, centre, ground))))
+        {
+            variant = MeshVariant.Impostor;
+            lod = 0;
+            // The impostor's shape: a ball of radius r round a segment 2h long (the unit capsule's 0.25 and 0.25).
+            it.Inlay = CylinderImpostor.BallShape(r.shape);
+        }
+        else if (economise && r.shape == PrimitiveShape.Cube && MeshVariants.CubeFacing(world, view.Forward) is int side and >= 0 and < MeshVariants.CubeCodes - 1)
+            variant = MeshVariant.CubeSides + side;
+        it.Mesh = MeshIndex(r.shape, lod, variant);
+        if (mat == null)
+        {
+            it.Color = Vector4.One;
+            it.Texture = whiteTexture;
+            it.Lit = 1f;
+            it.Transparent = false;
+        }
+        else
+        {
+            var c = mat.color;
+            it.Color = new Vector4(c.r, c.g, c.b, mat.transparent ? c.a : 1f);
+            it.Texture = mat.texture != null && textures.Get(mat.texture) is { } tex ? tex.Id : whiteTexture;
+            it.Lit = mat.lit ? 1f : 0f;
+            it.Transparent = mat.transparent;
+        }
+        it.Edge = it.Lit;
+        it.Sway = Sway(mat);
+        if (it.Sway > 0f) it.Foot = float.IsNaN(foot) ? FootOf(world, centre, ground) : foot;
+        // An inlaid cap has no sway: its fourth parameter is the inlay's height above the cap.
+        else it.Foot = lift;
+        pairedNext = inlay;
+        return Outcome.Drawn;
     }
 
     /// <summary>Makes, once, the mesh of a cylinder's side sector at a level of detail, shared by its plain and inlaid forms.</summary>
@@ -594,6 +696,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        workers?.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         foreach (var m in meshes.Where(m => m != null).Distinct()) m!.Dispose();
         shadowTexture.Dispose();

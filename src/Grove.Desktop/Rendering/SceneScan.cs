@@ -35,6 +35,8 @@ public sealed class SceneScan
     private Placement[] placements = new Placement[256];
     /// <summary>Where each of <see cref="Renderers"/> draws its unit shape this frame, and the radius that holds it.</summary>
     public ReadOnlySpan<Placement> Placements => placements.AsSpan(0, Renderers.Count);
+    /// <summary>The array behind <see cref="Placements"/> (at least as long).</summary>
+    internal Placement[] PlacementArray => placements;
     public readonly List<ShadowCaster> Shadows = new();
     public readonly List<ParticleBurst> Bursts = new();
     public Camera? Camera { get; private set; }
@@ -55,8 +57,6 @@ public sealed class SceneScan
 
     private readonly Dictionary<Transform, Block> blocks = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> stale = new();
-    private readonly Stack<Block> spareBlocks = new();
-    private const int MaxSpareBlocks = 256;
     private Func<Vector3, float?>? ground;
     private CameraView view;
     private bool culling;
@@ -157,7 +157,7 @@ public sealed class SceneScan
         Block? block = null;
         if (depth <= BlockDepth && t.childCount > 0)
         {
-            if (!blocks.TryGetValue(t, out block)) blocks[t] = block = spareBlocks.Count > 0 ? spareBlocks.Pop() : new Block();
+            block = BlockOf(t);
             block.SeenIn = scans;
             // The box still holds when nothing below changed and no parent moved since it was measured.
             bool current = block.MeasuredIn > 0 && !block.Live
@@ -244,6 +244,23 @@ public sealed class SceneScan
         }
     }
 
+    /// <summary>
+    /// This scan's box for a subtree: kept on its top object, or, where another scan of the same scene keeps its
+    /// own there (a test's second walk), in this scan's own table.
+    /// </summary>
+    private Block BlockOf(Transform t)
+    {
+        if (t.drawState is Block kept && kept.Owner == this) return kept;
+        if (t.drawState == null)
+        {
+            var made = new Block(this);
+            t.drawState = made;
+            return made;
+        }
+        if (!blocks.TryGetValue(t, out var mine)) blocks[t] = mine = new Block(this);
+        return mine;
+    }
+
     private void AppendCached(Block b)
     {
         int n = Renderers.Count;
@@ -282,23 +299,20 @@ public sealed class SceneScan
         return false;
     }
 
-    /// <summary>Forgets the boxes of objects not met for a while (destroyed, or parked off the scene).</summary>
+    /// <summary>Forgets the boxes in the table of objects not met for a while (destroyed, or parked off the scene).</summary>
     private void Prune()
     {
         stale.Clear();
         foreach (var (t, b) in blocks)
             if (scans - b.SeenIn > PruneEvery) stale.Add(t);
-        foreach (var t in stale)
-        {
-            // A pooled object comes back before long: its box's buffers serve the next object met.
-            if (blocks.Remove(t, out var b) && spareBlocks.Count < MaxSpareBlocks) spareBlocks.Push(b.Reset());
-        }
+        foreach (var t in stale) blocks.Remove(t);
         stale.Clear();
     }
 
     /// <summary>The box around what one subtree draws, and when it was measured.</summary>
     private sealed class Block
     {
+        public readonly SceneScan Owner;
         public Vector3 Min, Max;
         public bool Empty = true;
         /// <summary>Some renderer below is drawn (the box may hold only shadows otherwise).</summary>
@@ -315,36 +329,25 @@ public sealed class SceneScan
         public int RendererCount, ShadowCount, Objects;
         public bool Complete;
 
+        public Block(SceneScan owner) => Owner = owner;
+
         public void Keep(List<MeshRenderer> renderers, Placement[] placements, int firstRenderer, List<ShadowCaster> shadows, int firstShadow, int objects)
         {
             RendererCount = renderers.Count - firstRenderer;
             ShadowCount = shadows.Count - firstShadow;
-            // A box whose count goes up and down by one (coins come and go) grows its buffers in steps, not each time.
+            // A box whose count goes up and down by one (coins come and go) grows its buffers by a quarter, not each time.
             if (RenderersKept.Length < RendererCount)
             {
-                int size = Math.Max(RendererCount, RenderersKept.Length * 2);
+                int size = Math.Max(RendererCount, RenderersKept.Length + RenderersKept.Length / 4);
                 RenderersKept = new MeshRenderer[size];
                 PlacementsKept = new Placement[size];
             }
-            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[Math.Max(ShadowCount, ShadowsKept.Length * 2)];
+            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[Math.Max(ShadowCount, ShadowsKept.Length + ShadowsKept.Length / 4)];
             renderers.CopyTo(firstRenderer, RenderersKept, 0, RendererCount);
             Array.Copy(placements, firstRenderer, PlacementsKept, 0, RendererCount);
             shadows.CopyTo(firstShadow, ShadowsKept, 0, ShadowCount);
             Objects = objects;
             Complete = true;
-        }
-
-        /// <summary>As new, keeping its buffers (cleared of what they pointed at).</summary>
-        public Block Reset()
-        {
-            Array.Clear(RenderersKept);
-            RendererCount = ShadowCount = Objects = 0;
-            MeasuredIn = SeenIn = 0;
-            Min = Max = default;
-            Empty = true;
-            Draws = Live = Complete = false;
-            Parent = null;
-            return this;
         }
 
         public void Start(Block? parent, int epoch)

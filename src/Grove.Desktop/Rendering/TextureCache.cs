@@ -27,6 +27,9 @@ public sealed class TextureCache : IDisposable
         return t;
     }
 
+    /// <summary>Whether the texture for an asset path was looked for already (then <see cref="Get"/> only reads).</summary>
+    public bool IsLoaded(string relativePath) => loaded.ContainsKey(relativePath);
+
     private Texture2D? Load(string relativePath)
     {
         var full = ResolveInside(assetRoot(), relativePath);

@@ -47,6 +47,7 @@ public sealed unsafe class FontAtlas : IDisposable
                 if (r != null) Raylib.MemFree(r);
                 return null;
             }
+            CropUnused(&atlas, r, codepoints.Length);
             if (CoverageTexture.Available)
             {
                 var coverage = CoverageTexture.AlphaOf(atlas);
@@ -63,6 +64,23 @@ public sealed unsafe class FontAtlas : IDisposable
             }
             return new FontAtlas(g, r, atlas, codepoints.Length, size);
         }
+    }
+
+    /// <summary>Rows kept below the lowest glyph: the smaller levels sample this far past a glyph (with the texture's
+    /// wrap, from the top rows too) and read nothing there.</summary>
+    public const int Margin = 64;
+
+    /// <summary>
+    /// Raylib makes the atlas a square big enough for any set of glyphs; a few hundred of them fill about half of it.
+    /// The empty rows at the bottom are cut, keeping <see cref="Margin"/> of them and a height that is a whole number
+    /// of 128 rows, so the first seven smaller levels halve it exactly and sample where the full atlas did.
+    /// </summary>
+    private static void CropUnused(Image* atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + Padding + Margin + 127) / 128 * 128;
+        if (height < atlas->Height) Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
     }
 
     /// <summary>The raylib font over this atlas, its texture uploaded; the font owns the glyphs from here (UnloadFont frees them). GL thread only, once.</summary>

@@ -7,7 +7,8 @@ namespace Grove.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> components = new(2);
+    // Not readonly: the list is a struct changed in place.
+    private InlineList<Component> components;
     private Transform tf;
     private bool selfActive = true;
     internal bool activeInHierarchyCached;
@@ -61,7 +62,7 @@ public sealed class GameObject : EngineObject
     public bool activeInHierarchy => activeInHierarchyCached;
     public bool IsTemplate => !inScene;
     public bool IsPersistent => transform.root.gameObject.persistent;
-    public IReadOnlyList<Component> Components => components;
+    public InlineList<Component> Components => components;
 
     public void SetActive(bool value)
     {
@@ -256,7 +257,7 @@ public sealed class GameObject : EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         RunContext.Current.Scene.FindObjectsOfType<T>(includeInactive);
 
-    internal List<Component> ComponentList => components;
+    internal InlineList<Component> ComponentList => components;
 
     public override string ToString() => $"GameObject({name})";
 }

@@ -20,6 +20,8 @@ public abstract class MonoBehaviour : Behaviour
     // Set while the scene counts this behaviour as enabled (between its registration and unregistration).
     internal bool registered;
     internal bool updatesOff;
+    // Which per-frame callbacks the behaviour's class overrides, once looked up (see Passes).
+    private byte passes;
     // The run whose passes call this behaviour, from its registration on.
     internal RunContext? run;
 
@@ -139,6 +141,20 @@ public abstract class MonoBehaviour : Behaviour
         t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args)!.DeclaringType != typeof(MonoBehaviour);
 
     private static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
+
+    private const byte PassesKnown = 1, PassUpdate = 2, PassLate = 4;
+
+    /// <summary>Whether this behaviour's class overrides Update and LateUpdate, kept by the behaviour after the first look (a pooled object is shown often).</summary>
+    internal (bool update, bool late) Passes()
+    {
+        byte p = passes;
+        if (p == 0)
+        {
+            var (u, l) = Overrides(GetType());
+            passes = p = (byte)(PassesKnown | (u ? PassUpdate : 0) | (l ? PassLate : 0));
+        }
+        return ((p & PassUpdate) != 0, (p & PassLate) != 0);
+    }
 
     internal static (bool update, bool late) Overrides(Type t)
     {

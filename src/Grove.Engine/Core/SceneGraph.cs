@@ -63,7 +63,7 @@ public sealed class SceneGraph
             lateUpdaters.Remove(ref b.lateSlot);
             return;
         }
-        var (u, l) = MonoBehaviour.Overrides(b.GetType());
+        var (u, l) = b.Passes();
         if (u) updaters.Add(b, ref b.updateSlot);
         if (l) lateUpdaters.Add(b, ref b.lateSlot);
     }

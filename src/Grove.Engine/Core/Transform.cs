@@ -12,7 +12,8 @@ public class Transform : Component
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
     private Transform? parentTf;
-    private List<Transform> children = new();
+    // Not readonly: the list is a struct changed in place.
+    private InlineList<Transform> children;
     private Matrix4x4 worldMatrix;
     private Quaternion worldRot;
     private bool dirty = true;
@@ -20,9 +21,14 @@ public class Transform : Component
     private int changedIn, movedIn, rebuiltIn;
     private int worldVersion;
     // The registered colliders on this object, told when its world matrix (or a parent's) changes.
-    private List<Collider>? colliders;
+    private InlineList<Collider> colliders;
     /// <summary>The interface whose last layout read this transform's world matrix (a canvas's or a camera's), told when it goes stale.</summary>
     internal UiSystem? layoutWatch;
+    /// <summary>
+    /// A slot in which a drawing layer keeps what it worked out for this object's subtree between frames (the
+    /// desktop renderer's scan keeps its box there). The engine never reads it; a copy starts without it.
+    /// </summary>
+    public object? drawState;
 
     /// <summary>Counts the times the world matrix was worked out again: the same number, the same matrix.</summary>
     public int worldMatrixVersion { get { Clean(); return worldVersion; } }
@@ -86,10 +92,10 @@ public class Transform : Component
     internal void CopyChildrenTo(List<Transform> into)
     {
         into.Clear();
-        into.AddRange(children);
+        foreach (var c in children) into.Add(c);
     }
     internal Transform[] ChildrenSnapshot() => children.Count == 0 ? Array.Empty<Transform>() : children.ToArray();
-    public IEnumerable<Transform> Children => children;
+    public InlineList<Transform> Children => children;
 
     public Transform root
     {
@@ -200,7 +206,7 @@ public class Transform : Component
         layoutWatch?.PlacementChanged();
         // A clean transform below a dirty one cannot exist (cleaning works up the parents), so every move
         // reaches the colliders whose boxes were last read from a clean matrix.
-        if (colliders != null) foreach (var c in colliders) c.NoteMoved();
+        for (int i = 0; i < colliders.Count; i++) colliders[i].NoteMoved();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -241,10 +247,10 @@ public class Transform : Component
         return m;
     }
 
-    internal void TrackCollider(Collider c) => (colliders ??= new List<Collider>(1)).Add(c);
+    internal void TrackCollider(Collider c) => colliders.Add(c);
 
     // The list stays when its last collider goes: a pooled object's colliders leave and come back with it.
-    internal void UntrackCollider(Collider c) => colliders?.Remove(c);
+    internal void UntrackCollider(Collider c) => colliders.Remove(c);
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
@@ -323,9 +329,9 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (parentTf == null) { RunContext.Current.Scene.SetRootIndex(gameObject, index); return; }
-        var list = parentTf.children;
+        ref var list = ref parentTf.children;
         int was = list.IndexOf(this);
-        list.Remove(this);
+        if (was >= 0) list.RemoveAt(was);
         int now = Math.Clamp(index, 0, list.Count);
         list.Insert(now, this);
         // A new place among the siblings changes the order things are drawn in (interface graphics).
@@ -369,14 +375,14 @@ public class Transform : Component
     {
         next.localPos = localPos; next.localRot = localRot; next.localScl = localScl;
         next.parentTf = parentTf;
-        if (parentTf != null) parentTf.children[parentTf.children.IndexOf(this)] = next;
+        if (parentTf != null) parentTf.children.Set(parentTf.children.IndexOf(this), next);
         foreach (var c in children) { c.parentTf = next; next.children.Add(c); }
         children.Clear();
         next.colliders = colliders;
-        colliders = null;
+        colliders = default;
         next.layoutWatch = layoutWatch;
         layoutWatch?.PlacementChanged();
-        if (next.colliders != null) foreach (var c in next.colliders) { c.trackedBy = next; c.NoteMoved(); }
+        foreach (var c in next.colliders) { c.trackedBy = next; c.NoteMoved(); }
         next.dirty = true;
         next.NoteChange(true);
         // A dirty transform must have dirty children, or moving it later would not reach them.
@@ -397,10 +403,11 @@ public class Transform : Component
     {
         var t = (Transform)MemberwiseClone();
         t.parentTf = null;
-        t.children = new List<Transform>();
-        t.colliders = null;
+        t.children = default;
+        t.colliders = default;
         t.inverse = null;
         t.layoutWatch = null;
+        t.drawState = null;
         t.dirty = true;
         // A copy has changed in no epoch of its own (a stamp copied from its template would break the
         // rule that stamps only grow towards the root).

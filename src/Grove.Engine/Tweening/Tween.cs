@@ -191,7 +191,8 @@ public abstract class Tween
         }
 
         if (!SafeApply((float)position, complete)) return;
-        manager?.Invoke(onUpdate);
+        // Most tweens have no OnUpdate: the call (which guards its callback and so is never inlined) is spared them.
+        if (onUpdate != null) manager?.Invoke(onUpdate);
         for (int i = 0; i < finishedLoops && active && onStepComplete != null; i++) manager?.Invoke(onStepComplete);
         if (!complete || !active) return;
         manager?.Invoke(onComplete);

@@ -17,7 +17,7 @@ public sealed class OrvSDKTime : MonoBehaviour
     public const string FIRST_TIME_KEY = "OrvSDK_FIRST_TIME_KEY";
     public const string COUNT_DAY_KEY = "OrvSDK_COUNT_DAY_KEY";
 
-    private static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
+    private static readonly CultureInfo EnUs = EnUsCulture.Instance;
 
     private int m_countMinutes = -1;
     private DateTime m_firstTime;

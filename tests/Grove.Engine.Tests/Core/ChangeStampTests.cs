@@ -65,4 +65,21 @@ public class ChangeStampTests
         Assert.True(root.subtreeChangedIn < e);
         Assert.Equal(new Vector3(1, 2, 3), leaf.position);
     }
+
+    [Fact]
+    public void A_copy_starts_without_its_originals_stamps_or_drawing_state()
+    {
+        new RunContext().MakeCurrent();
+        var root = new GameObject("root");
+        var leaf = new GameObject("leaf").transform;
+        leaf.SetParent(root.transform, false);
+        Transform.NextChangeEpoch();
+        leaf.localPosition = Vector3.One;
+        root.transform.drawState = new object();
+        leaf.drawState = new object();
+        var copy = EngineObject.Instantiate(root);
+        Assert.Null(copy.transform.drawState);
+        Assert.Null(copy.transform.GetChild(0).drawState);
+        Assert.Equal(0, copy.transform.GetChild(0).movedInEpoch);
+    }
 }

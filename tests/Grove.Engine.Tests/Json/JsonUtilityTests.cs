@@ -85,7 +85,10 @@ public class JsonUtilityTests
     public void floats_are_written_in_the_shortest_form_that_reads_back_exactly(float value, string text)
     {
         var before = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // a comma culture must not leak in
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone(); // a comma culture must not leak in
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        CultureInfo.CurrentCulture = comma;
         try
         {
             string json = JsonUtility.ToJson(new HouseSave { timer = value });

@@ -18,15 +18,28 @@ public class LogLineTests
         }
     }
 
+    // The process has no culture data but the invariant culture's: the others are made here (a decimal comma as
+    // in German; a comma with a narrow no-break space between thousands and a longer minus, to check wide separators).
+    private static CultureInfo Culture(string name)
+    {
+        if (name == "en-US") return EnUsCulture.Instance;
+        var c = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        if (name == "invariant") return c;
+        c.NumberFormat.NumberDecimalSeparator = ",";
+        c.NumberFormat.NumberGroupSeparator = name == "comma" ? "." : "\u202F";
+        if (name == "wide") c.NumberFormat.NegativeSign = "\u2212";
+        return c;
+    }
+
     [Theory]
     [InlineData("en-US")]
-    [InlineData("de-DE")]
-    [InlineData("fr-FR")]
-    [InlineData("zh-CN")]
+    [InlineData("invariant")]
+    [InlineData("comma")]
+    [InlineData("wide")]
     public void a_line_formatted_in_place_reads_and_is_written_as_the_string_it_replaces(string culture)
     {
         var old = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        CultureInfo.CurrentCulture = Culture(culture);
         try
         {
             var bytes = new MemoryStream();

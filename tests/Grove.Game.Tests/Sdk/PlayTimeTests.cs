@@ -5,7 +5,7 @@ namespace Grove.Game.Tests.Sdk;
 
 public class PlayTimeTests
 {
-    private static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
+    private static readonly CultureInfo EnUs = EnUsCulture.Instance;
     /// <summary>The day the game reads as today: a run across midnight sees the same day as the test.</summary>
     private static readonly DateTime Today = DateTime.UtcNow.Date;
 

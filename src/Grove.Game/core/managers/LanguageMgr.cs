@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grove.Engine;
 
 namespace Grove.Game;
@@ -71,8 +70,8 @@ public sealed class LanguageMgr : Singleton<LanguageMgr>
         return "English";
     }
 
-    /// <summary>The device's language: the operating system's user-interface culture (not the game's fixed culture).</summary>
-    public static LanguageType DeviceLanguage() => FromCulture(CultureInfo.InstalledUICulture.Name);
+    /// <summary>The device's language: the operating system's user-interface language (not the game's fixed culture).</summary>
+    public static LanguageType DeviceLanguage() => FromCulture(SystemLocale.Name());
 
     /// <summary>Maps a culture name such as "de-DE", "zh-Hant" or "zh" to a language number.</summary>
     public static LanguageType FromCulture(string cultureName)

@@ -6,7 +6,7 @@ namespace Grove.Game;
 /// <summary>Daily sign-in: days since the last sign-in ("LastSignedTime") and days signed ("SignInDay").</summary>
 public sealed class SignMgr : Singleton<SignMgr>
 {
-    private static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
+    private static readonly CultureInfo EnUs = EnUsCulture.Instance;
 
     /// <summary>Whole days between today and the last sign-in.</summary>
     public int dayInterval;

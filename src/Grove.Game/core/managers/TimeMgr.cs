@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grove.Engine;
 
 namespace Grove.Game;
 
@@ -24,5 +25,5 @@ public sealed class TimeMgr : Singleton<TimeMgr>
     }
 
     /// <summary>The local date and time in the "en-US" form.</summary>
-    public static string GetTimeDesc() => DateTime.Now.ToString(CultureInfo.GetCultureInfo("en-US"));
+    public static string GetTimeDesc() => DateTime.Now.ToString(EnUsCulture.Instance);
 }

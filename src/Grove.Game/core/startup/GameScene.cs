@@ -20,7 +20,6 @@ public static class GameScene
     /// <summary>Registers the scene and loads it: the game starts with the next frame.</summary>
     public static void Boot(RunContext ctx)
     {
-        DateTextWarmUp.Start();
         ctx.MakeCurrent();
         Register(ctx);
         ctx.Scene.Load(Name);

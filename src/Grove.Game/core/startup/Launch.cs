@@ -34,7 +34,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         Log.Info(" Launch Awake Begin......");
         Log.Info(" OrvFrameWork Version:" + FrameworkVersion);
 
-        var culture = CultureInfo.GetCultureInfo("en-US");
+        var culture = EnUsCulture.Instance;
         CultureInfo.DefaultThreadCurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentUICulture = culture;
         CultureInfo.CurrentCulture = culture;

@@ -12,7 +12,7 @@ public static partial class Util
     {
         try
         {
-            value = double.Parse(str, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.GetCultureInfo("en-US"));
+            value = double.Parse(str, NumberStyles.Float | NumberStyles.AllowThousands, EnUsCulture.Instance);
             return true;
         }
         catch (Exception e)

@@ -38,10 +38,14 @@ public sealed class HouseUIProxy
         return stand;
     }
 
+    // Set once the bar was hidden for a full house, so later frames of a full house do not look at it again.
+    private bool barHidden;
+
     public void Refresh()
     {
         HouseUI.SetActive(house.HouseModel.activeSelf);
         processUIProxy.SetActive(house.isUnlock);
+        barHidden = !house.isUnlock;
         upgradeUIProxy.SetActive(house.isUnlock);
         unlockUIProxy.SetActive(!house.isUnlock);
     }
@@ -51,9 +55,12 @@ public sealed class HouseUIProxy
     {
         if (!house.NeedCreat())
         {
+            if (barHidden) return;
             processUIProxy.SetActive(false);
+            barHidden = true;
             return;
         }
+        barHidden = false;
         processUIProxy.SetActive(true);
         processUIProxy.UpdateRefresh(house.Timer / House.CreatAITime);
     }
