@@ -11,6 +11,8 @@ public static class BenchWindow
         Grove.Desktop.NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (flags != 0) Raylib.SetConfigFlags(flags);
+        // The game's own choice of Mesa's rasteriser threads for a window of this size.
+        Grove.Desktop.Rendering.RasteriserThreads.Apply(width, height);
         Raylib.InitWindow(width, height, title);
         Raylib.SetTargetFPS(0);
     }

@@ -145,6 +145,9 @@ public sealed class GameWindow
         if (ctx.App.vSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (w, h) = placement!.OpeningSize;
+        // A window that opens full screen keeps the renderer's own thread count (one a core).
+        if (!options.Fullscreen && !placement.StartsFullScreen && Rendering.RasteriserThreads.Apply(w, h) is string threads)
+            ctx.Log.Write(LogLevel.Info, $"Software rasteriser threads: {threads}");
         try { Raylib.InitWindow(w, h, Title); }
         finally { DisplayProbe.Release(); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened; is there a display (DISPLAY) with OpenGL 3.3?");
