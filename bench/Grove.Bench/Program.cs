@@ -32,6 +32,7 @@ if (args is ["late-save", var file])
 if (args.Length > 0 && args[0] == "background-cpu")
     return Grove.Bench.BackgroundCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Length > 2 ? int.Parse(args[2]) : 3, Console.Out);
 if (args.Length > 0 && args[0] == "away") return Grove.Bench.AwayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5, Console.Out);
+if (args.Length > 0 && args[0] == "alloc-where") { Grove.Bench.AllocWhere.Run(args.Length > 1 ? int.Parse(args[1]) : 1_000_000); return 0; }
 if (args.Length > 0 && args[0] == "alloc-trace") { Grove.Bench.AllocTrace.Run(args.Length > 1 ? int.Parse(args[1]) : 1_000_000); return 0; }
 if (args is ["profile-board", "spin", var spinFrames]) Grove.Bench.BoardProfile.Spin(int.Parse(spinFrames));
 else if (args.Length > 0 && args[0] == "profile-board") Grove.Bench.BoardProfile.Run();

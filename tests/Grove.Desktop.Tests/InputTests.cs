@@ -69,13 +69,14 @@ public class InputTests
         ButtonEvents.Record(0, true, new System.Numerics.Vector2(10f, 20f));
         ButtonEvents.Record(0, false, new System.Numerics.Vector2(90f, 20f));
         host.Context.Input.SetPointer(new System.Numerics.Vector2(90f, 20f));
-        ButtonEvents.Drain(host.Context.Input, at => at);
+        // Window pixels of a 100-pixel-high render at scale 1: engine pixels count y from the bottom.
+        ButtonEvents.Drain(host.Context.Input, 1f, 1f, 100);
         host.Context.Input.SetButton(0, false); // the state raylib sampled after both
         host.Step();
         Assert.True(host.Context.Input.GetMouseButtonDown(0));
         Assert.True(host.Context.Input.GetMouseButtonUp(0));
         // The press is placed where the pointer was when the button went down, not where it is now.
-        Assert.Equal(new System.Numerics.Vector2(10f, 20f), host.Context.Input.GetPressPosition(0));
+        Assert.Equal(new System.Numerics.Vector2(10f, 80f), host.Context.Input.GetPressPosition(0));
         host.Step();
         Assert.False(host.Context.Input.GetMouseButtonDown(0) || host.Context.Input.GetMouseButtonUp(0));
     }

@@ -22,9 +22,33 @@ public class TextLayoutTests
     [InlineData("one\ntwo three", 20f, 1000f, true, new[] { "one", "two three" })]
     [InlineData("Supercalifragilistic", 20f, 60f, true, new[] { "Superc", "alifra", "gilist", "ic" })]
     [InlineData("", 20f, 100f, true, new[] { "" })]
+    [InlineData("a  b", 20f, 1000f, true, new[] { "a  b" })]
+    [InlineData("a  b cd", 20f, 40f, true, new[] { "a  b", "cd" })]
     public void Text_wraps_at_words_and_breaks_words_too_long_for_the_box(string text, float size, float width, bool wrap, string[] want)
     {
         Assert.Equal(want, Lines(text, size, width, wrap));
+    }
+
+    [Fact]
+    public void A_one_line_label_laid_out_again_at_another_size_allocates_nothing()
+    {
+        // A label on the board is laid out again whenever its projected size changes, which can be every frame.
+        var lines = new List<TextLayout.Line>(4);
+        Func<string, float, float> measure = Measure;
+        for (int i = 0; i < 3; i++)
+        {
+            TextLayout.Lines("Lv.5", 20f + i, 200f, true, measure, lines);
+            TextLayout.BestFit("12,345", 10, 40, 1f + i, new Vector2(100, 30), false, 1f, measure, lines);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            TextLayout.Lines("Lv.5", 20f + i * 0.1f, 200f, true, measure, lines);
+            TextLayout.Lines("Lv.5", 20f + i * 0.1f, 200f, false, measure, lines);
+            TextLayout.BestFit("12,345", 10, 40, 1f + i * 0.01f, new Vector2(100, 30), false, 1f, measure, lines);
+            TextLayout.BestFit("12,345", 10, 15, 1f + i * 0.01f, new Vector2(100, 30), true, 1f, measure, lines);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

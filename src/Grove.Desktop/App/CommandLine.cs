@@ -27,6 +27,7 @@ public static class CommandLine
                                  (default: $XDG_DATA_HOME/Grove, usually ~/.local/share/Grove)
           --frames N             render N frames, then exit
           --screenshot FILE      with --frames: write the last frame to FILE (.png)
+          --alloc-log            log what the frames allocate, once a minute
           --demo                 show the renderer's demo scene instead of the game
           --dev                  developer keys: hold Q and press A to open the next floor,
                                  F to open it through a rewarded ad, R for the rest offer,
@@ -96,6 +97,10 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inline, flag, out var ads, out error)) return Fail(error!);
                     if (ads is not ("normal" or "instant" or "off")) return Fail($"--ads wants normal, instant or off, got '{ads}'");
                     o = o with { Ads = ads };
+                    break;
+                case "--alloc-log":
+                    if (inline != null) return Fail($"{flag} takes no value");
+                    o = o with { AllocLog = true };
                     break;
                 case "--save-dir":
                     if (!TakeValue(args, ref i, inline, flag, out var dir, out error)) return Fail(error!);

@@ -11,6 +11,8 @@ public sealed record DesktopOptions
     public string? SaveDir { get; init; }
     /// <summary>Render this many frames, then exit; null runs until the window closes.</summary>
     public int? Frames { get; init; }
+    /// <summary>Log what the frames allocate once a minute.</summary>
+    public bool AllocLog { get; init; }
     /// <summary>Developer keys on.</summary>
     public bool Developer { get; init; }
     /// <summary>Show the renderer's demo scene instead of the game.</summary>

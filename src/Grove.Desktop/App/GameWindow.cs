@@ -227,8 +227,10 @@ public sealed class GameWindow
         var sw = new Stopwatch();
         int frames = 0;
         pacer.Start();
+        var allocations = new FrameAllocations(options.AllocLog);
         while (true)
         {
+            allocations.BeforeFrame();
             if (signals?.Requested != null || Raylib.WindowShouldClose() || ctx.QuitRequested) return Stop();
             feeder.CollectKeyPresses();
             bool ctrl = feeder.HeldDuringFrame(KeyboardKey.LeftControl) || feeder.HeldDuringFrame(KeyboardKey.RightControl);
@@ -247,7 +249,7 @@ public sealed class GameWindow
                 lastFocus = focus;
                 ctx.SetFocus(focus);
             }
-            var pace = pacer.Observe(focus, ctx.Log, BackgroundFps);
+            var pace = pacer.Observe(focus, ctx.Log, backgroundFps ??= BackgroundFps);
             // Off focus the pacer times the frames itself (see Pause below).
             ApplySync(pace == WindowPace.Focused ? null : 0);
             UpdateScreenSize();
@@ -310,6 +312,7 @@ public sealed class GameWindow
             if (pace == WindowPace.Unfocused) pacer.Pause(pace, BackgroundFps());
             fonts.ApplyPending(warn);
             ui.ApplyPending();
+            allocations.AfterFrame(frameClock.Elapsed.TotalSeconds, ctx.Log);
             timer.Add(updateMs, drawMs, frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();
             if (frames == 1)
@@ -333,6 +336,9 @@ public sealed class GameWindow
         long start = Stopwatch.GetTimestamp();
         return () => Stopwatch.GetElapsedTime(start);
     }
+
+    // Made once: the pacer asks for it every frame.
+    private Func<int>? backgroundFps;
 
     private int BackgroundFps() => ctx.HasSingle<AwayMgr>() ? AwayMgr.Instance.BackgroundFps : AwayMgr.DefaultBackgroundFps;
 

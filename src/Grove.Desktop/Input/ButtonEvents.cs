@@ -52,10 +52,10 @@ internal static unsafe class ButtonEvents
     }
 
     /// <summary>Replays the events since the last call into <paramref name="input"/> in order, each press where the pointer
-    /// was at that moment (window pixels, turned into engine pixels by <paramref name="toEngine"/>).</summary>
-    public static void Drain(InputState input, Func<System.Numerics.Vector2, System.Numerics.Vector2> toEngine)
+    /// was at that moment (window pixels, turned into engine pixels by <see cref="InputFeeder.ToEngine"/> at these scales).</summary>
+    public static void Drain(InputState input, float scaleX, float scaleY, int renderHeight)
     {
-        foreach (var (button, down, at) in pending) input.SetButton(button, down, toEngine(at));
+        foreach (var (button, down, at) in pending) input.SetButton(button, down, InputFeeder.ToEngine(at, scaleX, scaleY, renderHeight));
         pending.Clear();
     }
 

@@ -69,7 +69,7 @@ public sealed class InputFeeder
         }
         input.SetPointer(pointer);
         // Every press and release since the last frame in order; the sampled state after them agrees.
-        ButtonEvents.Drain(input, at => ToEngine(at, sx, sy, renderHeight));
+        ButtonEvents.Drain(input, sx, sy, renderHeight);
         input.SetButton(0, primary);
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -86,10 +86,15 @@ public sealed class InputFeeder
             input.AddPinch(gesture == Gesture.PinchOut ? amount : -amount);
         }
 
-        foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, Held(key));
-        input.SetKey(KeyCode.Plus, KeyMap.PlusHeld(Held));
-        input.SetKey(KeyCode.Minus, KeyMap.MinusHeld(Held));
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Count; i++) input.SetKey(pairs[i].Code, Held(pairs[i].Key));
+        var held = this.held ??= Held;
+        input.SetKey(KeyCode.Plus, KeyMap.PlusHeld(held));
+        input.SetKey(KeyCode.Minus, KeyMap.MinusHeld(held));
     }
+
+    // Made once: the key map asks through it every frame.
+    private Func<KeyboardKey, bool>? held;
 
     /// <summary>Raylib's top-left screen position to engine pixels with (0,0) at the bottom-left.</summary>
     public static Vector2 ToEngine(Vector2 raylibPos, float scaleX, float scaleY, int renderHeight) =>

@@ -339,12 +339,14 @@ public sealed class SceneScan
         {
             RendererCount = renderers.Count - firstRenderer;
             ShadowCount = shadows.Count - firstShadow;
+            // A box whose count goes up and down by one (coins come and go) grows its buffers by a quarter, not each time.
             if (RenderersKept.Length < RendererCount)
             {
-                RenderersKept = new MeshRenderer[RendererCount];
-                PlacementsKept = new Placement[RendererCount];
+                int size = Math.Max(RendererCount, RenderersKept.Length + RenderersKept.Length / 4);
+                RenderersKept = new MeshRenderer[size];
+                PlacementsKept = new Placement[size];
             }
-            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[ShadowCount];
+            if (ShadowsKept.Length < ShadowCount) ShadowsKept = new ShadowCaster[Math.Max(ShadowCount, ShadowsKept.Length + ShadowsKept.Length / 4)];
             renderers.CopyTo(firstRenderer, RenderersKept, 0, RendererCount);
             Array.Copy(placements, firstRenderer, PlacementsKept, 0, RendererCount);
             shadows.CopyTo(firstShadow, ShadowsKept, 0, ShadowCount);

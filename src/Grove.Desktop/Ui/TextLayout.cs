@@ -15,6 +15,13 @@ public static class TextLayout
     public static void Lines(string text, float size, float maxWidth, bool wrap, Func<string, float, float> measure, List<Line> into)
     {
         into.Clear();
+        // One paragraph (the usual label): laid out as it is, with no copy of its text.
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0)
+        {
+            if (!wrap || maxWidth <= 0f) into.Add(new Line(text, measure(text, size)));
+            else WrapParagraph(text, size, maxWidth, measure, into);
+            return;
+        }
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap || maxWidth <= 0f)
@@ -28,6 +35,14 @@ public static class TextLayout
 
     private static void WrapParagraph(string para, float size, float maxWidth, Func<string, float, float> measure, List<Line> into)
     {
+        // A paragraph that fits is its own line: every shorter run of its words fits too, so the greedy wrap below
+        // would come to the same line.
+        float whole = measure(para, size);
+        if (whole <= maxWidth)
+        {
+            into.Add(new Line(para, whole));
+            return;
+        }
         var words = para.Split(' ');
         string current = "";
         foreach (var word in words)
@@ -54,6 +69,13 @@ public static class TextLayout
         into.Add(new Line(current, measure(current, size)));
     }
 
+    private static bool AllWithin(List<Line> lines, float width)
+    {
+        for (int i = 0; i < lines.Count; i++)
+            if (!(lines[i].Width <= width)) return false;
+        return true;
+    }
+
     /// <summary>Height of <paramref name="lineCount"/> lines: each line after the first adds size × spacing.</summary>
     public static float Height(int lineCount, float size, float lineSpacing) =>
         lineCount <= 0 ? 0f : size + (lineCount - 1) * size * lineSpacing;
@@ -69,7 +91,7 @@ public static class TextLayout
             int mid = (lo + hi) / 2;
             float px = mid * pixelsPerUnit;
             Lines(text, px, box.X, wrap, measure, scratch);
-            bool fits = Height(scratch.Count, px, lineSpacing) <= box.Y + 0.5f && scratch.All(l => l.Width <= box.X + 0.5f);
+            bool fits = Height(scratch.Count, px, lineSpacing) <= box.Y + 0.5f && AllWithin(scratch, box.X + 0.5f);
             if (fits) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using Grove.Engine;
 
@@ -28,8 +28,17 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
     /// <summary>Most recent events kept in memory for the game's own checks.</summary>
     public const int RecentCount = 2000;
 
-    private readonly List<string> pending = new();
-    private readonly Queue<AnalyticsEvent> recent = new();
+    /// <summary>Bytes the most recent events may take in memory (under the collector's large-object size).</summary>
+    public const int RecentBytes = 80 * 1024;
+
+    // The file's lines not yet written, as UTF-8, each with its line break; made at the first line for a folder.
+    private byte[] pending = Array.Empty<byte>();
+    private int pendingBytes, pendingLines;
+    private readonly RecentLines recent = new(RecentCount, RecentBytes);
+    // The line being made, reused for every line.
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private Utf8JsonWriter? writer;
+    private readonly char[] timeText = new char[32];
     private bool failureReported;
     private string? folder;
     private bool folderRead;
@@ -47,37 +56,92 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
 
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
 
-    /// <summary>The latest events, oldest first.</summary>
-    public IReadOnlyCollection<AnalyticsEvent> Recent => recent;
+    /// <summary>The latest events, oldest first (read back from the lines kept in memory).</summary>
+    public IReadOnlyCollection<AnalyticsEvent> Recent
+    {
+        get
+        {
+            var events = new List<AnalyticsEvent>(recent.Count);
+            for (int i = 0; i < recent.Count; i++) events.Add(Read(recent[i]));
+            return events;
+        }
+    }
 
-    public int PendingLines => pending.Count;
+    public int PendingLines => pendingLines;
 
     /// <summary>Appends one event. <paramref name="values"/> are written as a JSON object (numbers and booleans as such).</summary>
-    public void Write(string kind, string name, IEnumerable<KeyValuePair<string, object?>>? values = null)
+    public void Write(string kind, string? name, IEnumerable<KeyValuePair<string, object?>>? values = null) =>
+        Write(kind, name.AsSpan(), name == null, values);
+
+    /// <summary>The same with the name as characters (a name made in a buffer need not become a string).</summary>
+    public void Write(string kind, ReadOnlySpan<char> name, IEnumerable<KeyValuePair<string, object?>>? values = null) =>
+        Write(kind, name, false, values);
+
+    private void Write(string kind, ReadOnlySpan<char> name, bool nameIsNull, IEnumerable<KeyValuePair<string, object?>>? values)
     {
         var time = DateTime.UtcNow;
-        string valuesJson = ValuesJson(values);
-        string line = "{\"time\":\"" + time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) +
-                      "\",\"kind\":" + Quoted(kind) + ",\"name\":" + Quoted(name) +
-                      ",\"values\":" + valuesJson + "}";
-        recent.Enqueue(new AnalyticsEvent(time, kind, name, valuesJson));
-        while (recent.Count > RecentCount) recent.Dequeue();
+        time.TryFormat(timeText, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        // {"time": ..., "kind": ..., "name": ..., "values": {...}} in the writer's own escaping (the serializer's default).
+        line.ResetWrittenCount();
+        var w = writer;
+        if (w == null) writer = w = new Utf8JsonWriter(line);
+        else w.Reset(line);
+        w.WriteStartObject();
+        w.WriteString("time", timeText.AsSpan(0, timeLength));
+        w.WriteString("kind", kind);
+        if (nameIsNull) w.WriteNull("name");
+        else w.WriteString("name", name);
+        w.WritePropertyName("values");
+        WriteValues(w, values);
+        w.WriteEndObject();
+        w.Flush();
+        var bytes = line.WrittenSpan;
+        recent.Add(bytes);
         if (Folder == null) return;
-        pending.Add(line);
-        if (pending.Count > MaxPending) pending.RemoveRange(0, pending.Count - MaxPending);
-        if (pending.Count >= FlushLines && !failureReported) Flush();
+        AddPending(bytes);
+        if (pendingLines > MaxPending) DropOldestPending();
+        if (pendingLines >= FlushLines && !failureReported) Flush();
+    }
+
+    private void AddPending(ReadOnlySpan<byte> bytes)
+    {
+        int need = pendingBytes + bytes.Length + 1;
+        if (need > pending.Length) Array.Resize(ref pending, Math.Max(need, Math.Max(PendingStart, pending.Length * 2)));
+        bytes.CopyTo(pending.AsSpan(pendingBytes));
+        pending[pendingBytes + bytes.Length] = (byte)'\n';
+        pendingBytes = need;
+        pendingLines++;
+    }
+
+    // Room for the lines of a full buffer at the usual length of a line.
+    private const int PendingStart = 32 * 1024;
+
+    private void DropOldestPending()
+    {
+        int cut = pending.AsSpan(0, pendingBytes).IndexOf((byte)'\n') + 1;
+        pending.AsSpan(cut, pendingBytes - cut).CopyTo(pending);
+        pendingBytes -= cut;
+        pendingLines--;
+    }
+
+    private static AnalyticsEvent Read(ReadOnlySpan<byte> bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes.ToArray());
+        var root = doc.RootElement;
+        var time = DateTime.ParseExact(root.GetProperty("time").GetString()!, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'",
+            CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
+        return new AnalyticsEvent(time, root.GetProperty("kind").GetString()!, root.GetProperty("name").GetString()!,
+            root.GetProperty("values").GetRawText());
     }
 
     /// <summary>Writes the buffered lines to the file. Never throws.</summary>
     public void Flush()
     {
         string? path = FilePath;
-        if (path == null || pending.Count == 0) return;
+        if (path == null || pendingLines == 0) return;
         try
         {
-            var sb = new StringBuilder();
-            foreach (var l in pending) sb.Append(l).Append('\n');
-            byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
+            var bytes = pending.AsSpan(0, pendingBytes);
             if (!Directory.Exists(Folder)) throw new DirectoryNotFoundException($"the folder {Folder} is gone");
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxBytes)
@@ -94,7 +158,8 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
                 }
                 fs.Write(bytes);
             }
-            pending.Clear();
+            pendingBytes = 0;
+            pendingLines = 0;
             if (failureReported) Log.Info("Analytics: " + path + " is written again");
             failureReported = false;
         }
@@ -106,17 +171,10 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
         }
     }
 
-    // A JSON string as the serializer writes it (the same default encoder), without starting the serializer,
-    // whose first use costs milliseconds at start.
-    private static string Quoted(string? text) => text == null ? "null" : "\"" + JsonEncodedText.Encode(text).Value + "\"";
-
-    private static string ValuesJson(IEnumerable<KeyValuePair<string, object?>>? values)
+    private static void WriteValues(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object?>>? values)
     {
-        if (values == null) return "{}";
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
+        w.WriteStartObject();
+        if (values != null)
             foreach (var (k, v) in values)
             {
                 w.WritePropertyName(k ?? "");
@@ -131,8 +189,6 @@ public sealed class AnalyticsFile : Singleton<AnalyticsFile>
                     default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
                 }
             }
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        w.WriteEndObject();
     }
 }

@@ -60,7 +60,10 @@ public static class AnalyticsManager
     }
 
     /// <summary>One design event by name.</summary>
-    public static void NewDesignEvent(string eventName)
+    public static void NewDesignEvent(string eventName) => NewDesignEvent(eventName.AsSpan());
+
+    /// <summary>The same with the name as characters, which need not become a string.</summary>
+    public static void NewDesignEvent(ReadOnlySpan<char> eventName)
     {
         // A catch-up of the time away sends one event of its own when it ends, none from the board's steps.
         if (AwayMgr.Active) return;
@@ -91,6 +94,24 @@ public static class AnalyticsManager
         foreach (var v in values) eventName += string.Format(CultureInfo.InvariantCulture, ":{0}", v);
         NewDesignEvent(eventName);
     }
+
+    /// <summary>One design event named <paramref name="name"/> + ":" + <paramref name="value"/>, the name made in a buffer.</summary>
+    public static void TrackCustomEvent(string name, int value)
+    {
+        Span<char> text = stackalloc char[StackName];
+        if (name.Length + 12 > text.Length)
+        {
+            TrackCustomEvent(name, new object[] { value });
+            return;
+        }
+        name.CopyTo(text);
+        text[name.Length] = ':';
+        value.TryFormat(text[(name.Length + 1)..], out int digits, default, CultureInfo.InvariantCulture);
+        NewDesignEvent(text[..(name.Length + 1 + digits)]);
+    }
+
+    // Names of events with one number are short; a longer one takes the general path.
+    private const int StackName = 128;
 
     /// <summary>An advertisement event: action (Show, ...), type (Interstitial, RewardedVideo), network and placement.</summary>
     public static void NewAdEvent(string action, string adType, string network, string placement)

@@ -20,6 +20,8 @@ public sealed class LocalGameAnalytics : MonoBehaviour
 
     public void NewDesignEvent(string eventName) => AnalyticsFile.Instance.Write("design", eventName);
 
+    public void NewDesignEvent(ReadOnlySpan<char> eventName) => AnalyticsFile.Instance.Write("design", eventName);
+
     public void NewAdEvent(string action, string adType, string network, string placement) =>
         AnalyticsFile.Instance.Write("ad", placement, new KeyValuePair<string, object?>[]
         {

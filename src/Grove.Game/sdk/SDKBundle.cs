@@ -34,6 +34,9 @@ public static class SDKBundle
         AnalyticsManager.TrackCustomEvent(name, values);
     }
 
+    /// <summary>One design event, <paramref name="name"/> + ":" + <paramref name="value"/> (the play-time minutes), made without boxing.</summary>
+    public static void TrackCustomEvent(string name, int value) => AnalyticsManager.TrackCustomEvent(name, value);
+
     /// <summary>A custom event of the social-network service.</summary>
     public static void TrackFBEvent(string name, Dictionary<string, object>? map) => AnalyticsManager.TrackFBEvent(name, map);
 

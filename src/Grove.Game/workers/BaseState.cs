@@ -40,11 +40,11 @@ public abstract class BaseState
     /// The same waypoints for this worker's next walk, in one of the worker's own arrays: a state that walks them
     /// holds them, and no other search of the worker runs meanwhile but the walk's own.
     /// </summary>
-    internal Vector3[] findWalk(Vector3 goal)
+    internal ArraySegment<Vector3> findWalk(Vector3 goal)
     {
         var g = FieldRule.ToIndex(goal);
         var lattice = FieldRule.GetLattice(g);
-        if (lattice == null || !lattice.isEmpty) return Array.Empty<Vector3>();
+        if (lattice == null || !lattice.isEmpty) return ArraySegment<Vector3>.Empty;
         return unit.FindWalk(g);
     }
 

@@ -47,8 +47,8 @@ public sealed class FindFruit : BaseState
         var f = fruits.GetNear(unit.transform);
         if (f == null || f.state != FruitState.OnGround) return false;
         var w = findWalk(f.transform.position);
-        if (w.Length < 3) return false;
-        Log.Info($"成功找到最近的水果,NearFruitPath.Length：{w.Length}");
+        if (w.Count < 3) return false;
+        Log.Info($"成功找到最近的水果,NearFruitPath.Length：{w.Count}");
         fruits.Remove(f);
         Switch(unit.Spares.NearFruit(w, f));
         return true;
@@ -65,7 +65,7 @@ public sealed class FindFruit : BaseState
         if (f == null) return false;
         if (f.state != FruitState.OnGround) return false;
         var w = from.findWalk(f.transform.position);
-        if (w.Length == 0)
+        if (w.Count == 0)
         {
             fruits.Push(f);
             return false;

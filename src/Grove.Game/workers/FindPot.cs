@@ -91,7 +91,7 @@ public sealed class FindPot : BaseState
             return PotSearch.NoStandPoint;
         }
         var w = findWalk(FieldRule.GetPos(stand));
-        if (w.Length == 0) return PotSearch.NoPath;
+        if (w.Count == 0) return PotSearch.NoPath;
         selfExit = true;
         Switch(unit.Spares.NearPot(fruit, pot, w));
         return PotSearch.Found;

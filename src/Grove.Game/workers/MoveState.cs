@@ -14,7 +14,7 @@ public abstract class MoveState : BaseState
     public const string walking = "Walking";
     public const string HoldingWalking = "player_Trolley_Walk";
 
-    public Vector3[] path = Array.Empty<Vector3>();
+    public ArraySegment<Vector3> path = ArraySegment<Vector3>.Empty;
     public Vector3 thisPos;
     public Vector3 NextPos;
     public int pathIndex = -1;
@@ -28,7 +28,7 @@ public abstract class MoveState : BaseState
     /// <summary>The fields of a walk that has not started, for a state the worker takes up again; hops of its earlier walk are dropped (a new visit).</summary>
     protected void ResetWalk()
     {
-        path = Array.Empty<Vector3>();
+        path = ArraySegment<Vector3>.Empty;
         thisPos = NextPos = TarGet = default;
         pathIndex = -1;
         JumpCo = default;
@@ -38,15 +38,15 @@ public abstract class MoveState : BaseState
     /// <summary>Called once when the last waypoint is reached.</summary>
     public abstract void OnMoveOver();
 
-    public void SetPath(Vector3[] waypoints)
+    public void SetPath(ArraySegment<Vector3> waypoints)
     {
         path = waypoints;
-        if (waypoints.Length > 0) TarGet = waypoints[^1];
+        if (waypoints.Count > 0) TarGet = waypoints[^1];
     }
 
     public void MoveStart()
     {
-        if (path.Length > 0)
+        if (path.Count > 0)
         {
             pathIndex = -1;
             NextMove();
@@ -60,7 +60,7 @@ public abstract class MoveState : BaseState
     public bool NextMove()
     {
         pathIndex++;
-        if (pathIndex >= path.Length) return true;
+        if (pathIndex >= path.Count) return true;
         thisPos = unit.transform.position;
         NextPos = path[pathIndex];
         if (MoveBeBlock())
@@ -101,7 +101,7 @@ public abstract class MoveState : BaseState
     /// <summary>On a leg that climbs or drops half a unit or more, the hop starts a quarter of the leg's time in.</summary>
     public void judguJump()
     {
-        if (pathIndex >= path.Length) return;
+        if (pathIndex >= path.Count) return;
         if (MathF.Abs(NextPos.Y - thisPos.Y) < 0.5f) return;
         float delay = Vector3.Distance(thisPos, NextPos) * 0.25f / unit.BelongHouse.Speed;
         ToolMgr.Instance.DelayCall(hop ??= HopOf, Generation, delay);

@@ -8,11 +8,11 @@ public sealed class NearFruit : MoveState
     public FruitProxy fruit;
     public bool SelfExit;
 
-    public NearFruit(Unit unit, Vector3[] waypoints, FruitProxy fruit) : base(unit) => Init(waypoints, fruit);
+    public NearFruit(Unit unit, ArraySegment<Vector3> waypoints, FruitProxy fruit) : base(unit) => Init(waypoints, fruit);
 
     /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(fruit))]
-    internal NearFruit Init(Vector3[] waypoints, FruitProxy fruit)
+    internal NearFruit Init(ArraySegment<Vector3> waypoints, FruitProxy fruit)
     {
         ResetWalk();
         this.fruit = fruit;
@@ -25,11 +25,11 @@ public sealed class NearFruit : MoveState
     /// One waypoint becomes the fruit's point 0.2 lower; with more, the last one moves to half a unit short of the
     /// fruit along the last leg's direction.
     /// </summary>
-    public Vector3[] OffsetPath(Vector3[] waypoints)
+    public ArraySegment<Vector3> OffsetPath(ArraySegment<Vector3> waypoints)
     {
         var at = fruit.transform.position;
-        if (waypoints.Length == 0) return waypoints;
-        if (waypoints.Length == 1)
+        if (waypoints.Count == 0) return waypoints;
+        if (waypoints.Count == 1)
         {
             waypoints[0] = new Vector3(at.X, at.Y - 0.2f, at.Z);
             return waypoints;

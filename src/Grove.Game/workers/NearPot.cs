@@ -14,11 +14,11 @@ public sealed class NearPot : MoveState
     public PotProxy potProxy;
     public bool SelfExit;
 
-    public NearPot(Unit unit, FruitProxy fruit, PotProxy pot, Vector3[] waypoints) : base(unit) => Init(fruit, pot, waypoints);
+    public NearPot(Unit unit, FruitProxy fruit, PotProxy pot, ArraySegment<Vector3> waypoints) : base(unit) => Init(fruit, pot, waypoints);
 
     /// <summary>Sets the state up as if new (the worker's spare is used again, see <see cref="StateSpares"/>).</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(potProxy))]
-    internal NearPot Init(FruitProxy fruit, PotProxy pot, Vector3[] waypoints)
+    internal NearPot Init(FruitProxy fruit, PotProxy pot, ArraySegment<Vector3> waypoints)
     {
         ResetWalk();
         holdingFruit = fruit;

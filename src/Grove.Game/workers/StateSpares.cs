@@ -27,14 +27,14 @@ public sealed class StateSpares
 
     public FindFruit_Continue Sleep() => Free(sleep) ? sleep!.Init() : Keep(ref sleep, new FindFruit_Continue(unit));
 
-    public NearFruit NearFruit(Vector3[] waypoints, FruitProxy fruit) =>
+    public NearFruit NearFruit(ArraySegment<Vector3> waypoints, FruitProxy fruit) =>
         Free(nearFruit) ? nearFruit!.Init(waypoints, fruit) : Keep(ref nearFruit, new NearFruit(unit, waypoints, fruit));
 
     public Pickup Pickup(FruitProxy? fruit) => Free(pickup) ? pickup!.Init(fruit) : Keep(ref pickup, new Pickup(unit, fruit));
 
     public FindPot FindPot(FruitProxy fruit) => Free(findPot) ? findPot!.Init(fruit) : Keep(ref findPot, new FindPot(unit, fruit));
 
-    public NearPot NearPot(FruitProxy fruit, PotProxy pot, Vector3[] waypoints) =>
+    public NearPot NearPot(FruitProxy fruit, PotProxy pot, ArraySegment<Vector3> waypoints) =>
         Free(nearPot) ? nearPot!.Init(fruit, pot, waypoints) : Keep(ref nearPot, new NearPot(unit, fruit, pot, waypoints));
 
     // The first state of a kind becomes its spare; one made because the spare was running is used once.

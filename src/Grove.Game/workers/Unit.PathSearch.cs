@@ -161,7 +161,7 @@ public sealed partial class Unit
     }
 
     // The same waypoints written into points (of their number); false when any of them has no lattice.
-    private static bool Tanslate(List<Vector2Int> list, Vector3[] points)
+    private static bool Tanslate(List<Vector2Int> list, Span<Vector3> points)
     {
         int from = list.Count >= 3 ? 1 : 0;
         for (int i = from; i < list.Count; i++)
@@ -173,29 +173,27 @@ public sealed partial class Unit
         return true;
     }
 
-    // The waypoint arrays of this worker's own walks by length, two of each taken in turn. A walk holds the newest of
-    // its length; while it does, the only search of this worker is its own for a new path, which replaces it, so the
-    // array it gets is never the one the walk still reads.
-    private Vector3[]?[] walkArrays = Array.Empty<Vector3[]?>();
-    private bool[] walkTurns = Array.Empty<bool>();
+    // The two waypoint buffers of this worker's own walks, taken in turn. A walk holds the newest; while it does, the
+    // only search of this worker is its own for a new path, which replaces it, so the buffer it gets is never the one
+    // the walk still reads. Each holds the longest walk so far (the usual walks fit the first size).
+    private Vector3[] walkA = Array.Empty<Vector3>(), walkB = Array.Empty<Vector3>();
+    private bool walkTurn;
+    private const int WalkStart = 32;
 
     /// <summary>
-    /// The waypoints of <see cref="FindWaypoints"/> for this worker's next walk, in one of its own arrays (see
-    /// walkArrays): valid until the search after the next one of the same length.
+    /// The waypoints of <see cref="FindWaypoints"/> for this worker's next walk, in one of its own two buffers (see
+    /// walkA): valid until the search after the next one.
     /// </summary>
-    internal Vector3[] FindWalk(Vector2Int goal)
+    internal ArraySegment<Vector3> FindWalk(Vector2Int goal)
     {
         var list = resultScratch ??= new List<Vector2Int>();
         FindPath(FieldRule.ToIndex(transform.position), goal, list);
-        if (list.Count == 0) return Array.Empty<Vector3>();
+        if (list.Count == 0) return ArraySegment<Vector3>.Empty;
         int n = list.Count - (list.Count >= 3 ? 1 : 0);
-        if (walkTurns.Length <= n)
-        {
-            Array.Resize(ref walkTurns, n + 1);
-            Array.Resize(ref walkArrays, 2 * (n + 1));
-        }
-        bool turn = walkTurns[n] = !walkTurns[n];
-        var points = walkArrays[2 * n + (turn ? 1 : 0)] ??= new Vector3[n];
-        return Tanslate(list, points) ? points : Array.Empty<Vector3>();
+        walkTurn = !walkTurn;
+        ref var buffer = ref walkTurn ? ref walkA : ref walkB;
+        if (buffer.Length < n) buffer = new Vector3[Math.Max(WalkStart, Math.Max(n, 2 * buffer.Length))];
+        var points = new ArraySegment<Vector3>(buffer, 0, n);
+        return Tanslate(list, points) ? points : ArraySegment<Vector3>.Empty;
     }
 }

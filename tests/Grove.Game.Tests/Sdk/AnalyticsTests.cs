@@ -54,6 +54,46 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_minute_event_allocates_nothing_once_the_buffers_are_made_and_writes_the_same_line()
+    {
+        // The capturing sink keeps each log line as a string: the game's own sinks do not.
+        ctx.Log.RemoveSink(log);
+        for (int i = 0; i < 3; i++) SDKBundle.TrackCustomEvent("minutes_thousand", i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 3; i < 200; i++) SDKBundle.TrackCustomEvent("minutes_thousand", i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AnalyticsFile.Instance.Flush();
+
+        var raw = File.ReadAllLines(FilePath);
+        Assert.Equal(200, raw.Length);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            string time = JsonDocument.Parse(raw[i]).RootElement.GetProperty("time").GetString()!;
+            Assert.Equal("{\"time\":\"" + time + "\",\"kind\":\"design\",\"name\":\"minutes_thousand:" + i + "\",\"values\":{}}", raw[i]);
+        }
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => "minutes_thousand:" + i), AnalyticsFile.Instance.Recent.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void The_recent_events_are_the_newest_ones_in_order_however_the_memory_wraps()
+    {
+        // Names of every length up to a few hundred characters: the memory fills by bytes, wraps round many times,
+        // and what is kept is always the newest events, in order.
+        var rng = new Random(3);
+        var written = new List<string>();
+        for (int i = 0; i < 3000; i++)
+        {
+            string name = i + new string('x', rng.Next(0, 400));
+            written.Add(name);
+            AnalyticsFile.Instance.Write("design", name);
+            if (i % 97 != 0) continue;
+            var kept = AnalyticsFile.Instance.Recent.Select(e => e.Name).ToList();
+            Assert.NotEmpty(kept);
+            Assert.Equal(written.Skip(written.Count - kept.Count), kept);
+        }
+    }
+
+    [Fact]
     public void Names_that_need_escaping_are_written_as_the_json_serializer_writes_them_and_read_back()
     {
         string[] names = { "quote \" and \\ slash", "tab\tnew\nline", "<html> & 'single'", "héllo ünïcode ✓", "\u0001 control" };

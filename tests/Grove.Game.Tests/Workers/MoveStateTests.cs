@@ -32,7 +32,7 @@ public class MoveStateTests
         Assert.IsType<Pickup>(WorkerWorld.StateOf(unit));
         // Each arrival drops what is left of that frame's step: up to a frame per waypoint.
         float expected = length / w.House.Speed;
-        Assert.InRange(frames * Dt, expected - Dt, expected + (walk.path.Length + 1) * Dt);
+        Assert.InRange(frames * Dt, expected - Dt, expected + (walk.path.Count + 1) * Dt);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class MoveStateTests
         var unit = w.Place(w.Units[0], 3, 3);
         var fruit = w.DropFruit(-2, 3);
         var walk = w.Reach<NearFruit>(unit, 1f);
-        Assert.Equal(5, walk.path.Length);
+        Assert.Equal(5, walk.path.Count);
         var old = walk.path;
         var target = walk.TarGet;
         var third = FieldRule.ToIndex(old[2]);
@@ -122,7 +122,7 @@ public class MoveStateTests
         var unit = w.Place(w.Units[0], 3, 3);
         var fruit = w.DropFruit(2, 5);
         var carry = w.Reach<NearPot>(unit, 20f);
-        Assert.True(carry.path.Length >= 2);
+        Assert.True(carry.path.Count >= 2);
         // The stand point is taken before the worker starts its last leg.
         var stand = FieldRule.ToIndex(carry.path[^1]);
         WorkerWorld.L(stand.x, stand.y).isEmpty = false;

@@ -33,7 +33,7 @@ public class SpareStateTests
         Assert.True(again.Generation > visit);
         Assert.Same(fruit, again.fruit);
         Assert.False(again.SelfExit);
-        Assert.InRange(again.pathIndex, 0, again.path.Length - 1);
+        Assert.InRange(again.pathIndex, 0, again.path.Count - 1);
 
         // A hop this walk asked for, due after the walk has ended and the same state object walks again.
         again.thisPos = again.NextPos + new Vector3(0f, 3f, 0f);

@@ -109,14 +109,27 @@ public sealed class FlyRewardProxy
     public void Show()
     {
         if (!GuideMgr.Instance.HasGuide.Contains(GuideType.GuidePickCoin)) return;
-        var candidates = Candidates();
+        Candidates(candidates);
         Show_ByType(candidates[Rand.Range(0, candidates.Count)]);
     }
+
+    // The draw's list, filled again for every appearance.
+    private readonly List<FlyRewardType> candidates = new(4);
 
     /// <summary>The rewards a timed token draws from, uniformly (so a listed pot has twice the weight).</summary>
     public static List<FlyRewardType> Candidates()
     {
-        var list = new List<FlyRewardType> { FlyRewardType.Coin, FlyRewardType.DoubleGain };
+        var list = new List<FlyRewardType>(4);
+        Candidates(list);
+        return list;
+    }
+
+    /// <summary>The same rewards, written into <paramref name="list"/> in the same order.</summary>
+    public static void Candidates(List<FlyRewardType> list)
+    {
+        list.Clear();
+        list.Add(FlyRewardType.Coin);
+        list.Add(FlyRewardType.DoubleGain);
         var pots = FieldsMgr.Instance.GetFieldInfo(WorldEnum.World_1).pots;
         if (pots.Count > 1 || (pots.Count == 1 && pots.items[0].lv >= 2))
         {
@@ -124,7 +137,6 @@ public sealed class FlyRewardProxy
             list.Add(FlyRewardType.Pot);
         }
         if (BoostMgr.Instance.timer > 0) list.Remove(FlyRewardType.DoubleGain);
-        return list;
     }
 
     public void Show_ByType(FlyRewardType type)
@@ -136,10 +148,15 @@ public sealed class FlyRewardProxy
             PotLv = FlyRewardMgr.Instance.GetSeconPot();
             ChangePotModle(PotLv);
         }
-        string name = type.ToString();
+        string name = ModelName(type);
         foreach (var model in rewardModelList) model.SetActive(model.name == name);
         ItemGO.SetActive(true);
     }
+
+    // The reward's model is the child named as the reward (the enum's own names, made once).
+    private static readonly string[] ModelNames = Enum.GetNames<FlyRewardType>();
+
+    private static string ModelName(FlyRewardType type) => (uint)type < (uint)ModelNames.Length ? ModelNames[(int)type] : type.ToString();
 
     /// <summary>A merge into a new best level: the token leaves and comes back 2 s later as a pot offer.</summary>
     public void ChangePot()
@@ -183,7 +200,17 @@ public sealed class FlyRewardProxy
         Trans.position = ToWorld(spawnPos);
         dir = 1;
         startTime = Time.time;
-        moveTW = Trans.DOMove(ToWorld(repePos), 2f).SetEase(Ease.InOutQuad).OnComplete(RepeMove);
+        // Back to the pool once it ends or is killed: the reference to it is dropped first (on its kill, which
+        // follows its completion too).
+        moveTW = Trans.DOMove(ToWorld(repePos), 2f).SetEase(Ease.InOutQuad).SetRecyclable()
+            .OnComplete(repeMove ??= RepeMove).OnKill(forgetEntry ??= ForgetEndedEntry);
+    }
+
+    private Action? repeMove, forgetEntry, endExit;
+
+    private void ForgetEndedEntry()
+    {
+        if (moveTW != null && !moveTW.IsActive()) moveTW = null;
     }
 
     /// <summary>The drift: 4 s along a gentle zig-zag to the resting target on the other side, 3 s of rest, again.</summary>
@@ -226,14 +253,21 @@ public sealed class FlyRewardProxy
     public void RecycleMove()
     {
         var end = new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z);
-        repeTW = Trans.DOPath(ToWorld(GetMovePath(UiPos, end, 5)), 2f, PathType.CatmullRom, PathMode.Full3D, 10)
-            .SetEase(Ease.InOutQuad).SetId(this)
-            .OnComplete(() =>
-            {
-                repeTW = null;
-                isRecycle = false;
-                Hide();
-            });
+        Span<Vector3> path = stackalloc Vector3[ExitPoints];
+        GetMovePath(UiPos, end, path);
+        ToWorld(path);
+        repeTW = Trans.DOPath(path, 2f, PathType.CatmullRom, PathMode.Full3D, 10)
+            .SetEase(Ease.InOutQuad).SetId(this).SetRecyclable()
+            .OnComplete(endExit ??= EndExit).OnKill(forgetDrift ??= ForgetEndedDrift);
+    }
+
+    private const int ExitPoints = 5;
+
+    private void EndExit()
+    {
+        repeTW = null;
+        isRecycle = false;
+        Hide();
     }
 
     public void Hide()
