@@ -50,6 +50,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
+        AlsaQuiet.ReleaseConfig();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Available) log.Write(LogLevel.Warning, NoDeviceMessage);
     }

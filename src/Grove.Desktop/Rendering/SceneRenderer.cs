@@ -476,7 +476,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int GatherShadows(List<ShadowCaster> casters, Backdrop? backdrop, in CameraView view, int n)
     {
         if (casters.Count == 0) return n;
-        Reserve(n + casters.Count);
         float strength = backdrop?.shadowStrength ?? 0.3f;
         piles.Clear();
         for (int i = 0; i < casters.Count; i++)
@@ -508,6 +507,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var centre = at + new Vector3(0f, ShadowLift, 0f) - view.Forward * ShadowNudge;
         if (!view.SphereVisible(centre, width)) return n;
+        // Room for the discs in view only: most casters are off screen or share a pile's disc.
+        Reserve(n + 1);
         ref var it = ref items[n++];
         it.World = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
         it.Mirrored = false;
@@ -563,7 +564,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Reserve(int count)
     {
-        if (items.Length < count) Array.Resize(ref items, Math.Max(count, items.Length * 2));
+        if (items.Length < count) Array.Resize(ref items, FrameCapacity.For(count));
     }
 
     /// <summary>
@@ -625,7 +626,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Upload(int count)
     {
         int floats = count * LitShader.InstanceFloats;
-        if (instanceData.Length < floats) instanceData = new float[Math.Max(floats, instanceData.Length * 2)];
+        if (instanceData.Length < floats) instanceData = new float[FrameCapacity.For(count) * LitShader.InstanceFloats];
         fixed (float* dst = instanceData)
         {
             for (int i = 0; i < count; i++)
@@ -646,7 +647,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (instanceCapacity < bytes)
             {
                 if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-                instanceCapacity = Math.Max(bytes, instanceCapacity * 2);
+                instanceCapacity = FrameCapacity.For(count) * LitShader.InstanceFloats * sizeof(float);
                 instanceVbo = Rlgl.LoadVertexBuffer(null, instanceCapacity, true);
             }
             Rlgl.UpdateVertexBuffer(instanceVbo, dst, bytes, 0);

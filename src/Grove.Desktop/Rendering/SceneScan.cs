@@ -112,6 +112,10 @@ public sealed class SceneScan
         open = null;
         var roots = ctx.Scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, 0, 0);
+        // Grown by doubling during the walk; held at about what the scene draws.
+        FrameCapacity.Fit(ref placements, Renderers.Count);
+        FrameCapacity.Fit(Renderers);
+        FrameCapacity.Fit(Shadows);
         if (++scans % PruneEvery == 0) Prune();
     }
 

@@ -21,8 +21,51 @@ namespace Grove.Engine;
 /// </summary>
 public class Animator : MonoBehaviour
 {
-    /// <summary>The state table. The layer count is the highest layer used plus one.</summary>
-    [CopiedInOnCloned] public List<AnimatorState> states = new();
+    /// <summary>
+    /// The state table. The layer count is the highest layer used plus one. Copies of one animator share their
+    /// table until one of them reads it here: that one then gets a copy of its own (states included) to change.
+    /// </summary>
+    public List<AnimatorState> states
+    {
+        get
+        {
+            if (table.shared) OwnTable();
+            return table.states;
+        }
+        set => table = new StateTable(value ?? new List<AnimatorState>());
+    }
+
+    // The table as the animator reads it itself; shared (never changed in place) once a copy holds it too.
+    private StateTable table = new(new List<AnimatorState>());
+
+    private sealed class StateTable
+    {
+        public readonly List<AnimatorState> states;
+        public bool shared;
+        public StateTable(List<AnimatorState> states) => this.states = states;
+    }
+
+    // Takes a copy of a shared table; the layers go on in the copies of the states they played.
+    private void OwnTable()
+    {
+        var old = table.states;
+        var copy = new List<AnimatorState>(old.Count);
+        foreach (var s in old) copy.Add(s?.Clone()!);
+        table = new StateTable(copy);
+        foreach (var l in layers)
+        {
+            l.current = Mapped(l.current);
+            l.previous = Mapped(l.previous);
+            l.requestState = Mapped(l.requestState);
+        }
+
+        AnimatorState? Mapped(AnimatorState? s)
+        {
+            if (s == null) return null;
+            int i = old.IndexOf(s);
+            return i >= 0 ? copy[i] : s;
+        }
+    }
 
     /// <summary>Path of the child the motion moves ("model", "body/mesh"); empty for this object itself.</summary>
     public string targetChild = "";
@@ -69,10 +112,19 @@ public class Animator : MonoBehaviour
         get { ResolveTarget(); return target; }
     }
 
-    public bool HasState(string stateName, int layer = -1) => FindState(stateName, layer) != null;
+    public bool HasState(string stateName, int layer = -1) => Find(stateName, layer) != null;
 
-    /// <summary>The state of that name (a layer prefix such as "Base Layer." is accepted); layer -1 searches every layer.</summary>
+    /// <summary>
+    /// The state of that name (a layer prefix such as "Base Layer." is accepted); layer -1 searches every layer.
+    /// The state is this animator's own to change, as a state read from <see cref="states"/> is.
+    /// </summary>
     public AnimatorState? FindState(string stateName, int layer = -1)
+    {
+        if (table.shared) OwnTable();
+        return Find(stateName, layer);
+    }
+
+    private AnimatorState? Find(string stateName, int layer)
     {
         if (string.IsNullOrEmpty(stateName)) return null;
         var s = Lookup(stateName, layer);
@@ -83,7 +135,7 @@ public class Animator : MonoBehaviour
 
     private AnimatorState? Lookup(string stateName, int layer)
     {
-        foreach (var s in states)
+        foreach (var s in table.states)
             if (s != null && s.name == stateName && (layer < 0 || s.layer == layer)) return s;
         return null;
     }
@@ -102,14 +154,14 @@ public class Animator : MonoBehaviour
     /// <summary>Blends into a state over a time in seconds, starting at a time in seconds into it.</summary>
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f)
     {
-        var s = FindState(stateName, layer);
+        var s = Find(stateName, layer);
         float offset = s == null ? 0f : fixedTimeOffset / MathF.Max(s.length, 1e-4f);
         Request(stateName, layer, offset, fadeSeconds: MathF.Max(0f, fixedTransitionDuration), normalizedFade: 0f, "CrossFadeInFixedTime");
     }
 
     private void Request(string stateName, int layer, float normalizedTime, float fadeSeconds, float normalizedFade, string what)
     {
-        var s = FindState(stateName, layer);
+        var s = Find(stateName, layer);
         if (s == null)
         {
             Log.Warning($"Animator.{what}: state '{stateName}' could not be found on {(IsAttached ? gameObject.name : "a detached animator")}");
@@ -321,7 +373,7 @@ public class Animator : MonoBehaviour
             var d = Lookup(defaultState, 0);
             if (d != null) return d;
         }
-        foreach (var s in states)
+        foreach (var s in table.states)
             if (s != null && s.layer == layer) return s;
         return null;
     }
@@ -357,7 +409,7 @@ public class Animator : MonoBehaviour
     private void EnsureLayers()
     {
         int needed = 1;
-        foreach (var s in states)
+        foreach (var s in table.states)
             if (s != null && s.layer + 1 > needed) needed = s.layer + 1;
         if (layers.Length >= needed) return;
         int old = layers.Length;
@@ -445,9 +497,8 @@ public class Animator : MonoBehaviour
     protected internal override void OnCloned()
     {
         base.OnCloned();
-        var copy = new List<AnimatorState>(states.Count);
-        foreach (var s in states) if (s != null) copy.Add(s.Clone());
-        states = copy;
+        // The copy shares the table (see states) until either side reads it to change it.
+        table.shared = true;
         layers = Array.Empty<AnimatorLayer>();
         target = null;
         targetResolved = false;

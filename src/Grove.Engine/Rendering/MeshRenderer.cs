@@ -40,35 +40,15 @@ public sealed class MeshRenderer : Behaviour
         set { own = value; sharedMaterial = value; }
     }
 
-    private Matrix4x4 shapeToWorld;
-    private int shapeVersion = -1;
-    private Vector3 shapeSize, shapeCenter;
-    [CopiedInOnCloned] private Transform? shapeOf;
-
-    /// <summary>The matrix from a unit shape to world space; kept until the object moves or its size or centre changes.</summary>
-    public Matrix4x4 ShapeToWorld
-    {
-        get
-        {
-            var t = transform;
-            int version = t.worldMatrixVersion;
-            if (version != shapeVersion || !ReferenceEquals(t, shapeOf) || size != shapeSize || center != shapeCenter)
-            {
-                shapeToWorld = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * t.localToWorldMatrix;
-                shapeVersion = version;
-                shapeOf = t;
-                shapeSize = size;
-                shapeCenter = center;
-            }
-            return shapeToWorld;
-        }
-    }
+    /// <summary>
+    /// The matrix from a unit shape to world space. Worked out on each read: the scan keeps what it found for
+    /// subtrees that did not change, and a cache here cost a hundred bytes on every renderer of the board.
+    /// </summary>
+    public Matrix4x4 ShapeToWorld => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * transform.localToWorldMatrix;
 
     protected internal override void OnCloned()
     {
         own = null;
-        shapeVersion = -1;
-        shapeOf = null;
     }
 }
 

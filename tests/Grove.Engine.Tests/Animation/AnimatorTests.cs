@@ -137,6 +137,32 @@ public class AnimatorTests
         Assert.Equal(3, anim.states.Count);
         Assert.Equal("model", copy.Target!.name);
         Assert.NotSame(anim.Target, copy.Target);
+
+        // Copies share the table until one reads it: the original's change after copying reaches no copy.
+        var second = EngineObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
+        anim.FindState("Walking")!.amplitude = 7f;
+        anim.states.RemoveAt(2);
+        Assert.True(second.HasState("jump"));
+        Assert.Equal(0.1f, second.states[1].amplitude);
+        Assert.Equal(5f, copy.states[1].amplitude);
+    }
+
+    [Fact]
+    public void A_copy_that_takes_its_own_table_while_playing_goes_on_in_its_own_state()
+    {
+        _ = new RunContext();
+        var anim = Worker(out _);
+        var copy = EngineObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
+        var model = copy.Target!;
+        copy.Play("Walking");
+        copy.Update(0.125f); // a quarter of the walk's bob
+        float before = model.localPosition.Y;
+        copy.states[1].amplitude = 0.2f; // takes the table while the walk plays
+        copy.Play("Walking");            // already playing: goes on undisturbed
+        copy.Update(0f);
+        Assert.Equal(0.25f, copy.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+        Assert.NotEqual(before, model.localPosition.Y);
+        Assert.Equal(0.1f, anim.states[1].amplitude);
     }
 
     [Fact]
